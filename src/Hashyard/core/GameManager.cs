@@ -1,0 +1,144 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>
+/// The one controller of the game: every rig, catalog, balance and running total, and the
+/// references to the main screen's labels, templates and sounds. UI behaviours reach it
+/// through <see cref="instance"/> and call its operations; the operations of each feature
+/// live in the partial files of that feature's folder.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    /// <summary>The run-time record of one rig slot.</summary>
+    [Serializable]
+    public sealed class AnyRigHolder
+    {
+        public bool buyable;
+        public int psuNumber;
+        public int mbNumber;
+        public int gpuNumber1;
+        public int gpuNumber2;
+        public int gpuNumber3;
+        public int gpuNumber4;
+        public int gpuNumber5;
+        public int gpuNumber6;
+        public int gpuNumber7;
+        public int gpuNumber8;
+        public int gpuNumber9;
+        public int gpuNumber10;
+        public int gpuNumber11;
+        public int gpuNumber12;
+        public bool isActiveNow;
+        public bool runing;
+        public int runingAlgo;
+        public float power;
+        public float powerUsage;
+        public float ethashPow;
+        public float kawpowPow;
+        public float cnhavenPow;
+        public RigHolder? holder;
+    }
+
+    /// <summary>The saved record of one rig slot: the first 18 fields of <see cref="AnyRigHolder"/>.</summary>
+    [Serializable]
+    public sealed class AnyRigHolderSave
+    {
+        public bool buyable;
+        public int psuNumber;
+        public int mbNumber;
+        public int gpuNumber1;
+        public int gpuNumber2;
+        public int gpuNumber3;
+        public int gpuNumber4;
+        public int gpuNumber5;
+        public int gpuNumber6;
+        public int gpuNumber7;
+        public int gpuNumber8;
+        public int gpuNumber9;
+        public int gpuNumber10;
+        public int gpuNumber11;
+        public int gpuNumber12;
+        public bool isActiveNow;
+        public bool runing;
+        public int runingAlgo;
+    }
+
+    [Serializable]
+    public sealed class AnyPSU
+    {
+        public PSU psu = new();
+    }
+
+    [Serializable]
+    public sealed class AnyMB
+    {
+        public MotherBoard motherboard = new();
+    }
+
+    [Serializable]
+    public sealed class AnyGPU
+    {
+        public GPU gpu = new();
+    }
+
+    public static GameManager? instance;
+    private float TimeInterval;
+    public List<AnyRigHolder> ringList = new();
+    public List<AnyRigHolderSave> ringListSave = new();
+    public List<AnyPSU> psuList = new();
+    public List<AnyMB> mbList = new();
+    public List<AnyGPU> gpuList = new();
+    public float totalEth;
+    public float ethPrice;
+    public float ethPerHash;
+    public float totalRvn;
+    public float rvnPrice;
+    public float rvnPerHash;
+    public float totalXhv;
+    public float xhvPrice;
+    public float xhvPerHash;
+    public float totalMoney;
+    private float totalPowerRuning;
+    private float totalethashPow;
+    private float totalkawpowPow;
+    private float totalcnhavenPow;
+    private float totalethashPowRuning;
+    private float totalkawpowPowRuning;
+    private float totalcnhavenPowRuning;
+    public Template? itemHolderUI;
+    public Template? buyPsuPopUI;
+    public Template? buyMBPopUI;
+    public Template? buyGPUPopUI;
+    public Template? selectGPUPopUI;
+    public Template? RigSettingsPOPUI;
+    public Template? PricesPOPUI;
+    public Template? WalletPOPUI;
+    public Template? BoosterPopUI;
+    public UiObject? popupholder;
+    public UiObject? grid;
+    public Label? totalMoneyText;
+    public Label? totalWalletText;
+    public Label? totalPowerText;
+    public Label? totalEthashHashText;
+    public Label? totalEthashMoneyText;
+    public Label? totalKawPowHashText;
+    public Label? totalKawPowMoneyText;
+    public Label? totalCNHavenHashText;
+    public Label? totalCNHavenMoneyText;
+    public float baseRigPrice;
+    public float priceMultiplier;
+    public Template? emptyUI;
+    public UiObject? firstStartUI;
+    private UiObject? openedPopUp;
+    private UiObject? openedPopUpGpuSelect;
+    public bool firstStart;
+    public SoundEffectPlayer? effectsSource;
+    public SoundClip? audioClose;
+    public SoundClip? audioOpen;
+    public SoundClip? audioBuy;
+    public SoundClip? audioRigAlgo;
+    public SoundClip? audioSell;
+    public int doubleMultiplier;
+    public int fiftyMultiplier;
+}

@@ -1,0 +1,272 @@
+using System.Reflection;
+
+namespace Hashyard.Platform;
+
+/// <summary>
+/// Runs the UI tree: creation hooks, start hooks, fixed steps, the late tick, input and
+/// destroys. One frame: queued clicks and keys, pending starts, as many fixed steps as the
+/// accumulator holds (each after pending starts), pending starts, the late tick, then the
+/// destroys asked for at the end of the frame.
+/// </summary>
+public sealed class Stage
+{
+    /// <summary>Fixed steps per second of frame time.</summary>
+    public const int FixedStepsPerSecond = 50;
+    public const float FixedStep = 1f / FixedStepsPerSecond;
+
+    /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 10;
+
+    private readonly List<Behaviour> all = new();
+    private readonly List<Behaviour> unstarted = new();
+    private readonly List<Behaviour> fixedTickers = new();
+    private readonly List<Behaviour> lateTickers = new();
+    private readonly List<Behaviour> snapshot = new();
+    private readonly List<UiObject> endOfFrameDestroys = new();
+    private readonly Queue<Button> clicks = new();
+    private readonly Queue<string> keys = new();
+    private readonly Stack<List<Behaviour>> creating = new();
+    private static readonly Dictionary<Type, (bool Fixed, bool Late)> hookCache = new();
+    private float fixedAccumulator;
+
+    public Stage()
+    {
+        Root = new UiObject(this, "root");
+        Assets = new AssetRegistry(this);
+    }
+
+    public UiObject Root { get; }
+    public GameLog Log { get; } = new();
+    public SoundEffectPlayer Sound { get; } = new();
+    public ScreenSettings Screen { get; } = new();
+    public AssetRegistry Assets { get; }
+
+    /// <summary>Seconds since the previous frame, as the host reported it for the current frame.</summary>
+    public float FrameTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    /// <summary>Builds a subtree with <paramref name="build"/>, then runs the creation hooks of every behaviour added.</summary>
+    public UiObject Create(Func<UiObject, UiObject> build, UiObject parent)
+    {
+        creating.Push(new List<Behaviour>());
+        UiObject made;
+        List<Behaviour> added;
+        try
+        {
+            made = build(parent);
+        }
+        finally
+        {
+            added = creating.Pop();
+        }
+        foreach (var b in added)
+        {
+            if (b.Object.IsDestroyed) continue;
+            b.Created = true;
+            b.OnCreate();
+        }
+        return made;
+    }
+
+    /// <summary>Creates an object from a template as a child of <paramref name="parent"/>, keeping the template's placement.</summary>
+    public UiObject Instantiate(Template template, UiObject parent) => Create(template.Build, parent);
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        all.Add(b);
+        unstarted.Add(b);
+        var (fixedHook, lateHook) = HooksOf(b.GetType());
+        if (fixedHook) fixedTickers.Add(b);
+        if (lateHook) lateTickers.Add(b);
+        if (creating.Count > 0)
+        {
+            creating.Peek().Add(b);
+        }
+        else
+        {
+            // Added to an object outside any creation: it is created on the spot.
+            b.Created = true;
+            b.OnCreate();
+        }
+    }
+
+    private static (bool, bool) HooksOf(Type t)
+    {
+        lock (hookCache)
+        {
+            if (!hookCache.TryGetValue(t, out var v))
+            {
+                const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+                bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
+                v = (Overrides(nameof(Behaviour.OnFixedTick)), Overrides(nameof(Behaviour.OnLateTick)));
+                hookCache[t] = v;
+            }
+            return v;
+        }
+    }
+
+    /// <summary>Destroys an object and everything under it at once. Destroying it again does nothing.</summary>
+    public void Destroy(UiObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        var removed = new List<Behaviour>();
+        obj.MarkDestroyed(removed);
+        obj.DetachFromParent();
+    }
+
+    /// <summary>Destroys an object when the current frame's handlers have finished.</summary>
+    public void DestroyAtEndOfFrame(UiObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        endOfFrameDestroys.Add(obj);
+    }
+
+    /// <summary>Queues a click on a button for the next frame.</summary>
+    public void QueueClick(Button button) => clicks.Enqueue(button);
+
+    /// <summary>Queues a key press for the next frame ("Escape" presses the topmost modal's cancel button).</summary>
+    public void QueueKey(string key) => keys.Enqueue(key);
+
+    /// <summary>Runs one frame of <paramref name="frameTime"/> seconds.</summary>
+    public void RunFrame(float frameTime)
+    {
+        FrameTime = frameTime;
+        FrameCount++;
+
+        while (clicks.Count > 0) clicks.Dequeue().Click();
+        while (keys.Count > 0) PressKey(keys.Dequeue());
+
+        RunPendingStarts();
+        fixedAccumulator += frameTime;
+        var steps = 0;
+        while (fixedAccumulator >= FixedStep && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= FixedStep;
+            steps++;
+            RunPendingStarts();
+            Dispatch(fixedTickers, static b => b.OnFixedTick());
+        }
+        if (steps == MaxFixedStepsPerFrame) fixedAccumulator = Math.Min(fixedAccumulator, FixedStep);
+
+        RunPendingStarts();
+        Dispatch(lateTickers, static b => b.OnLateTick());
+
+        foreach (var o in endOfFrameDestroys) Destroy(o);
+        endOfFrameDestroys.Clear();
+        if (FrameCount % 64 == 0) Compact();
+    }
+
+    public void Pause() => DispatchCreated(static b => b.OnPause());
+
+    public void Quit() => DispatchCreated(static b => b.OnQuit());
+
+    private void PressKey(string key)
+    {
+        if (key != "Escape") return;
+        var modal = TopmostModal();
+        if (modal is null) return;
+        var cancel = FindCancel(modal);
+        cancel?.Click();
+    }
+
+    private static Button? FindCancel(UiObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        foreach (var b in o.Behaviours)
+            if (b is Button { IsCancel: true } btn) return btn;
+        foreach (var c in o.Children)
+        {
+            var found = FindCancel(c);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The topmost open modal object in drawing order, or null.</summary>
+    public UiObject? TopmostModal()
+    {
+        UiObject? top = null;
+        void Walk(UiObject o)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            if (o.Modal) top = o;
+            foreach (var c in o.Children) Walk(c);
+        }
+        Walk(Root);
+        return top;
+    }
+
+    /// <summary>
+    /// The topmost live, shown, interactable button under a point (screen design pixels).
+    /// An open modal object takes every click: only buttons inside the topmost one are found.
+    /// </summary>
+    public Button? HitTest(float x, float y)
+    {
+        var scope = TopmostModal() ?? Root;
+        var origin = scope.Parent is null ? new Box(0, 0, 0, 0) : scope.Parent.ScreenRect;
+        var originY = scope.Parent is null ? 0 : origin.Y - scope.Parent.ScrollY;
+        return Hit(scope, origin.X, originY, x, y);
+    }
+
+    private static Button? Hit(UiObject o, float parentX, float parentY, float x, float y)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        var ox = parentX + o.Rect.X;
+        var oy = parentY + o.Rect.Y;
+        var inside = new Box(ox, oy, o.Rect.W, o.Rect.H).Contains(x, y);
+        if (!o.ClipChildren || inside)
+        {
+            for (var i = o.Children.Count - 1; i >= 0; i--)
+            {
+                var hit = Hit(o.Children[i], ox, oy - o.ScrollY, x, y);
+                if (hit is not null) return hit;
+            }
+        }
+        if (inside)
+        {
+            var button = o.Get<Button>();
+            if (button is not null && button.Interactable) return button;
+        }
+        return null;
+    }
+
+    private void RunPendingStarts()
+    {
+        if (unstarted.Count == 0) return;
+        snapshot.Clear();
+        foreach (var b in unstarted)
+            if (b.Created && !b.Started && b.Object.IsLive && b.Object.ActiveInHierarchy) snapshot.Add(b);
+        if (snapshot.Count == 0) return;
+        foreach (var b in snapshot)
+        {
+            if (b.Started || b.Object.IsDestroyed || !b.Object.ActiveInHierarchy) continue;
+            b.Started = true;
+            b.OnStart();
+        }
+        unstarted.RemoveAll(static b => b.Started || b.Object.IsDestroyed);
+    }
+
+    private void Dispatch(List<Behaviour> list, Action<Behaviour> hook)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(list);
+        foreach (var b in snapshot)
+            if (b.Started && b.Object.IsLive && b.Object.ActiveInHierarchy) hook(b);
+    }
+
+    private void DispatchCreated(Action<Behaviour> hook)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(all);
+        foreach (var b in snapshot)
+            if (b.Created && b.Object.IsLive && b.Object.ActiveInHierarchy) hook(b);
+    }
+
+    private void Compact()
+    {
+        all.RemoveAll(static b => b.Object.IsDestroyed);
+        fixedTickers.RemoveAll(static b => b.Object.IsDestroyed);
+        lateTickers.RemoveAll(static b => b.Object.IsDestroyed);
+    }
+}
