@@ -18,21 +18,28 @@ public abstract class Behaviour
 
     internal void Attach(UiObject obj) => owner = obj;
 
+    internal void RunCreate() => OnCreate();
+    internal void RunStart() => OnStart();
+    internal void RunLateTick() => OnLateTick();
+    internal void RunFixedTick() => OnFixedTick();
+    internal void RunPause() => OnPause();
+    internal void RunQuit() => OnQuit();
+
     /// <summary>Runs once, while the object is being created and before its creator writes any field.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>Runs once, before the first fixed step, once the object is active and every creation hook of its creation has run.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Runs once per frame after the frame's other work.</summary>
-    protected internal virtual void OnLateTick() { }
+    protected virtual void OnLateTick() { }
 
     /// <summary>Runs at every fixed step (50 per second of frame time).</summary>
-    protected internal virtual void OnFixedTick() { }
+    protected virtual void OnFixedTick() { }
 
     /// <summary>Runs when the app is paused and again when it resumes.</summary>
-    protected internal virtual void OnPause() { }
+    protected virtual void OnPause() { }
 
     /// <summary>Runs when the app quits.</summary>
-    protected internal virtual void OnQuit() { }
+    protected virtual void OnQuit() { }
 }

@@ -15,7 +15,7 @@ public sealed class Stage
     public const float FixedStep = 1f / FixedStepsPerSecond;
 
     /// <summary>At most this many fixed steps run in one frame; time beyond them is dropped.</summary>
-    public const int MaxFixedStepsPerFrame = 10;
+    public const int MaxFixedStepsPerFrame = 25;
 
     private readonly List<Behaviour> all = new();
     private readonly List<Behaviour> unstarted = new();
@@ -41,6 +41,9 @@ public sealed class Stage
     public ScreenSettings Screen { get; } = new();
     public AssetRegistry Assets { get; }
 
+    /// <summary>The key-value store the game saves its progress in; set by the host.</summary>
+    public SaveStore? Saves { get; set; }
+
     /// <summary>Seconds since the previous frame, as the host reported it for the current frame.</summary>
     public float FrameTime { get; private set; }
 
@@ -64,7 +67,7 @@ public sealed class Stage
         {
             if (b.Object.IsDestroyed) continue;
             b.Created = true;
-            b.OnCreate();
+            b.RunCreate();
         }
         return made;
     }
@@ -87,7 +90,7 @@ public sealed class Stage
         {
             // Added to an object outside any creation: it is created on the spot.
             b.Created = true;
-            b.OnCreate();
+            b.RunCreate();
         }
     }
 
@@ -99,7 +102,7 @@ public sealed class Stage
             {
                 const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
                 bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
-                v = (Overrides(nameof(Behaviour.OnFixedTick)), Overrides(nameof(Behaviour.OnLateTick)));
+                v = (Overrides("OnFixedTick"), Overrides("OnLateTick"));
                 hookCache[t] = v;
             }
             return v;
@@ -145,21 +148,21 @@ public sealed class Stage
             fixedAccumulator -= FixedStep;
             steps++;
             RunPendingStarts();
-            Dispatch(fixedTickers, static b => b.OnFixedTick());
+            Dispatch(fixedTickers, static b => b.RunFixedTick());
         }
         if (steps == MaxFixedStepsPerFrame) fixedAccumulator = Math.Min(fixedAccumulator, FixedStep);
 
         RunPendingStarts();
-        Dispatch(lateTickers, static b => b.OnLateTick());
+        Dispatch(lateTickers, static b => b.RunLateTick());
 
         foreach (var o in endOfFrameDestroys) Destroy(o);
         endOfFrameDestroys.Clear();
         if (FrameCount % 64 == 0) Compact();
     }
 
-    public void Pause() => DispatchCreated(static b => b.OnPause());
+    public void Pause() => DispatchCreated(static b => b.RunPause());
 
-    public void Quit() => DispatchCreated(static b => b.OnQuit());
+    public void Quit() => DispatchCreated(static b => b.RunQuit());
 
     private void PressKey(string key)
     {
@@ -242,7 +245,7 @@ public sealed class Stage
         {
             if (b.Started || b.Object.IsDestroyed || !b.Object.ActiveInHierarchy) continue;
             b.Started = true;
-            b.OnStart();
+            b.RunStart();
         }
         unstarted.RemoveAll(static b => b.Started || b.Object.IsDestroyed);
     }

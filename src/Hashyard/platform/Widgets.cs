@@ -31,7 +31,7 @@ public sealed class Image : Behaviour
 
     public Rgba Color { get; set; } = Rgba.White;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (picture is not null) Stage.Assets.Use(picture);
     }
@@ -111,7 +111,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected internal override void OnLateTick()
+    protected override void OnLateTick()
     {
         if (!clips.TryGetValue(State, out var clip)) return;
         StateTime += Stage.FrameTime;
@@ -147,7 +147,7 @@ public sealed class GridLayout : Behaviour
         o.Rect = o.Rect with { H = 2 * Padding + Math.Max(0, rows * CellH + (rows - 1) * Spacing) };
     }
 
-    protected internal override void OnLateTick() => Layout();
+    protected override void OnLateTick() => Layout();
 }
 
 /// <summary>A clipped viewport whose content child scrolls vertically.</summary>
@@ -161,5 +161,5 @@ public sealed class ScrollView : Behaviour
 
     public void ScrollTo(float y) => Object.ScrollY = Math.Clamp(y, 0, MaxScroll);
 
-    protected internal override void OnLateTick() => ScrollTo(Object.ScrollY);
+    protected override void OnLateTick() => ScrollTo(Object.ScrollY);
 }

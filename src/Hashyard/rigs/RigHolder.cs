@@ -2,7 +2,121 @@ using Hashyard.Platform;
 
 namespace Hashyard;
 
-/// <summary>The behaviour on a rig card: decides the whole look of the card from its copies of the rig's values.</summary>
+/// <summary>
+/// The behaviour on a rig card. It keeps copies of a few values of its rig and decides the
+/// whole look of the card from them: locked, buyable, or bought with its parts and status.
+/// </summary>
 public sealed class RigHolder : Behaviour
 {
+    public Label? costText;
+    public Label? infoText;
+    public float costPrice;
+    public bool buyable;
+    public float psuNumber;
+    public float mbNumber;
+    public float ethashPow;
+    public bool runing;
+    public bool isActiveNow;
+    public Image? psuImage;
+    public Image? mbImage;
+    public Image? gpuImage1;
+    public Image? gpuImage2;
+    public Image? gpuImage3;
+    public Image? gpuImage4;
+    public Image? gpuImage5;
+    public Image? gpuImage6;
+    public Image? gpuImage7;
+    public Image? gpuImage8;
+    public Image? gpuImage9;
+    public Image? gpuImage10;
+    public Image? gpuImage11;
+    public Image? gpuImage12;
+    public UiObject? lockObject;
+    public UiObject? buyObject;
+    public BuyButton? buyButton;
+    public UiObject? notActive;
+    public Image? runingBar;
+    public PSUImage? psuBuyImage;
+    public OpenSelectPopUp? gpuOpenImage;
+    public RigSettings? rigSettingsImage;
+    public UiObject? mblocked;
+    public UiObject? gpulocked;
+    public UiObject? psuadd;
+    public UiObject? mbadd;
+    public UiObject? gpuadd;
+    private Animator? anim;
+
+    /// <summary>The running bar's animator, for the board and tests to look at.</summary>
+    internal Animator? Anim => anim;
+
+    protected override void OnCreate()
+    {
+        anim = runingBar?.Object.Get<Animator>();
+    }
+
+    public void chekstatus()
+    {
+        if (isActiveNow)
+        {
+            notActive?.SetActive(false);
+            psuadd?.SetActive(psuNumber == 0f);
+
+            if (psuNumber == 0f)
+            {
+                mblocked?.SetActive(true);
+            }
+            else if (mbNumber == 0f)
+            {
+                mblocked?.SetActive(false);
+                mbadd?.SetActive(true);
+            }
+            else
+            {
+                mblocked?.SetActive(false);
+                mbadd?.SetActive(false);
+            }
+
+            if (mbNumber == 0f)
+            {
+                gpulocked?.SetActive(true);
+            }
+            else if (ethashPow == 0f)
+            {
+                gpulocked?.SetActive(false);
+                gpuadd?.SetActive(true);
+            }
+            else
+            {
+                gpulocked?.SetActive(false);
+                gpuadd?.SetActive(false);
+            }
+
+            if (rigSettingsImage is not null)
+            {
+                rigSettingsImage.status = runing ? 3 : ethashPow > 0f ? 2 : 1;
+                rigSettingsImage.setButton();
+            }
+        }
+        else if (buyable)
+        {
+            buyObject?.SetActive(true);
+            lockObject?.SetActive(false);
+            if (costText is not null) costText.Text = "$" + GameManager.FormatCash(costPrice);
+        }
+        else
+        {
+            buyObject?.SetActive(false);
+            lockObject?.SetActive(true);
+        }
+    }
+
+    public void startRun() => anim?.SetTrigger("StartRuning");
+
+    /// <summary>The picture of GPU slot 1 to 12.</summary>
+    public Image? GpuImage(int slot) => slot switch
+    {
+        1 => gpuImage1, 2 => gpuImage2, 3 => gpuImage3, 4 => gpuImage4, 5 => gpuImage5, 6 => gpuImage6,
+        7 => gpuImage7, 8 => gpuImage8, 9 => gpuImage9, 10 => gpuImage10, 11 => gpuImage11, 12 => gpuImage12,
+        _ => null,
+    };
 }

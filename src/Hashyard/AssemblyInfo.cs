@@ -1,0 +1,4 @@
+using System.Runtime.CompilerServices;
+
+[assembly: InternalsVisibleTo("Hashyard.Tests")]
+[assembly: InternalsVisibleTo("Hashyard.Bench")]

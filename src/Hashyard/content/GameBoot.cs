@@ -1,0 +1,30 @@
+using Hashyard.Platform;
+
+namespace Hashyard.Content;
+
+/// <summary>Brings the game up on a stage: the checked designer data, the main screen and its controller.</summary>
+public static class GameBoot
+{
+    public static string DefaultCatalogPath => Path.Combine(AppContext.BaseDirectory, "content", "catalog.json");
+
+    /// <summary>Reads and checks the designer data; a broken file throws <see cref="CatalogException"/> with one line.</summary>
+    public static Catalog LoadCatalog(string path) => Catalog.Load(path);
+
+    /// <summary>
+    /// Builds the main screen under the stage's root and runs its creation hooks, which load
+    /// the saved game. Start hooks run with the first frame.
+    /// </summary>
+    public static GameManager BuildMainScreen(Stage stage, Catalog catalog, SaveStore store)
+    {
+        stage.Saves = store;
+        GameManager? game = null;
+        stage.Create(root =>
+        {
+            var screen = MainScreen.Build(root, catalog);
+            game = screen;
+            return root;
+        }, stage.Root);
+        if (game!.SaveNotices.Count > 0) SaveNotice.Show(game);
+        return game;
+    }
+}

@@ -1,0 +1,80 @@
+using Hashyard.Platform;
+
+namespace Hashyard.Content;
+
+/// <summary>
+/// The main screen at 1280x800 design pixels: the top bar with the totals, the rig board,
+/// the booster column, the popup holder and the tutorial above everything.
+/// </summary>
+internal static class MainScreen
+{
+    public const float Width = 1280, Height = 800;
+
+    public static GameManager Build(UiObject root, Catalog catalog)
+    {
+        var main = Ui.Panel(root, "main", 0, 0, Width, Height, Theme.Background);
+        var game = main.Add<GameManager>();
+        Authoring.Apply(game, catalog);
+        game.effectsSource = root.Stage.Sound;
+
+        BuildTopBar(main, game);
+        game.grid = BuildBoard(main);
+        BoosterColumn.Build(main);
+
+        game.itemHolderUI = RigCard.Template;
+        game.emptyUI = RigCard.EndOfYard;
+        Popups.Assign(game);
+
+        game.popupholder = Ui.Node(root, "popupholder", 0, 0, Width, Height);
+        game.firstStartUI = Tutorial.Build(root, game);
+        return game;
+    }
+
+    private static void BuildTopBar(UiObject main, GameManager game)
+    {
+        var bar = Ui.Panel(main, "topbar", 0, 0, Width, 128, Theme.Bar);
+        Ui.Text(bar, "title", 24, 12, 200, 34, "HASHYARD", 28, Theme.Text, bold: true);
+        Ui.Text(bar, "tagline", 24, 44, 200, 20, "mining yard", 14, Theme.Muted);
+
+        Ui.Text(bar, "cashCaption", 236, 10, 220, 18, "CASH", 13, Theme.Muted, bold: true);
+        game.totalMoneyText = Ui.Text(bar, "cash", 236, 26, 220, 38, "$0", 30, Theme.Cash, bold: true);
+        Ui.Text(bar, "walletCaption", 466, 10, 190, 18, "COINS WORTH", 13, Theme.Muted, bold: true);
+        game.totalWalletText = Ui.Text(bar, "wallet", 466, 28, 190, 34, "$0", 24, Theme.Gold, bold: true);
+        Ui.Text(bar, "powerCaption", 666, 10, 170, 18, "POWER DRAW", 13, Theme.Muted, bold: true);
+        game.totalPowerText = Ui.Text(bar, "power", 666, 28, 170, 34, "0W", 24, Theme.Text, bold: true);
+
+        Ui.Button(bar, "walletButton", 846, 14, 128, 44, "WALLET", game.OpenWallet, Theme.Accent);
+        Ui.Button(bar, "pricesButton", 984, 14, 128, 44, "PRICES", game.OpenPrices, Theme.Neutral);
+        Ui.Button(bar, "boostersButton", 1122, 14, 134, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral);
+
+        (game.totalEthashHashText, game.totalEthashMoneyText) = AlgoPanel(bar, "ethash", 24, "ETHASH", Theme.Eth);
+        (game.totalKawPowHashText, game.totalKawPowMoneyText) = AlgoPanel(bar, "kawpow", ColumnX(1), "KAWPOW", Theme.Rvn);
+        (game.totalCNHavenHashText, game.totalCNHavenMoneyText) = AlgoPanel(bar, "cnhaven", ColumnX(2), "CNHAVEN", Theme.Xhv);
+
+        static float ColumnX(int i) => 24 + i * 414;
+    }
+
+    private static (Label Hash, Label Money) AlgoPanel(UiObject bar, string name, float x, string title, Rgba colour)
+    {
+        var p = Ui.Panel(bar, name, x, 70, 404, 50, Theme.Card, 10, Theme.CardBorder);
+        Ui.Panel(p, "stripe", 0, 0, 6, 50, colour, 3);
+        Ui.Text(p, "name", 16, 4, 140, 18, title, 12, colour, bold: true);
+        var hash = Ui.Text(p, "hash", 16, 21, 150, 26, "0.000h/s", 18, Theme.Text, bold: true);
+        var money = Ui.Text(p, "money", 150, 0, 242, 50, "0.000/s", 14, Theme.Muted, TextAlign.Right);
+        return (hash, money);
+    }
+
+    private static UiObject BuildBoard(UiObject main)
+    {
+        var board = Ui.Node(main, "board", 14, 140, 1012, 648);
+        board.ClipChildren = true;
+        var scroll = board.Add<ScrollView>();
+        var grid = Ui.Node(board, "grid", 0, 0, 1000, 0);
+        var layout = grid.Add<GridLayout>();
+        layout.CellW = RigCard.W;
+        layout.CellH = RigCard.H;
+        layout.Spacing = 10;
+        scroll.Content = grid;
+        return grid;
+    }
+}

@@ -1,0 +1,146 @@
+using Hashyard.Platform;
+
+namespace Hashyard.Content;
+
+/// <summary>
+/// The rig card template. Everything a bought rig shows sits on the card itself; the look of
+/// a slot that is not bought (the lock, or the buy offer with its price) lives inside
+/// notActive, so hiding notActive removes the whole inactive look at once.
+/// </summary>
+internal static class RigCard
+{
+    public const float W = 495, H = 214;
+    private static readonly Rgba Running = Rgba.Hex("#35C46A");
+
+    public static readonly Template Template = new("itemHolderUI", Build);
+
+    public static readonly Template EndOfYard = new("emptyUI", parent =>
+    {
+        var o = Ui.Panel(parent, "endOfYard", 0, 0, W, H, Theme.Background, 14, Theme.CardBorder);
+        Ui.Text(o, "text", 0, 80, W, 24, "The yard ends here — for now.", 15, Theme.Muted, TextAlign.Center);
+        Ui.Text(o, "hint", 0, 106, W, 20, "Every slot you buy opens the next one.", 13, Theme.Muted, TextAlign.Center);
+        return o;
+    });
+
+    private static UiObject Build(UiObject parent)
+    {
+        var card = Ui.Panel(parent, "card", 0, 0, W, H, Theme.Card, 14, Theme.CardBorder);
+        var holder = card.Add<RigHolder>();
+        var title = card.Add<RigTitle>();
+        title.titles.Add(Ui.Text(card, "title", 16, 8, 200, 32, "RIG", 18, Theme.Text, bold: true));
+
+        holder.psuImage = PartArea(card, "psu", 16, "POWER SUPPLY", out var psuArea);
+        holder.psuBuyImage = psuArea.Add<PSUImage>();
+        holder.psuadd = AddHint(psuArea);
+
+        holder.mbImage = PartArea(card, "mb", 136, "MOTHERBOARD", out var mbArea);
+        holder.mbImage.Object.Add<MBImage>();
+        holder.mbadd = AddHint(mbArea);
+        holder.mblocked = LockCover(mbArea, "needs power");
+
+        var gpuArea = Ui.Panel(card, "gpus", 256, 48, 223, 100, Theme.Well, 10);
+        holder.gpuOpenImage = gpuArea.Add<OpenSelectPopUp>();
+        for (var k = 0; k < 12; k++)
+        {
+            var image = Ui.Picture(gpuArea, $"gpu{k + 1}", 9 + (k % 6) * 35, 6 + (k / 6) * 44, 30, 40, null);
+            SetGpuImage(holder, k + 1, image);
+        }
+        Ui.Text(gpuArea, "caption", 0, 86, 223, 14, "GPUS", 10, Theme.Muted, TextAlign.Center, bold: true);
+        holder.gpuadd = AddHint(gpuArea);
+        holder.gpulocked = LockCover(gpuArea, "needs a motherboard");
+
+        var status = Ui.Node(card, "status", 319, 8, 160, 32);
+        var statusButton = status.Add<Button>();
+        statusButton.Face = Theme.Neutral;
+        statusButton.Radius = 9;
+        var settings = status.Add<RigSettings>();
+        settings.notready = Art.StatusNotReady;
+        settings.ready = Art.StatusReady;
+        settings.runing = Art.StatusRunning;
+        settings.buttonImage = Ui.Picture(status, "icon", 8, 4, 24, 24, Art.StatusNotReady);
+        settings.buttontext = Ui.Text(status, "caption", 34, 0, 120, 32, "NOT READY", 14, Theme.Text, TextAlign.Center, bold: true);
+        settings.status = 1;
+        holder.rigSettingsImage = settings;
+
+        holder.infoText = Ui.Text(card, "info", 16, 156, 463, 22, "", 14, Theme.Muted);
+
+        var bar = Ui.Panel(card, "runbar", 16, 188, 463, 12, Theme.Well, 6);
+        bar.ClipChildren = true;
+        holder.runingBar = Ui.Picture(bar, "fill", 0, 0, 463, 12, Art.BarFill, Theme.Neutral);
+        var glow = Ui.Picture(holder.runingBar.Object, "glow", -120, 0, 120, 12, Art.RunningGlow);
+        glow.Object.SetActive(false);
+        var fill = holder.runingBar;
+        holder.runingBar.Object.Add<Animator>().Transition("StartRuning", "Running", (o, t) =>
+        {
+            // A bright sweep runs along the green bar for as long as the rig mines.
+            fill.Color = Running;
+            glow.Object.SetActive(true);
+            var span = o.Rect.W + glow.Object.Rect.W;
+            glow.Object.Rect = glow.Object.Rect with { X = t * 180f % span - glow.Object.Rect.W };
+        });
+
+        var cover = Ui.Panel(card, "notActive", 0, 0, W, H, Theme.Cover, 14, Theme.CardBorder);
+        holder.notActive = cover;
+        title.titles.Add(Ui.Text(cover, "title", 16, 8, 200, 32, "RIG", 18, Theme.Muted, bold: true));
+
+        var locked = Ui.Node(cover, "lock", 0, 0, W, H);
+        Ui.Picture(locked, "icon", W / 2 - 26, 44, 52, 52, Art.Lock, Theme.Muted);
+        Ui.Text(locked, "text", 0, 104, W, 28, "LOCKED", 20, Theme.Muted, TextAlign.Center, bold: true);
+        Ui.Text(locked, "hint", 0, 134, W, 20, "Buy the slot before this one to open it.", 14, Theme.Muted, TextAlign.Center);
+        holder.lockObject = locked;
+
+        var offer = Ui.Node(cover, "offer", 0, 0, W, H);
+        Ui.Text(offer, "text", 0, 40, W, 24, "NEW RIG SLOT", 16, Theme.Muted, TextAlign.Center, bold: true);
+        holder.costText = Ui.Text(offer, "price", 0, 66, W, 42, "$0", 32, Theme.Gold, TextAlign.Center, bold: true);
+        var buy = Ui.Button(offer, "buy", W / 2 - 85, 122, 170, 46, "BUY SLOT", null, Theme.Cash, 18);
+        var buyButton = buy.Object.Add<BuyButton>();
+        buy.AddListener(buyButton.BuyAnItem);
+        holder.buyButton = buyButton;
+        holder.buyObject = offer;
+        offer.SetActive(false);
+        return card;
+    }
+
+    private static Image PartArea(UiObject card, string name, float x, string caption, out UiObject area)
+    {
+        area = Ui.Panel(card, name, x, 48, 110, 100, Theme.Well, 10);
+        Ui.Text(area, "caption", 0, 86, 110, 14, caption, 10, Theme.Muted, TextAlign.Center, bold: true);
+        return Ui.Picture(area, "picture", 7, 8, 96, 72, null);
+    }
+
+    private static UiObject AddHint(UiObject area)
+    {
+        var hint = Ui.Node(area, "add", 0, 0, area.Rect.W, area.Rect.H);
+        Ui.Picture(hint, "icon", area.Rect.W / 2 - 18, 22, 36, 36, Art.Plus, Theme.Cash);
+        Ui.Text(hint, "text", 0, 60, area.Rect.W, 18, "ADD", 12, Theme.Cash, TextAlign.Center, bold: true);
+        hint.SetActive(false);
+        return hint;
+    }
+
+    private static UiObject LockCover(UiObject area, string why)
+    {
+        var cover = Ui.Panel(area, "locked", 0, 0, area.Rect.W, area.Rect.H, Theme.Well.WithAlpha(0.9f), 10);
+        Ui.Picture(cover, "icon", area.Rect.W / 2 - 15, 20, 30, 30, Art.Lock, Theme.Muted);
+        Ui.Text(cover, "text", 0, 56, area.Rect.W, 18, why, 11, Theme.Muted, TextAlign.Center);
+        return cover;
+    }
+
+    private static void SetGpuImage(RigHolder h, int slot, Image image)
+    {
+        switch (slot)
+        {
+            case 1: h.gpuImage1 = image; break;
+            case 2: h.gpuImage2 = image; break;
+            case 3: h.gpuImage3 = image; break;
+            case 4: h.gpuImage4 = image; break;
+            case 5: h.gpuImage5 = image; break;
+            case 6: h.gpuImage6 = image; break;
+            case 7: h.gpuImage7 = image; break;
+            case 8: h.gpuImage8 = image; break;
+            case 9: h.gpuImage9 = image; break;
+            case 10: h.gpuImage10 = image; break;
+            case 11: h.gpuImage11 = image; break;
+            case 12: h.gpuImage12 = image; break;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>The close button of a popup; it sits directly under the popup's root.</summary>
+public sealed class ClosePopUp : Behaviour
+{
+    public void destroyMe()
+    {
+        var game = GameManager.instance!;
+        game.PlayClip(game.audioClose);
+        Stage.Destroy(Object.Parent);
+    }
+}

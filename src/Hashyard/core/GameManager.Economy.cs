@@ -1,0 +1,86 @@
+namespace Hashyard;
+
+// The one-second economy tick and the main-screen totals.
+public sealed partial class GameManager
+{
+    public static string FormatCash(float Value) => NumberText.Cash(Value);
+
+    public static string FormatHash(float Value) => NumberText.Hash(Value);
+
+    protected override void OnLateTick()
+    {
+        TimeInterval += Stage.FrameTime;
+        if (TimeInterval < 1.0f) return;
+
+        // Time past the full second is dropped: at most one tick per frame, however long the frame.
+        TimeInterval = 0f;
+
+        float doubleFactor = 1f;
+        if (doubleMultiplier > 0)
+        {
+            doubleMultiplier--;
+            if (doubleMultiplier == 0) SetOverAll();
+            doubleFactor = 2f;
+        }
+
+        totalEth = totalEth + (float)((float)(doubleFactor * totalethashPowRuning) * ethPerHash);
+        totalRvn = totalRvn + (float)((float)(doubleFactor * totalkawpowPowRuning) * rvnPerHash);
+        totalXhv = totalXhv + (float)((float)(doubleFactor * totalcnhavenPowRuning) * xhvPerHash);
+        SetWallet();
+    }
+
+    /// <summary>Charges <paramref name="Value"/> dollars when it is above 0 and shows the dollar total.</summary>
+    private void SetMoney(float Value)
+    {
+        if (Value > 0f) totalMoney = totalMoney - Value;
+        SetLabel(totalMoneyText, "$" + FormatCash(totalMoney));
+    }
+
+    /// <summary>Shows the dollar value of every coin held, counting the fifty booster down on the way.</summary>
+    private void SetWallet()
+    {
+        float fiftyFactor = 1f;
+        if (fiftyMultiplier > 0)
+        {
+            fiftyMultiplier--;
+            if (fiftyMultiplier == 0) SetOverAll();
+            fiftyFactor = 1.5f;
+        }
+
+        float rvn = fiftyFactor * (float)(totalRvn * rvnPrice);
+        float eth = fiftyFactor * (float)(totalEth * ethPrice);
+        float xhv = fiftyFactor * (float)(totalXhv * xhvPrice);
+        float wallet = (float)(rvn + eth) + xhv;
+        SetLabel(totalWalletText, "$" + FormatCash(wallet));
+    }
+
+    private void SetPower() => SetLabel(totalPowerText, FormatCash(totalPowerRuning) + "W");
+
+    /// <summary>Shows the running hash rate and the coin and dollar income of each algorithm.</summary>
+    private void SetOverAll()
+    {
+        float doubleFactor = doubleMultiplier > 0 ? 2f : 1f;
+        float fiftyFactor = fiftyMultiplier > 0 ? 1.5f : 1f;
+
+        SetLabel(totalEthashHashText, FormatHash(totalethashPowRuning) + "h/s");
+        SetLabel(totalKawPowHashText, FormatHash(totalkawpowPowRuning) + "h/s");
+        SetLabel(totalCNHavenHashText, FormatHash(totalcnhavenPowRuning) + "h/s");
+
+        SetLabel(totalEthashMoneyText, IncomeText(totalethashPowRuning, ethPerHash, ethPrice, " ETH/s | $", doubleFactor, fiftyFactor));
+        SetLabel(totalKawPowMoneyText, IncomeText(totalkawpowPowRuning, rvnPerHash, rvnPrice, " RVN/s | $", doubleFactor, fiftyFactor));
+        SetLabel(totalCNHavenMoneyText, IncomeText(totalcnhavenPowRuning, xhvPerHash, xhvPrice, " XHV/s | $", doubleFactor, fiftyFactor));
+    }
+
+    // The coin rate carries the double booster only; the dollar rate carries both.
+    private static string IncomeText(float running, float perHash, float price, string coinUnit, float doubleFactor, float fiftyFactor)
+    {
+        float coins = (float)(doubleFactor * running) * perHash;
+        float dollars = fiftyFactor * (float)(doubleFactor * (float)((float)(running * perHash) * price));
+        return FormatCash(coins) + coinUnit + FormatCash(dollars) + "/s";
+    }
+
+    private static void SetLabel(Platform.Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+}

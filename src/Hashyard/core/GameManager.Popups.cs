@@ -1,0 +1,48 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+// Every dialog is a popup created under popupholder and remembered as the one opened last.
+public sealed partial class GameManager
+{
+    /// <summary>The popup opened last; it may already be gone.</summary>
+    internal UiObject? OpenedPopUp => openedPopUp;
+
+    /// <summary>The GPU slot selector opened last; it may already be gone.</summary>
+    internal UiObject? OpenedPopUpGpuSelect => openedPopUpGpuSelect;
+
+    /// <summary>Creates a popup from its template under popupholder and remembers it in <see cref="openedPopUp"/>.</summary>
+    private UiObject OpenPopUp(Template? template)
+    {
+        openedPopUp = CreatePopUp(template);
+        return openedPopUp;
+    }
+
+    /// <summary>Creates the GPU slot selector, remembered apart so that the GPU shop can open above it.</summary>
+    private UiObject OpenGpuSelectPopUp(Template? template)
+    {
+        openedPopUpGpuSelect = CreatePopUp(template);
+        return openedPopUpGpuSelect;
+    }
+
+    private UiObject CreatePopUp(Template? template)
+    {
+        var holder = popupholder ?? throw new InvalidOperationException("the main screen has no popup holder");
+        var popup = Stage.Instantiate(template ?? throw new InvalidOperationException("popup template missing"), holder);
+        return popup;
+    }
+
+    /// <summary>
+    /// The closing that completes a purchase, a sale or a choice: the popup opened last goes at
+    /// once, before the rest of the operation, and the pictures only it used are released.
+    /// A popup that is already gone closes nothing.
+    /// </summary>
+    private void CloseOpenedPopUp()
+    {
+        Stage.Destroy(openedPopUp);
+        Stage.Assets.UnloadUnused();
+    }
+
+    /// <summary>Plays a clip on the effects player, as every button does before its operation.</summary>
+    internal void PlayClip(SoundClip? clip) => effectsSource?.PlayOneShot(clip);
+}

@@ -1,0 +1,153 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+// The saved game: six entries of the save store.
+public sealed partial class GameManager
+{
+    private readonly List<string> saveNotices = new();
+
+    /// <summary>What could not be restored from the saved game, in words for the player; empty when all went well.</summary>
+    public IReadOnlyList<string> SaveNotices => saveNotices;
+
+    private SaveStore Saves => Stage.Saves ?? throw new InvalidOperationException("the stage has no save store");
+
+    private void SaveGameNow()
+    {
+        for (int i = 0; i < ringList.Count; i++)
+        {
+            var rig = ringList[i];
+            var save = ringListSave[i];
+            save.buyable = rig.buyable;
+            save.psuNumber = rig.psuNumber;
+            save.mbNumber = rig.mbNumber;
+            save.gpuNumber1 = rig.gpuNumber1;
+            save.gpuNumber2 = rig.gpuNumber2;
+            save.gpuNumber3 = rig.gpuNumber3;
+            save.gpuNumber4 = rig.gpuNumber4;
+            save.gpuNumber5 = rig.gpuNumber5;
+            save.gpuNumber6 = rig.gpuNumber6;
+            save.gpuNumber7 = rig.gpuNumber7;
+            save.gpuNumber8 = rig.gpuNumber8;
+            save.gpuNumber9 = rig.gpuNumber9;
+            save.gpuNumber10 = rig.gpuNumber10;
+            save.gpuNumber11 = rig.gpuNumber11;
+            save.gpuNumber12 = rig.gpuNumber12;
+            save.isActiveNow = rig.isActiveNow;
+            save.runing = rig.runing;
+            save.runingAlgo = rig.runingAlgo;
+        }
+        var store = Saves;
+        store.Save("ringList", ringListSave);
+        store.Save("totalEth", totalEth);
+        store.Save("totalRvn", totalRvn);
+        store.Save("totalXhv", totalXhv);
+        store.Save("totalMoney", totalMoney);
+        store.Save("firststart", firstStart);
+    }
+
+    private void LoadGameNow()
+    {
+        var store = Saves;
+        var loaded = LoadTrustedRigList(store);
+        if (loaded is not null)
+        {
+            ringListSave = loaded;
+            for (int i = 0; i < ringListSave.Count && i < ringList.Count; i++)
+            {
+                var save = ringListSave[i];
+                var rig = ringList[i];
+                rig.buyable = save.buyable;
+                rig.psuNumber = save.psuNumber;
+                rig.mbNumber = save.mbNumber;
+                rig.gpuNumber1 = save.gpuNumber1;
+                rig.gpuNumber2 = save.gpuNumber2;
+                rig.gpuNumber3 = save.gpuNumber3;
+                rig.gpuNumber4 = save.gpuNumber4;
+                rig.gpuNumber5 = save.gpuNumber5;
+                rig.gpuNumber6 = save.gpuNumber6;
+                rig.gpuNumber7 = save.gpuNumber7;
+                rig.gpuNumber8 = save.gpuNumber8;
+                rig.gpuNumber9 = save.gpuNumber9;
+                rig.gpuNumber10 = save.gpuNumber10;
+                rig.gpuNumber11 = save.gpuNumber11;
+                rig.gpuNumber12 = save.gpuNumber12;
+                rig.isActiveNow = save.isActiveNow;
+                rig.runing = save.runing;
+                rig.runingAlgo = save.runingAlgo;
+            }
+            // Slots the designer added since the save start as authored, so every later save
+            // has a mirror record for every rig; stored records past the board are kept as they are.
+            for (int i = ringListSave.Count; i < ringList.Count; i++) ringListSave.Add(AuthoredSaveRecord(ringList[i]));
+        }
+        totalEth = store.LoadFloat("totalEth");
+        totalRvn = store.LoadFloat("totalRvn");
+        totalXhv = store.LoadFloat("totalXhv");
+        totalMoney = store.LoadFloat("totalMoney");
+        firstStart = store.LoadBool("firststart");
+        saveNotices.InsertRange(0, store.Problems);
+    }
+
+    /// <summary>
+    /// The stored rig list when it can be trusted: readable, not empty, and every part number
+    /// inside its catalog. Otherwise the damaged entry is kept aside and the previous save is
+    /// tried; when neither can be used the rigs keep their authored values.
+    /// </summary>
+    private List<AnyRigHolderSave>? LoadTrustedRigList(SaveStore store)
+    {
+        var loaded = store.LoadRigList("ringList");
+        // An unreadable entry has already been kept aside and replaced by the previous save, if any, by the store.
+        if (loaded is null) return null;
+        var fault = RigListFault(loaded);
+        if (fault is null) return loaded;
+
+        Stage.Log.Warning($"Saved rig list not used: {fault}");
+        store.SetAside("ringList");
+        var previous = store.LoadPreviousRigList("ringList");
+        if (RigListFault(previous) is null)
+        {
+            saveNotices.Add($"Your saved rigs could not be read ({fault}); the rigs of your previous save were restored.");
+            return previous;
+        }
+        saveNotices.Add($"Your saved rigs could not be read ({fault}); the rig board starts fresh. Your money and coins are kept.");
+        return null;
+    }
+
+    private string? RigListFault(List<AnyRigHolderSave>? list)
+    {
+        if (list is null) return "the entry is missing or unreadable";
+        if (list.Count == 0) return "the list is empty";
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!InCatalog(r.psuNumber, psuList.Count)) return $"rig {i} has power supply {r.psuNumber}, outside the catalog";
+            if (!InCatalog(r.mbNumber, mbList.Count)) return $"rig {i} has motherboard {r.mbNumber}, outside the catalog";
+            for (int slot = 1; slot <= 12; slot++)
+            {
+                var gpu = GpuNumber(r, slot);
+                if (!InCatalog(gpu, gpuList.Count)) return $"rig {i} has GPU {gpu} in slot {slot}, outside the catalog";
+            }
+        }
+        return null;
+    }
+
+    private static bool InCatalog(int index, int count) => index >= 0 && index < count;
+
+    private static int GpuNumber(AnyRigHolderSave r, int slot) => slot switch
+    {
+        1 => r.gpuNumber1, 2 => r.gpuNumber2, 3 => r.gpuNumber3, 4 => r.gpuNumber4,
+        5 => r.gpuNumber5, 6 => r.gpuNumber6, 7 => r.gpuNumber7, 8 => r.gpuNumber8,
+        9 => r.gpuNumber9, 10 => r.gpuNumber10, 11 => r.gpuNumber11, 12 => r.gpuNumber12,
+        _ => throw new ArgumentOutOfRangeException(nameof(slot)),
+    };
+
+    private static AnyRigHolderSave AuthoredSaveRecord(AnyRigHolder rig) => new()
+    {
+        buyable = rig.buyable, psuNumber = rig.psuNumber, mbNumber = rig.mbNumber,
+        gpuNumber1 = rig.gpuNumber1, gpuNumber2 = rig.gpuNumber2, gpuNumber3 = rig.gpuNumber3,
+        gpuNumber4 = rig.gpuNumber4, gpuNumber5 = rig.gpuNumber5, gpuNumber6 = rig.gpuNumber6,
+        gpuNumber7 = rig.gpuNumber7, gpuNumber8 = rig.gpuNumber8, gpuNumber9 = rig.gpuNumber9,
+        gpuNumber10 = rig.gpuNumber10, gpuNumber11 = rig.gpuNumber11, gpuNumber12 = rig.gpuNumber12,
+        isActiveNow = rig.isActiveNow, runing = rig.runing, runingAlgo = rig.runingAlgo,
+    };
+}

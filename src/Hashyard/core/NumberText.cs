@@ -1,0 +1,353 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Hashyard;
+
+/// <summary>
+/// The text every money and hash-rate label shows. Big amounts are shortened with a letter
+/// (K, M, B/G, BB/T, AA/P); small ones get a fixed number of decimals with digit groups.
+/// </summary>
+/// <remarks>
+/// <para>
+/// The scale is picked on the raw float, from the top down, and the amount is divided in
+/// single precision. The digits are then rounded twice, both times with halves going away from
+/// zero: first to seven significant digits (what a float really carries, so 2.675f shows as
+/// 2.68 and not as 2.67 from its binary tail 2.67499995...), then to the decimals on show.
+/// Because the scale is chosen before rounding, 999.6 shows as "1,000" and 99,999 as "100K".
+/// </para>
+/// <para>
+/// Odd inputs never throw: NaN shows the culture's NaN symbol; +∞ is above every threshold and
+/// shows the positive-infinity symbol with the top letter ("∞AA"/"∞P" style) from
+/// <see cref="Cash(float)"/> and <see cref="Hash(float)"/>, and the bare symbol from
+/// <see cref="N(float, int)"/>; −∞ shows the negative-infinity symbol. A minus sign is written
+/// for every amount below zero, even one that rounds to zero (a debt of -0.0004 reads
+/// "-0.000"); negative zero is not below zero and reads "0.000".
+/// </para>
+/// <para>
+/// Labels are refreshed every frame, so the work is done on stack buffers and the only
+/// allocation is the returned string.
+/// </para>
+/// </remarks>
+public static class NumberText
+{
+    // Thresholds and divisors are floats on purpose: 1e12f, 1e13f and 1e15f sit a little
+    // below the round number and 1e16f a little above, and an amount equal to one of them
+    // must land on that scale.
+    private const float Quad10 = 1e16f;
+    private const float Quad = 1e15f;
+    private const float Tril10 = 1e13f;
+    private const float Tril = 1e12f;
+    private const float Bil10 = 1e10f;
+    private const float Bil = 1e9f;
+    private const float Mil100 = 1e8f;
+    private const float Mil = 1e6f;
+    private const float Thou100 = 1e5f;
+    private const float Thou = 1e3f;
+    private const float Hundred = 100f;
+    private const float Ten = 10f;
+    private const float One = 1f;
+
+    // Largest k for which any 24-bit float mantissa times 5^k still fits in 128 bits. A float
+    // that needs more is below 2^-21 (about 4.8e-7), which shows as zero with three decimals.
+    private const int MaxFivePower = 44;
+
+    private const int MaxDecimals = 3;
+    private const int StackChars = 256;
+
+    private static readonly UInt128[] Pow5 = BuildPowers(5, MaxFivePower);
+    private static readonly UInt128[] Pow10 = BuildPowers(10, 38);
+
+    private static readonly ulong[] Pow10Small =
+    [
+        1UL, 10UL, 100UL, 1_000UL, 10_000UL, 100_000UL, 1_000_000UL, 10_000_000UL, 100_000_000UL,
+        1_000_000_000UL, 10_000_000_000UL, 100_000_000_000UL, 1_000_000_000_000UL,
+        10_000_000_000_000UL, 100_000_000_000_000UL, 1_000_000_000_000_000UL,
+        10_000_000_000_000_000UL, 100_000_000_000_000_000UL, 1_000_000_000_000_000_000UL,
+        10_000_000_000_000_000_000UL,
+    ];
+
+    /// <summary>A dollar amount in the device's number format.</summary>
+    public static string Cash(float value) => Cash(value, CultureInfo.CurrentCulture.NumberFormat);
+
+    /// <summary>A dollar amount: K, M, B, BB, AA for thousand up to quadrillion.</summary>
+    public static string Cash(float value, NumberFormatInfo nfi)
+    {
+        ArgumentNullException.ThrowIfNull(nfi);
+        return Scaled(value, nfi, "K", "M", "B", "BB", "AA");
+    }
+
+    /// <summary>A hash rate in the device's number format.</summary>
+    public static string Hash(float value) => Hash(value, CultureInfo.CurrentCulture.NumberFormat);
+
+    /// <summary>A hash rate: K, M, G, T, P for thousand up to quadrillion.</summary>
+    public static string Hash(float value, NumberFormatInfo nfi)
+    {
+        ArgumentNullException.ThrowIfNull(nfi);
+        return Scaled(value, nfi, "K", "M", "G", "T", "P");
+    }
+
+    /// <summary>The amount with digit groups and exactly <paramref name="decimals"/> (0 to 3) decimals.</summary>
+    public static string N(float value, int decimals) => N(value, decimals, CultureInfo.CurrentCulture.NumberFormat);
+
+    /// <summary>The amount with digit groups and exactly <paramref name="decimals"/> (0 to 3) decimals.</summary>
+    public static string N(float value, int decimals, NumberFormatInfo nfi)
+    {
+        ArgumentNullException.ThrowIfNull(nfi);
+        ArgumentOutOfRangeException.ThrowIfNegative(decimals);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(decimals, MaxDecimals);
+        return Fixed(value, decimals, nfi);
+    }
+
+    /// <summary>A count with all its digits and digit groups.</summary>
+    public static string N0(int value) => N0(value, CultureInfo.CurrentCulture.NumberFormat);
+
+    /// <summary>A count with all its digits and digit groups.</summary>
+    public static string N0(int value, NumberFormatInfo nfi)
+    {
+        ArgumentNullException.ThrowIfNull(nfi);
+        bool negative = value < 0;
+        // Widen before negating so int.MinValue keeps its last digit.
+        ulong magnitude = negative ? (ulong)(-(long)value) : (ulong)value;
+        return Write(magnitude, 0, negative, 0, grouped: true, trimZeros: false, "", nfi);
+    }
+
+    private static string Scaled(float value, NumberFormatInfo nfi, string thousand, string million,
+        string billion, string trillion, string quadrillion)
+    {
+        // NaN fails every comparison and falls through to the three-decimal branch.
+        if (value >= Quad10) return Compact(value / Quad, 1, quadrillion, nfi);
+        if (value >= Quad) return Compact(value / Quad, 2, quadrillion, nfi);
+        if (value >= Tril10) return Compact(value / Tril, 1, trillion, nfi);
+        if (value >= Tril) return Compact(value / Tril, 2, trillion, nfi);
+        if (value >= Bil10) return Compact(value / Bil, 1, billion, nfi);
+        if (value >= Bil) return Compact(value / Bil, 2, billion, nfi);
+        if (value >= Mil100) return Compact(value / Mil, 1, million, nfi);
+        if (value >= Mil) return Compact(value / Mil, 2, million, nfi);
+        if (value >= Thou100) return Compact(value / Thou, 1, thousand, nfi);
+        if (value >= Thou) return Compact(value / Thou, 2, thousand, nfi);
+        if (value >= Hundred) return Fixed(value, 0, nfi);
+        if (value >= Ten) return Fixed(value, 1, nfi);
+        if (value >= One) return Fixed(value, 2, nfi);
+        return Fixed(value, 3, nfi);
+    }
+
+    /// <summary>"0.#"/"0.##" plus a letter: no groups, trailing zero decimals dropped.</summary>
+    private static string Compact(float scaled, int decimals, string suffix, NumberFormatInfo nfi)
+    {
+        // +∞ divided by anything is still +∞: the symbol carries the top letter.
+        if (float.IsPositiveInfinity(scaled)) return string.Concat(nfi.PositiveInfinitySymbol, suffix);
+        ulong digits = Round(scaled, decimals, out int exponent);
+        return Write(digits, exponent, negative: false, decimals, grouped: false, trimZeros: true, suffix, nfi);
+    }
+
+    /// <summary>"N0".."N3": digit groups, exactly that many decimals.</summary>
+    private static string Fixed(float value, int decimals, NumberFormatInfo nfi)
+    {
+        if (float.IsNaN(value)) return nfi.NaNSymbol;
+        if (float.IsPositiveInfinity(value)) return nfi.PositiveInfinitySymbol;
+        if (float.IsNegativeInfinity(value)) return nfi.NegativeInfinitySymbol;
+        bool negative = value < 0f;
+        ulong digits = Round(MathF.Abs(value), decimals, out int exponent);
+        return Write(digits, exponent, negative, decimals, grouped: true, trimZeros: false, "", nfi);
+    }
+
+    /// <summary>
+    /// Rounds a finite, non-negative float to seven significant digits and then to
+    /// <paramref name="decimals"/> places, halves away from zero both times. The result is
+    /// <c>returned × 10^exponent</c> with <c>exponent ≥ -decimals</c> and at most eight digits.
+    /// </summary>
+    private static ulong Round(float magnitude, int decimals, out int exponent)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(magnitude);
+        int biased = (int)(bits >> 23);
+        uint mantissa = bits & 0x7F_FFFF;
+        int binaryExponent;
+        if (biased == 0)
+        {
+            binaryExponent = -149;
+        }
+        else
+        {
+            mantissa |= 0x80_0000;
+            binaryExponent = biased - 150;
+        }
+
+        exponent = 0;
+        if (mantissa == 0) return 0;
+
+        int trailing = BitOperations.TrailingZeroCount(mantissa);
+        mantissa >>= trailing;
+        binaryExponent += trailing;
+
+        // The float's exact value as an integer times a power of ten: m·2^e, or m·5^k / 10^k.
+        UInt128 exact;
+        int tenExponent;
+        if (binaryExponent >= 0)
+        {
+            exact = (UInt128)mantissa << binaryExponent;
+            tenExponent = 0;
+        }
+        else
+        {
+            int k = -binaryExponent;
+            if (k > MaxFivePower) return 0;
+            exact = mantissa * Pow5[k];
+            tenExponent = -k;
+        }
+
+        // Seven significant digits: keep eight exact digits and let the eighth decide.
+        ulong significant;
+        int length = DigitCount(exact);
+        if (length > 7)
+        {
+            int drop = length - 8;
+            ulong eight = exact <= ulong.MaxValue
+                ? (ulong)exact / Pow10Small[drop]
+                : (ulong)(exact / Pow10[drop]);
+            significant = eight / 10;
+            if (eight % 10 >= 5) significant++;
+            tenExponent += drop + 1;
+            if (significant == 10_000_000)
+            {
+                significant = 1_000_000;
+                tenExponent++;
+            }
+        }
+        else
+        {
+            significant = (ulong)exact;
+        }
+
+        // Then to the decimals on show.
+        if (tenExponent < -decimals)
+        {
+            int cut = -decimals - tenExponent;
+            if (cut > 7)
+            {
+                // Every kept place is above the seven digits, and so is the deciding one.
+                significant = 0;
+            }
+            else
+            {
+                ulong unit = Pow10Small[cut];
+                ulong rest = significant % unit;
+                significant /= unit;
+                if (rest >= 5 * Pow10Small[cut - 1]) significant++;
+            }
+            tenExponent = -decimals;
+        }
+
+        exponent = significant == 0 ? 0 : tenExponent;
+        return significant;
+    }
+
+    /// <summary>
+    /// Writes <c>digits × 10^exponent</c> (exponent ≥ -decimals) with the culture's symbols:
+    /// sign, integer digits (grouped or not), separator and decimals, suffix.
+    /// </summary>
+    private static string Write(ulong digits, int exponent, bool negative, int decimals, bool grouped,
+        bool trimZeros, string suffix, NumberFormatInfo nfi)
+    {
+        int fractionDigits = exponent < 0 ? -exponent : 0;
+        if (trimZeros)
+        {
+            while (fractionDigits > 0 && digits % 10 == 0)
+            {
+                digits /= 10;
+                fractionDigits--;
+            }
+            decimals = fractionDigits;
+        }
+
+        ulong integerPart = digits;
+        ulong fraction = 0;
+        if (fractionDigits > 0)
+        {
+            ulong unit = Pow10Small[fractionDigits];
+            fraction = digits % unit;
+            integerPart = digits / unit;
+        }
+        int integerZeros = exponent > 0 ? exponent : 0;
+        int integerLength = integerPart == 0 ? 1 : DigitCount(integerPart) + integerZeros;
+
+        string decimalSeparator = nfi.NumberDecimalSeparator;
+        string sign = nfi.NegativeSign;
+        int groupSeparatorLength = grouped ? nfi.NumberGroupSeparator.Length : 0;
+
+        int capacity = (negative ? sign.Length : 0) + integerLength * (1 + groupSeparatorLength)
+            + (decimals > 0 ? decimalSeparator.Length + decimals : 0) + suffix.Length;
+        Span<char> buffer = capacity <= StackChars ? stackalloc char[capacity] : new char[capacity];
+        int pos = 0;
+
+        if (negative)
+        {
+            sign.CopyTo(buffer);
+            pos += sign.Length;
+        }
+
+        if (grouped && integerLength > 1)
+        {
+            // The runtime's integer "N0" groups by the culture's separator and sizes without
+            // copying the sizes array (the public getter hands out a fresh copy on every read).
+            // It formats whole numbers only, so no float rounding of its own comes into it.
+            int written;
+            if (integerZeros == 0)
+                integerPart.TryFormat(buffer[pos..], out written, "N0", nfi);
+            else
+                ((UInt128)integerPart * Pow10[integerZeros]).TryFormat(buffer[pos..], out written, "N0", nfi);
+            pos += written;
+        }
+        else
+        {
+            int end = pos + integerLength;
+            buffer.Slice(end - integerZeros, integerZeros).Fill('0');
+            for (int i = end - integerZeros - 1; i >= pos; i--)
+            {
+                buffer[i] = (char)('0' + (int)(integerPart % 10));
+                integerPart /= 10;
+            }
+            pos = end;
+        }
+
+        if (decimals > 0)
+        {
+            decimalSeparator.CopyTo(buffer[pos..]);
+            pos += decimalSeparator.Length;
+            for (int i = pos + fractionDigits - 1; i >= pos; i--)
+            {
+                buffer[i] = (char)('0' + (int)(fraction % 10));
+                fraction /= 10;
+            }
+            buffer.Slice(pos + fractionDigits, decimals - fractionDigits).Fill('0');
+            pos += decimals;
+        }
+
+        suffix.CopyTo(buffer[pos..]);
+        pos += suffix.Length;
+
+        return new string(buffer[..pos]);
+    }
+
+    private static int DigitCount(ulong value)
+    {
+        int count = 1;
+        while (count < Pow10Small.Length && value >= Pow10Small[count]) count++;
+        return count;
+    }
+
+    private static int DigitCount(UInt128 value)
+    {
+        // bits·log10(2), then one comparison settles which of two counts it is.
+        int bits = 128 - (int)UInt128.LeadingZeroCount(value);
+        int guess = (bits * 1233) >> 12;
+        return guess < Pow10.Length && value >= Pow10[guess] ? guess + 1 : guess;
+    }
+
+    private static UInt128[] BuildPowers(uint radix, int highest)
+    {
+        var powers = new UInt128[highest + 1];
+        powers[0] = 1;
+        for (int i = 1; i <= highest; i++) powers[i] = powers[i - 1] * radix;
+        return powers;
+    }
+}

@@ -1,0 +1,50 @@
+namespace Hashyard;
+
+// The wallet, the coin sale, the price board and the boosters.
+public sealed partial class GameManager
+{
+    /// <summary>Coins are worth half again as much while the fifty booster runs.</summary>
+    internal float ValueFactor => fiftyMultiplier >= 1 ? 1.5f : 1f;
+
+    public void OpenWallet()
+    {
+        var popup = OpenPopUp(WalletPOPUI);
+        popup.Get<WalletPopUp>()?.setStart();
+    }
+
+    public void OpenPrices() => OpenPopUp(PricesPOPUI);
+
+    public void OpenBoosters() => OpenPopUp(BoosterPopUI);
+
+    /// <summary>Sells the whole holding of one coin (1 ETH, 2 RVN, 3 XHV) for dollars.</summary>
+    public void sellCoin(int algoid)
+    {
+        CloseOpenedPopUp();
+        if (algoid is < 1 or > 3) return;
+        float f = ValueFactor;
+        switch (algoid)
+        {
+            case 1:
+                totalMoney = totalMoney + f * (float)(totalEth * ethPrice);
+                totalEth = totalEth - totalEth;
+                break;
+            case 2:
+                totalMoney = totalMoney + f * (float)(totalRvn * rvnPrice);
+                totalRvn = totalRvn - totalRvn;
+                break;
+            case 3:
+                totalMoney = totalMoney + f * (float)(totalXhv * xhvPrice);
+                totalXhv = totalXhv - totalXhv;
+                break;
+        }
+        SetLabel(totalMoneyText, "$" + FormatCash(totalMoney));
+    }
+
+    /// <summary>Adds 300 seconds to the double (1) or the fifty (2) booster.</summary>
+    public void SetBooster(int type)
+    {
+        if (type == 2) fiftyMultiplier = fiftyMultiplier + 300;
+        else if (type == 1) doubleMultiplier = doubleMultiplier + 300;
+        SetOverAll();
+    }
+}

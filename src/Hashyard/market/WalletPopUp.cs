@@ -1,0 +1,130 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>The wallet: each coin held, what it is worth, and a button that sells it.</summary>
+public sealed class WalletPopUp : Behaviour
+{
+    public Label? ethHashPower;
+    public Label? ethPerMoney;
+    public Label? rvnHashPower;
+    public Label? rvnPerMoney;
+    public Label? xhcHashPower;
+    public Label? xhcPerMoney;
+    public SellCoin? ethSetButton;
+    public SellCoin? rvnSetButton;
+    public SellCoin? xhcSetButton;
+
+    public void setStart()
+    {
+        Refresh();
+        if (ethSetButton is not null) ethSetButton.algoID = 1;
+        if (rvnSetButton is not null) rvnSetButton.algoID = 2;
+        if (xhcSetButton is not null) xhcSetButton.algoID = 3;
+    }
+
+    // The wallet follows the mining tick and the booster running out while it is open.
+    protected override void OnFixedTick() => Refresh();
+
+    private void Refresh()
+    {
+        var g = GameManager.instance!;
+        float f = g.ValueFactor;
+        Write(ethHashPower, ethPerMoney, g.totalEth, g.ethPrice, " ETH", f);
+        Write(rvnHashPower, rvnPerMoney, g.totalRvn, g.rvnPrice, " RVN", f);
+        Write(xhcHashPower, xhcPerMoney, g.totalXhv, g.xhvPrice, " XHV", f);
+    }
+
+    private static void Write(Label? held, Label? value, float holding, float price, string unit, float f)
+    {
+        if (held is not null) held.Text = GameManager.FormatCash(holding) + unit;
+        if (value is not null) value.Text = "$" + GameManager.FormatCash((float)(f * holding) * price);
+    }
+}
+
+/// <summary>The sell button of one coin in the wallet.</summary>
+public sealed class SellCoin : Behaviour
+{
+    public int algoID;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioSell);
+        g.sellCoin(algoID);
+    }
+}
+
+/// <summary>The price board: what one coin of each kind is worth, written once when it opens.</summary>
+public sealed class PricesPopUp : Behaviour
+{
+    public Label? ethPrice;
+    public Label? rvnPRice;
+    public Label? xhcPrice;
+
+    protected override void OnStart()
+    {
+        var g = GameManager.instance!;
+        if (ethPrice is not null) ethPrice.Text = "$" + NumberText.N(g.ethPrice, 2);
+        if (rvnPRice is not null) rvnPRice.Text = "$" + NumberText.N(g.rvnPrice, 2);
+        if (xhcPrice is not null) xhcPrice.Text = "$" + NumberText.N(g.xhvPrice, 2);
+    }
+}
+
+/// <summary>The booster popup: the seconds left of each booster.</summary>
+public sealed class BoosterPopUp : Behaviour
+{
+    public Label? doubleremain;
+    public Label? fiftyremain;
+
+    protected override void OnStart() => Refresh();
+
+    protected override void OnFixedTick() => Refresh();
+
+    private void Refresh()
+    {
+        var g = GameManager.instance!;
+        if (doubleremain is not null) doubleremain.Text = "RMN: " + NumberText.N0(g.doubleMultiplier) + "s";
+        if (fiftyremain is not null) fiftyremain.Text = "RMN: " + NumberText.N0(g.fiftyMultiplier) + "s";
+    }
+}
+
+/// <summary>The booster countdown panel on the main screen, with a red or green marker per booster.</summary>
+public sealed class BossterCountdown : Behaviour
+{
+    public Label? doubleremain;
+    public Label? fiftyremain;
+    public Image? doubleremainimage;
+    public Image? fiftyremainimage;
+    public Rgba red;
+    public Rgba green;
+
+    protected override void OnStart()
+    {
+        if (doubleremain is not null) doubleremain.Text = "NOT ACTIVE";
+        if (fiftyremain is not null) fiftyremain.Text = "NOT ACTIVE";
+        red = new Rgba(0.7075472f, 0f, 0f, 1f);
+        green = new Rgba(0f, 0.7075472f, 0f, 1f);
+    }
+
+    protected override void OnFixedTick()
+    {
+        var g = GameManager.instance!;
+        Show(doubleremain, doubleremainimage, g.doubleMultiplier);
+        Show(fiftyremain, fiftyremainimage, g.fiftyMultiplier);
+    }
+
+    private void Show(Label? label, Image? marker, int counter)
+    {
+        if (counter <= 0)
+        {
+            if (label is not null) label.Text = "NOT ACTIVE";
+            if (marker is not null) marker.Color = red;
+        }
+        else
+        {
+            if (label is not null) label.Text = "RMN: " + NumberText.N0(counter) + "s";
+            if (marker is not null) marker.Color = green;
+        }
+    }
+}

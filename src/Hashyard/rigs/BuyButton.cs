@@ -1,0 +1,32 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>The buy button of a buyable rig slot: enabled exactly while the dollars cover the slot's price.</summary>
+public sealed class BuyButton : Behaviour
+{
+    public int id;
+    private float rigcost;
+    private Button? button;
+
+    internal float RigCost => rigcost;
+
+    protected override void OnStart()
+    {
+        var game = GameManager.instance!;
+        button = Object.Get<Button>();
+        rigcost = ((game.baseRigPrice * (float)id) * (float)(id + 1)) * game.priceMultiplier;
+    }
+
+    protected override void OnFixedTick()
+    {
+        if (button is not null) button.Interactable = !(GameManager.instance!.totalMoney < rigcost);
+    }
+
+    public void BuyAnItem()
+    {
+        var game = GameManager.instance!;
+        game.PlayClip(game.audioBuy);
+        game.BuyItem(id);
+    }
+}

@@ -1,0 +1,112 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+// The rig board, built once at start-up from the rig list.
+public sealed partial class GameManager
+{
+    /// <summary>The dollars the rig slot at <paramref name="i"/> costs; the first slot is free.</summary>
+    internal float RigPrice(int i) => priceMultiplier * ((baseRigPrice * (float)i) * (float)(i + 1));
+
+    private void FillList()
+    {
+        for (int i = 0; i < ringList.Count; i++)
+        {
+            var rig = ringList[i];
+            var cardObject = Stage.Instantiate(itemHolderUI!, grid!);
+            var card = cardObject.Get<RigHolder>()!;
+            rig.holder = card;
+            card.costPrice = RigPrice(i);
+            card.isActiveNow = rig.isActiveNow;
+
+            card.psuImage!.Picture = psuList[rig.psuNumber].psu.psuImage;
+            card.psuBuyImage!.id = i;
+            card.gpuOpenImage!.id = i;
+            card.rigSettingsImage!.id = i;
+            card.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
+            card.mbImage.Object.Get<MBImage>()!.id = i;
+            for (int k = 1; k <= 12; k++) card.GpuImage(k)!.Picture = gpuList[RigGpu(rig, k)].gpu.gpuImage;
+
+            float ethash = 0f, kawpow = 0f, cnhaven = 0f;
+            for (int k = 1; k <= 12; k++) ethash += gpuList[RigGpu(rig, k)].gpu.ethashPow;
+            for (int k = 1; k <= 12; k++) kawpow += gpuList[RigGpu(rig, k)].gpu.kawpowPow;
+            for (int k = 1; k <= 12; k++) cnhaven += gpuList[RigGpu(rig, k)].gpu.cnhavenPow;
+            float capacity = 0f + psuList[rig.psuNumber].psu.psuPower;
+            float use = 0f + mbList[rig.mbNumber].motherboard.mbPower;
+            for (int k = 1; k <= 12; k++) use += gpuList[RigGpu(rig, k)].gpu.gpuPower;
+            rig.ethashPow = ethash;
+            rig.kawpowPow = kawpow;
+            rig.cnhavenPow = cnhaven;
+            rig.power = capacity;
+            rig.powerUsage = use;
+
+            totalethashPow += ethash;
+            totalkawpowPow += kawpow;
+            totalcnhavenPow += cnhaven;
+
+            // Only the first free slot after the bought ones opens up; slot 0 keeps its record's value.
+            if (i > 0 && !card.isActiveNow && ringList[i - 1].holder!.isActiveNow)
+            {
+                rig.buyable = true;
+                card.buyable = rig.buyable;
+                SyncRigCard(rig);
+                card.buyButton!.id = i;
+            }
+            else
+            {
+                card.buyable = rig.buyable;
+                SyncRigCard(rig);
+            }
+
+            if (rig.runing)
+            {
+                totalPowerRuning += use;
+                switch (rig.runingAlgo)
+                {
+                    case 1: totalethashPowRuning += ethash; break;
+                    case 2: totalkawpowPowRuning += kawpow; break;
+                    case 3: totalcnhavenPowRuning += cnhaven; break;
+                }
+                card.startRun();
+            }
+
+            if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
+        }
+        Stage.Instantiate(emptyUI!, grid!);
+    }
+
+    /// <summary>The catalog number of the GPU in slot 1 to 12 of a rig.</summary>
+    internal static int RigGpu(AnyRigHolder rig, int slot) => slot switch
+    {
+        1 => rig.gpuNumber1, 2 => rig.gpuNumber2, 3 => rig.gpuNumber3, 4 => rig.gpuNumber4,
+        5 => rig.gpuNumber5, 6 => rig.gpuNumber6, 7 => rig.gpuNumber7, 8 => rig.gpuNumber8,
+        9 => rig.gpuNumber9, 10 => rig.gpuNumber10, 11 => rig.gpuNumber11, 12 => rig.gpuNumber12,
+        _ => throw new ArgumentOutOfRangeException(nameof(slot)),
+    };
+
+    /// <summary>Buys the rig slot at <paramref name="id"/> and opens up the next one.</summary>
+    public void BuyItem(int id)
+    {
+        float price = RigPrice(id);
+        if (!(totalMoney >= price))
+        {
+            Stage.Log.Diagnostic("Not Enough Money");
+            return;
+        }
+        var rig = ringList[id];
+        var card = rig.holder!;
+        rig.isActiveNow = true;
+        card.isActiveNow = rig.isActiveNow;
+        SyncRigCard(rig);
+        card.infoText!.Text = InfoLine(rig, "Not Runing");
+        if (id < ringList.Count - 1)
+        {
+            var next = ringList[id + 1];
+            next.buyable = true;
+            next.holder!.buyable = next.buyable;
+            next.holder.chekstatus();
+            next.holder.buyButton!.id = id + 1;
+        }
+        SetMoney(RigPrice(id));
+    }
+}

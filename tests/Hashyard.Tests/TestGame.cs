@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+using Hashyard.Content;
+using Hashyard.Platform;
+
+namespace Hashyard.Tests;
+
+/// <summary>The real main screen on a headless host, with a real save folder in a temp directory.</summary>
+internal sealed class TestGame : IDisposable
+{
+    private readonly bool ownsFolder;
+
+    public TestGame(Catalog? catalog = null, string? saveDir = null)
+    {
+        ownsFolder = saveDir is null;
+        SaveDir = saveDir ?? Directory.CreateTempSubdirectory("hashyard-test-").FullName;
+        CatalogUsed = catalog ?? LoadCatalog();
+        Stage = new Stage();
+        Host = new HeadlessHost(Stage);
+        Store = new SaveStore(SaveDir, Stage.Log);
+        Game = GameBoot.BuildMainScreen(Stage, CatalogUsed, Store);
+        Host.Frame(0f);
+    }
+
+    public string SaveDir { get; }
+    public Catalog CatalogUsed { get; }
+    public Stage Stage { get; }
+    public HeadlessHost Host { get; }
+    public SaveStore Store { get; }
+    public GameManager Game { get; }
+
+    /// <summary>A new launch on the same save folder.</summary>
+    public TestGame Restart(Catalog? catalog = null) => new(catalog ?? CatalogUsed, SaveDir);
+
+    public UiObject Find(string path) => Stage.Root.FindPath(path) ?? throw new InvalidOperationException($"no object at '{path}'");
+
+    public string Text(string path) => Find(path).Get<Label>()!.Text;
+
+    public RigHolder Card(int i) => Game.ringList[i].holder!;
+
+    public string[] SavedFiles() => Directory.GetFiles(SaveDir).Select(Path.GetFileName).Order().ToArray()!;
+
+    /// <summary>Finishes the tutorial through its start action.</summary>
+    public void FinishTutorial() => Host.Click("firstStartUI/step1/skip");
+
+    /// <summary>The shipped catalog, optionally edited first.</summary>
+    public static Catalog LoadCatalog(Action<JsonObject>? edit = null)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(GameBoot.DefaultCatalogPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        edit?.Invoke(node);
+        return Catalog.Parse(System.Text.Encoding.UTF8.GetBytes(node.ToJsonString()), "catalog.json");
+    }
+
+    /// <summary>A rig record of the catalog's form.</summary>
+    public static JsonObject Rig(bool active = false, bool buyable = false, int psu = 0, int mb = 0, int[]? gpus = null, bool runing = false, int algo = 0)
+    {
+        var g = new JsonArray();
+        for (var k = 0; k < 12; k++) g.Add(gpus is not null && k < gpus.Length ? gpus[k] : 0);
+        return new JsonObject
+        {
+            ["buyable"] = buyable, ["psuNumber"] = psu, ["mbNumber"] = mb, ["gpus"] = g,
+            ["isActiveNow"] = active, ["runing"] = runing, ["runingAlgo"] = algo,
+        };
+    }
+
+    /// <summary>Sets both authored rig lists to the given records.</summary>
+    public static void Rigs(JsonObject catalog, params JsonObject[] rigs)
+    {
+        catalog["ringList"] = new JsonArray(rigs.Select(r => (JsonNode)r.DeepClone()).ToArray());
+        catalog["ringListSave"] = new JsonArray(rigs.Select(r => (JsonNode)r.DeepClone()).ToArray());
+    }
+
+    public void Dispose()
+    {
+        if (ownsFolder)
+        {
+            try { Directory.Delete(SaveDir, true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+using Hashyard.Content;
+
+namespace Hashyard.Tests.Core;
+
+public class EconomyTests
+{
+    // One rig running Ethash with two GPUs of 100 h/s, paying 0.5 ETH per h/s per tick at $2.
+    private static Catalog Mining(int doubleBooster = 0, int fiftyBooster = 0, bool running = true) => TestGame.LoadCatalog(c =>
+    {
+        c["coins"] = new JsonObject
+        {
+            ["ethPrice"] = 2, ["ethPerHash"] = 0.5, ["rvnPrice"] = 1, ["rvnPerHash"] = 1, ["xhvPrice"] = 1, ["xhvPerHash"] = 1,
+        };
+        var gpu = c["gpus"]![1]!.AsObject();
+        gpu["ethash"] = 100; gpu["kawpow"] = 10; gpu["cnhaven"] = 1;
+        var start = c["start"]!.AsObject();
+        start["firstStart"] = false;
+        start["doubleMultiplier"] = doubleBooster;
+        start["fiftyMultiplier"] = fiftyBooster;
+        TestGame.Rigs(c, TestGame.Rig(active: true, psu: 10, mb: 6, gpus: [1, 1], runing: running, algo: running ? 1 : 0),
+            TestGame.Rig(), TestGame.Rig());
+    });
+
+    [Fact]
+    public void A_long_frame_runs_one_tick_and_drops_the_rest_of_the_time()
+    {
+        using var t = new TestGame(Mining());
+        Assert.Equal(200f, t.Game.TotalEthashPowRuning);
+        t.Host.Frame(2.5f);
+        Assert.Equal(100f, t.Game.totalEth);
+        Assert.Equal(0f, t.Game.TickAccumulator);
+        t.Host.Frame(0.9f);
+        Assert.Equal(100f, t.Game.totalEth);
+    }
+
+    [Fact]
+    public void Frames_of_four_tenths_tick_on_every_third_frame()
+    {
+        using var t = new TestGame(Mining());
+        var after = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            t.Host.Frame(0.4f);
+            after.Add(t.Game.totalEth);
+        }
+        Assert.Equal([0f, 0f, 100f, 100f, 100f, 200f], after);
+    }
+
+    [Fact]
+    public void The_double_boosters_last_tick_still_pays_double_and_refreshes_the_rates()
+    {
+        using var t = new TestGame(Mining(doubleBooster: 1));
+        Assert.Equal("200 ETH/s | $400/s", t.Text("main/topbar/ethash/money"));
+        t.Host.Frame(1f);
+        Assert.Equal(200f, t.Game.totalEth);
+        Assert.Equal(0, t.Game.doubleMultiplier);
+        Assert.Equal("100 ETH/s | $200/s", t.Text("main/topbar/ethash/money"));
+        t.Host.Frame(1f);
+        Assert.Equal(300f, t.Game.totalEth);
+    }
+
+    [Fact]
+    public void A_granted_booster_gives_exactly_300_ticks_of_double_income()
+    {
+        using var t = new TestGame(Mining());
+        t.Game.SetBooster(1);
+        for (var i = 0; i < 301; i++) t.Host.Frame(1f);
+        Assert.Equal(300 * 200f + 100f, t.Game.totalEth);
+        Assert.Equal(0, t.Game.doubleMultiplier);
+    }
+
+    [Fact]
+    public void A_tick_with_no_running_rig_credits_nothing_but_counts_both_boosters_down()
+    {
+        using var t = new TestGame(Mining(doubleBooster: 5, fiftyBooster: 5, running: false));
+        // The start hook's wallet refresh has already taken one second off the fifty booster.
+        Assert.Equal(4, t.Game.fiftyMultiplier);
+        t.Game.totalEth = 4.5f;
+        t.Host.Frame(1f);
+        Assert.Equal(4.5f, t.Game.totalEth);
+        Assert.Equal(4, t.Game.doubleMultiplier);
+        Assert.Equal(3, t.Game.fiftyMultiplier);
+        Assert.Equal("$13.5", t.Text("main/topbar/wallet")); // 1.5 x 4.5 ETH x $2
+    }
+
+    [Fact]
+    public void The_totals_labels_show_money_wallet_power_and_rates()
+    {
+        using var t = new TestGame(Mining());
+        Assert.Equal("$0.000", t.Text("main/topbar/cash"));
+        Assert.Equal("200h/s", t.Text("main/topbar/ethash/hash"));
+        Assert.Equal("0.000h/s", t.Text("main/topbar/kawpow/hash"));
+        var use = t.Game.ringList[0].powerUsage;
+        Assert.Equal(GameManager.FormatCash(use) + "W", t.Text("main/topbar/power"));
+    }
+}
