@@ -45,6 +45,11 @@ public static class PictureRasterizer
 
         var colour = new Premul(Math.Clamp(shape.Color.R, 0f, 1f) * a, Math.Clamp(shape.Color.G, 0f, 1f) * a,
             Math.Clamp(shape.Color.B, 0f, 1f) * a, a);
+        if (shape.Kind == ShapeKind.Rect)
+        {
+            PaintRect(canvas, geo, colour, w, h);
+            return;
+        }
 
         var x0 = Math.Max(0, (int)MathF.Floor(geo.MinX) - 1);
         var y0 = Math.Max(0, (int)MathF.Floor(geo.MinY) - 1);
@@ -74,6 +79,50 @@ public static class PictureRasterizer
                         if (geo.Inside(px + SampleOffset[sx], y)) mask |= 1 << bit;
                 }
                 if (mask != 0) canvas.Blend(index, colour, mask);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A rect needs no distances: a sample is covered when its column and its row are, so each
+    /// pixel's mask comes from one mask per pixel column and one per pixel row.
+    /// </summary>
+    private static void PaintRect(Canvas canvas, in Geometry geo, Premul colour, int w, int h)
+    {
+        var x0 = Math.Max(0, (int)MathF.Floor(geo.MinX));
+        var y0 = Math.Max(0, (int)MathF.Floor(geo.MinY));
+        var x1 = Math.Min(w - 1, (int)MathF.Ceiling(geo.MaxX));
+        var y1 = Math.Min(h - 1, (int)MathF.Ceiling(geo.MaxY));
+        if (x0 > x1 || y0 > y1) return;
+
+        Span<int> columns = stackalloc int[x1 - x0 + 1];
+        for (var px = x0; px <= x1; px++)
+        {
+            var bits = 0;
+            for (var sx = 0; sx < Grid; sx++)
+            {
+                var x = px + SampleOffset[sx];
+                if (x >= geo.MinX && x < geo.MaxX) bits |= 1 << sx;
+            }
+            columns[px - x0] = bits;
+        }
+        for (var py = y0; py <= y1; py++)
+        {
+            var rowBits = 0;
+            for (var sy = 0; sy < Grid; sy++)
+            {
+                var y = py + SampleOffset[sy];
+                if (y >= geo.MinY && y < geo.MaxY) rowBits |= 1 << sy;
+            }
+            if (rowBits == 0) continue;
+            for (var px = x0; px <= x1; px++)
+            {
+                var col = columns[px - x0];
+                if (col == 0) continue;
+                var mask = 0;
+                for (var sy = 0; sy < Grid; sy++)
+                    if ((rowBits & (1 << sy)) != 0) mask |= col << (sy * Grid);
+                canvas.Blend(py * w + px, colour, mask);
             }
         }
     }
@@ -186,60 +235,37 @@ public static class PictureRasterizer
         private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
     }
 
-    /// <summary>A shape in pixel units, with its signed distance (negative inside).</summary>
-    private readonly struct Geometry
+    /// <summary>
+    /// A shape in pixel units. <see cref="Distance"/> is its signed distance (negative inside), exact
+    /// or a safe estimate, used to sort pixels into inside, outside and edge; <see cref="Inside"/>
+    /// decides single samples.
+    /// </summary>
+    private struct Geometry
     {
-        private readonly ShapeKind kind;
-        private readonly float cx, cy, hx, hy;     // centre and half size of the box
-        private readonly float radius;             // corner radius, or half the thickness of a line
-        private readonly float ihx, ihy, iradius;  // inner half size (and corner) of a ring or frame
-        private readonly float ax, ay, bx, by, qx, qy; // triangle corners, or the ends of a line
+        private const float ExactMargin = 0.6f;     // just over the farthest sample from a pixel centre
+        private const float EstimateMargin = 1.5f;  // the distance to an ellipse is an estimate: more room
 
-        public float MinX { get; }
-        public float MinY { get; }
-        public float MaxX { get; }
-        public float MaxY { get; }
+        private ShapeKind kind;
+        private float cx, cy, hx, hy;          // centre and half size of the box
+        private float radius;                  // corner radius, or half the thickness of a line
+        private float ihx, ihy, iradius;       // inner half size and corner of a ring or frame
+        private float ax, ay, bx, by, qx, qy;  // triangle corners; a line's ends; a rect's corners
+        private float n0x, n0y, c0, n1x, n1y, c1, n2x, n2y, c2; // triangle edges: outward normals, offsets
+        private float side;                    // triangle winding: +1 or -1
 
-        /// <summary>
-        /// How far (in pixels) from the pixel centre the distance must be for the whole pixel to be
-        /// on one side. Exact distances need just over half a pixel diagonal; the ellipse distance is
-        /// an estimate, so it gets more room.
-        /// </summary>
-        public float Margin { get; }
+        public float MinX, MinY, MaxX, MaxY;
 
-        public bool Empty { get; }
+        /// <summary>How far from the pixel centre the distance must be for the whole pixel to be on one side.</summary>
+        public float Margin;
 
-        private Geometry(ShapeKind kind, float cx, float cy, float hx, float hy, float radius,
-            float ihx, float ihy, float iradius, float ax, float ay, float bx, float by, float qx, float qy,
-            float minX, float minY, float maxX, float maxY, float margin, bool empty)
-        {
-            this.kind = kind;
-            this.cx = cx;
-            this.cy = cy;
-            this.hx = hx;
-            this.hy = hy;
-            this.radius = radius;
-            this.ihx = ihx;
-            this.ihy = ihy;
-            this.iradius = iradius;
-            this.ax = ax;
-            this.ay = ay;
-            this.bx = bx;
-            this.by = by;
-            this.qx = qx;
-            this.qy = qy;
-            MinX = minX;
-            MinY = minY;
-            MaxX = maxX;
-            MaxY = maxY;
-            Margin = margin;
-            Empty = empty;
-        }
+        public bool Empty;
+
+        /// <summary>An ellipse (or ring) this round has an exact distance.</summary>
+        private readonly bool IsCircle => MathF.Abs(hx - hy) < 1e-3f * MathF.Max(hx, hy);
 
         public static Geometry From(Shape s, int w, int h)
         {
-            const float exact = 0.6f;
-            const float estimate = 1.5f;
+            var g = new Geometry { kind = s.Kind, Margin = ExactMargin };
             var x = s.X * w;
             var y = s.Y * h;
             var bw = s.W * w;
@@ -250,60 +276,114 @@ public static class PictureRasterizer
             switch (s.Kind)
             {
                 case ShapeKind.Triangle:
-                {
-                    float px1 = x, py1 = y, px2 = x + bw, py2 = y + bh, px3 = s.X2 * w, py3 = s.Y2 * h;
-                    var area = (px2 - px1) * (py3 - py1) - (py2 - py1) * (px3 - px1);
-                    return new Geometry(s.Kind, 0, 0, 0, 0, 0, 0, 0, 0, px1, py1, px2, py2, px3, py3,
-                        Min3(px1, px2, px3), Min3(py1, py2, py3), Max3(px1, px2, px3), Max3(py1, py2, py3),
-                        exact, MathF.Abs(area) < 1e-6f);
-                }
+                    g.SetTriangle(x, y, x + bw, y + bh, s.X2 * w, s.Y2 * h);
+                    return g;
                 case ShapeKind.Line:
                 {
-                    float ex = x + bw, ey = y + bh, r = stroke / 2f;
-                    return new Geometry(s.Kind, 0, 0, 0, 0, r, 0, 0, 0, x, y, ex, ey, 0, 0,
-                        MathF.Min(x, ex) - r, MathF.Min(y, ey) - r, MathF.Max(x, ex) + r, MathF.Max(y, ey) + r,
-                        exact, r <= 0f);
+                    g.ax = x;
+                    g.ay = y;
+                    g.bx = x + bw;
+                    g.by = y + bh;
+                    g.radius = stroke / 2f;
+                    g.MinX = MathF.Min(g.ax, g.bx) - g.radius;
+                    g.MinY = MathF.Min(g.ay, g.by) - g.radius;
+                    g.MaxX = MathF.Max(g.ax, g.bx) + g.radius;
+                    g.MaxY = MathF.Max(g.ay, g.by) + g.radius;
+                    g.Empty = g.radius <= 0f;
+                    return g;
                 }
             }
 
-            // Box based kinds.
+            // The kinds drawn in a box.
             if (bw < 0) { x += bw; bw = -bw; }
             if (bh < 0) { y += bh; bh = -bh; }
-            float chx = bw / 2f, chy = bh / 2f, ccx = x + chx, ccy = y + chy;
-            var empty = bw <= 0f || bh <= 0f;
-            var limit = MathF.Min(chx, chy);
+            g.hx = bw / 2f;
+            g.hy = bh / 2f;
+            g.cx = x + g.hx;
+            g.cy = y + g.hy;
+            g.ax = x;
+            g.ay = y;
+            g.bx = x + bw;
+            g.by = y + bh;
+            g.MinX = x;
+            g.MinY = y;
+            g.MaxX = x + bw;
+            g.MaxY = y + bh;
+            g.Empty = bw <= 0f || bh <= 0f;
+            var limit = MathF.Min(g.hx, g.hy);
             switch (s.Kind)
             {
                 case ShapeKind.Rect:
-                    return new Geometry(s.Kind, ccx, ccy, chx, chy, 0, 0, 0, 0, x, y, x + bw, y + bh, 0, 0,
-                        x, y, x + bw, y + bh, exact, empty);
+                    break;
                 case ShapeKind.RoundRect:
-                    return Box(s.Kind, ccx, ccy, chx, chy, MathF.Min(corner, limit), 0, 0, 0, exact, empty);
+                    g.radius = MathF.Min(corner, limit);
+                    break;
                 case ShapeKind.Ellipse:
-                    return Box(s.Kind, ccx, ccy, chx, chy, 0, 0, 0, 0, estimate, empty);
+                    g.Margin = g.IsCircle ? ExactMargin : EstimateMargin;
+                    break;
                 case ShapeKind.Ring:
-                    return Box(s.Kind, ccx, ccy, chx, chy, 0, chx - stroke, chy - stroke, 0, estimate,
-                        empty || stroke <= 0f);
+                    g.Margin = g.IsCircle ? ExactMargin : EstimateMargin;
+                    g.ihx = g.hx - stroke;
+                    g.ihy = g.hy - stroke;
+                    g.Empty |= stroke <= 0f;
+                    break;
                 case ShapeKind.Frame:
-                {
-                    var r = MathF.Min(corner, limit);
-                    return Box(s.Kind, ccx, ccy, chx, chy, r, chx - stroke, chy - stroke, MathF.Max(0f, r - stroke),
-                        exact, empty || stroke <= 0f);
-                }
+                    g.radius = MathF.Min(corner, limit);
+                    g.ihx = g.hx - stroke;
+                    g.ihy = g.hy - stroke;
+                    g.iradius = MathF.Max(0f, g.radius - stroke);
+                    g.Empty |= stroke <= 0f;
+                    break;
                 default:
-                    return Box(s.Kind, 0, 0, 0, 0, 0, 0, 0, 0, exact, true);
+                    g.Empty = true;
+                    break;
             }
+            return g;
         }
 
-        private static Geometry Box(ShapeKind kind, float cx, float cy, float hx, float hy, float radius,
-            float ihx, float ihy, float iradius, float margin, bool empty) =>
-            new(kind, cx, cy, hx, hy, radius, ihx, ihy, iradius, 0, 0, 0, 0, 0, 0,
-                cx - hx, cy - hy, cx + hx, cy + hy, margin, empty);
+        private void SetTriangle(float x1, float y1, float x2, float y2, float x3, float y3)
+        {
+            ax = x1;
+            ay = y1;
+            bx = x2;
+            by = y2;
+            qx = x3;
+            qy = y3;
+            MinX = MathF.Min(x1, MathF.Min(x2, x3));
+            MinY = MathF.Min(y1, MathF.Min(y2, y3));
+            MaxX = MathF.Max(x1, MathF.Max(x2, x3));
+            MaxY = MathF.Max(y1, MathF.Max(y2, y3));
+            var area = (x2 - x1) * (y3 - y1) - (y2 - y1) * (x3 - x1);
+            Empty = MathF.Abs(area) < 1e-6f;
+            if (Empty) return;
+            side = area > 0f ? 1f : -1f;
+            Edge(x1, y1, x2, y2, out n0x, out n0y, out c0);
+            Edge(x2, y2, x3, y3, out n1x, out n1y, out c1);
+            Edge(x3, y3, x1, y1, out n2x, out n2y, out c2);
+        }
 
-        public float Distance(float px, float py)
+        /// <summary>The unit normal pointing out of the triangle across one edge, and the line's offset.</summary>
+        private readonly void Edge(float x1, float y1, float x2, float y2, out float nx, out float ny, out float c)
+        {
+            var dx = x2 - x1;
+            var dy = y2 - y1;
+            var len = MathF.Sqrt(dx * dx + dy * dy);
+            nx = side * dy / len;
+            ny = -side * dx / len;
+            c = nx * x1 + ny * y1;
+        }
+
+        /// <summary>
+        /// Signed distance (negative inside). For triangles this is the largest distance past one of
+        /// the three edge lines: exact inside, never more than the true distance outside.
+        /// </summary>
+        public readonly float Distance(float px, float py)
         {
             switch (kind)
             {
+                case ShapeKind.Triangle:
+                    return MathF.Max(MathF.Max(n0x * px + n0y * py - c0, n1x * px + n1y * py - c1),
+                        n2x * px + n2y * py - c2);
                 case ShapeKind.Rect:
                     return RoundBox(px - cx, py - cy, hx, hy, 0f);
                 case ShapeKind.RoundRect:
@@ -324,8 +404,6 @@ public static class PictureRasterizer
                 }
                 case ShapeKind.Line:
                     return SegmentDistance(px, py, ax, ay, bx, by) - radius;
-                case ShapeKind.Triangle:
-                    return TriangleDistance(px, py);
                 default:
                     return float.MaxValue;
             }
@@ -335,18 +413,15 @@ public static class PictureRasterizer
         /// Whether a sample point is covered. Rects are half-open boxes and triangle edges follow a
         /// tie rule, so a point on an edge shared by two shapes belongs to exactly one of them.
         /// </summary>
-        public bool Inside(float px, float py)
+        public readonly bool Inside(float px, float py)
         {
             switch (kind)
             {
                 case ShapeKind.Rect:
                     return px >= ax && px < bx && py >= ay && py < by;
                 case ShapeKind.Triangle:
-                {
-                    var s = MathF.Sign((bx - ax) * (ay - qy) - (by - ay) * (ax - qx));
-                    return OnInnerSide(px, py, ax, ay, bx, by, s) && OnInnerSide(px, py, bx, by, qx, qy, s)
-                        && OnInnerSide(px, py, qx, qy, ax, ay, s);
-                }
+                    return OnInnerSide(px, py, ax, ay, bx, by, side) && OnInnerSide(px, py, bx, by, qx, qy, side)
+                        && OnInnerSide(px, py, qx, qy, ax, ay, side);
                 default:
                     return Distance(px, py) < 0f;
             }
@@ -355,18 +430,18 @@ public static class PictureRasterizer
         /// <summary>
         /// Whether (px, py) is on the triangle's side of the edge from (x1, y1) to (x2, y2). The edge is
         /// evaluated from its lexicographically smaller end so both triangles sharing it compute the same
-        /// number; a point exactly on it goes to the triangle for which the edge, walked with the
-        /// interior on its left, points down (or right when horizontal).
+        /// number; a point exactly on it goes to the one triangle for which the edge, walked in that
+        /// triangle's winding, points down (or right when level).
         /// </summary>
-        private static bool OnInnerSide(float px, float py, float x1, float y1, float x2, float y2, float s)
+        private static bool OnInnerSide(float px, float py, float x1, float y1, float x2, float y2, float side)
         {
             float c;
-            if (x1 < x2 || (x1 == x2 && y1 <= y2)) c = (px - x1) * (y2 - y1) - (py - y1) * (x2 - x1);
-            else c = -((px - x2) * (y1 - y2) - (py - y2) * (x1 - x2));
-            var f = s * c;
+            if (x1 < x2 || (x1 == x2 && y1 <= y2)) c = (x2 - x1) * (py - y1) - (y2 - y1) * (px - x1);
+            else c = -((x1 - x2) * (py - y2) - (y1 - y2) * (px - x2));
+            var f = side * c;
             if (f != 0f) return f > 0f;
-            var dx = s * (x2 - x1);
-            var dy = s * (y2 - y1);
+            var dx = side * (x2 - x1);
+            var dy = side * (y2 - y1);
             return dy > 0f || (dy == 0f && dx > 0f);
         }
 
@@ -379,7 +454,10 @@ public static class PictureRasterizer
             return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
         }
 
-        /// <summary>Distance estimate to an ellipse: its implicit value over its gradient.</summary>
+        /// <summary>
+        /// Distance estimate to an ellipse: its implicit value over its gradient. Exact for a circle,
+        /// close near the edge of any other ellipse.
+        /// </summary>
         private static float EllipseDistance(float px, float py, float a, float b)
         {
             var ux = px / a;
@@ -401,26 +479,5 @@ public static class PictureRasterizer
             var ey = vy - dy * t;
             return MathF.Sqrt(ex * ex + ey * ey);
         }
-
-        private float TriangleDistance(float px, float py)
-        {
-            float e0x = bx - ax, e0y = by - ay, e1x = qx - bx, e1y = qy - by, e2x = ax - qx, e2y = ay - qy;
-            float v0x = px - ax, v0y = py - ay, v1x = px - bx, v1y = py - by, v2x = px - qx, v2y = py - qy;
-            var t0 = Math.Clamp((v0x * e0x + v0y * e0y) / (e0x * e0x + e0y * e0y), 0f, 1f);
-            var t1 = Math.Clamp((v1x * e1x + v1y * e1y) / (e1x * e1x + e1y * e1y), 0f, 1f);
-            var t2 = Math.Clamp((v2x * e2x + v2y * e2y) / (e2x * e2x + e2y * e2y), 0f, 1f);
-            float p0x = v0x - e0x * t0, p0y = v0y - e0y * t0;
-            float p1x = v1x - e1x * t1, p1y = v1y - e1y * t1;
-            float p2x = v2x - e2x * t2, p2y = v2y - e2y * t2;
-            var s = MathF.Sign(e0x * e2y - e0y * e2x);
-            var d = MathF.Min(MathF.Min(p0x * p0x + p0y * p0y, p1x * p1x + p1y * p1y), p2x * p2x + p2y * p2y);
-            var inside = s * (v0x * e0y - v0y * e0x) > 0f && s * (v1x * e1y - v1y * e1x) > 0f
-                && s * (v2x * e2y - v2y * e2x) > 0f;
-            var dist = MathF.Sqrt(d);
-            return inside ? -dist : dist;
-        }
-
-        private static float Min3(float a, float b, float c) => MathF.Min(a, MathF.Min(b, c));
-        private static float Max3(float a, float b, float c) => MathF.Max(a, MathF.Max(b, c));
     }
 }
