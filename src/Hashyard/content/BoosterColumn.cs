@@ -5,7 +5,7 @@ namespace Hashyard.Content;
 /// <summary>The column beside the board: the booster countdown and the two rewarded-video buttons.</summary>
 internal static class BoosterColumn
 {
-    public static void Build(UiObject main)
+    public static void Build(UiObject main, string adGameId)
     {
         var side = Ui.Panel(main, "side", 1036, 140, 230, 648, Theme.Card, 14, Theme.CardBorder);
         Ui.Text(side, "title", 18, 14, 200, 28, "BOOSTERS", 18, Theme.Text, bold: true);
@@ -16,8 +16,8 @@ internal static class BoosterColumn
         (panel.fiftyremain, panel.fiftyremainimage) = Line(countdown, 1, "+50% VALUE");
 
         Ui.Text(side, "videos", 18, 214, 200, 22, "WATCH A VIDEO", 13, Theme.Muted, bold: true);
-        AdButton(side, "adDouble", 242, "2x COINS · 5 MIN");
-        AdButton(side, "adFifty", 306, "+50% VALUE · 5 MIN");
+        AdButton(side, "adDouble", 242, "2x COINS · 5 MIN", 1, adGameId);
+        AdButton(side, "adFifty", 306, "+50% VALUE · 5 MIN", 2, adGameId);
         Ui.Text(side, "about", 18, 372, 194, 120,
             "A booster adds five minutes each time; time adds up.", 13, Theme.Muted, wrap: true);
     }
@@ -32,10 +32,13 @@ internal static class BoosterColumn
     }
 
     // The video buttons stay disabled until a video is ready to be shown.
-    private static void AdButton(UiObject side, string name, float y, string caption)
+    private static void AdButton(UiObject side, string name, float y, string caption, int type, string gameId)
     {
         var b = Ui.Button(side, name, 14, y, 202, 52, caption, null, Theme.Accent, 14);
         b.Interactable = false;
         Ui.Picture(b.Object, "icon", 8, 14, 24, 24, Art.Video);
+        var ad = b.Object.Add<RewardedAdsButton>();
+        ad.type = type;
+        ad.gameId = gameId;
     }
 }

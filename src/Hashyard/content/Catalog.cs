@@ -32,6 +32,9 @@ public sealed class Catalog
     public int DoubleMultiplier { get; init; }
     public int FiftyMultiplier { get; init; }
     public bool FirstStart { get; init; }
+
+    /// <summary>The game's identifier at the rewarded-video service: 7 decimal digits.</summary>
+    public string AdGameId { get; init; } = RewardedAdsButton.DefaultGameId;
     public required IReadOnlyList<GameManager.AnyRigHolderSave> RingList { get; init; }
     public required IReadOnlyList<GameManager.AnyRigHolderSave> RingListSave { get; init; }
 

@@ -38,6 +38,7 @@ internal sealed class CatalogReader
             FirstStart = Bool(start, "firstStart", "start"),
             RingList = List(root, "ringList", Rig),
             RingListSave = List(root, "ringListSave", Rig),
+            AdGameId = root.TryGetProperty("ads", out var ads) ? AdGameId(ads) : RewardedAdsButton.DefaultGameId,
         };
     }
 
@@ -80,6 +81,14 @@ internal sealed class CatalogReader
     private static int[] GpuNumbers(GameManager.AnyRigHolderSave r) =>
         [r.gpuNumber1, r.gpuNumber2, r.gpuNumber3, r.gpuNumber4, r.gpuNumber5, r.gpuNumber6,
          r.gpuNumber7, r.gpuNumber8, r.gpuNumber9, r.gpuNumber10, r.gpuNumber11, r.gpuNumber12];
+
+    private string AdGameId(JsonElement ads)
+    {
+        if (ads.ValueKind != JsonValueKind.Object) throw Fault("ads", "must be an object");
+        var id = Str(ads, "gameId", "ads");
+        if (id.Length != 7 || !id.All(char.IsAsciiDigit)) throw Fault("ads", "\"gameId\" must be 7 decimal digits");
+        return id;
+    }
 
     private GameManager.AnyRigHolderSave Rig(JsonElement e, string at)
     {

@@ -19,7 +19,7 @@ internal static class MainScreen
 
         BuildTopBar(main, game);
         game.grid = BuildBoard(main);
-        BoosterColumn.Build(main);
+        BoosterColumn.Build(main, catalog.AdGameId);
 
         game.itemHolderUI = RigCard.Template;
         game.emptyUI = RigCard.EndOfYard;
@@ -27,6 +27,12 @@ internal static class MainScreen
 
         game.popupholder = Ui.Node(root, "popupholder", 0, 0, Width, Height);
         game.firstStartUI = Tutorial.Build(root, game);
+
+        // Rewarded videos play above everything, the tutorial included.
+        var ads = Ui.Node(root, "ads", 0, 0, 0, 0).Add<AdService>();
+        ads.videoTemplate = AdVideoScreen.Template;
+        ads.overlayParent = Ui.Node(root, "adOverlay", 0, 0, Width, Height);
+        root.Stage.Ads = ads;
         return game;
     }
 

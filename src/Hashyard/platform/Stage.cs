@@ -44,6 +44,9 @@ public sealed class Stage
     /// <summary>The key-value store the game saves its progress in; set by the host.</summary>
     public SaveStore? Saves { get; set; }
 
+    /// <summary>The rewarded-video service; set by the host.</summary>
+    public AdService? Ads { get; set; }
+
     /// <summary>Seconds since the previous frame, as the host reported it for the current frame.</summary>
     public float FrameTime { get; private set; }
 

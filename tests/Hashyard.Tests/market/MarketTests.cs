@@ -1,0 +1,122 @@
+using System.Text.Json.Nodes;
+using Hashyard.Content;
+using Hashyard.Platform;
+
+namespace Hashyard.Tests.Market;
+
+public class MarketTests
+{
+    private static Catalog Started(int fifty = 0, int doubled = 0) => TestGame.LoadCatalog(c =>
+    {
+        c["coins"]!["ethPrice"] = 100;
+        c["coins"]!["rvnPrice"] = 0.5;
+        var start = c["start"]!.AsObject();
+        start["firstStart"] = false;
+        start["fiftyMultiplier"] = fifty;
+        start["doubleMultiplier"] = doubled;
+    });
+
+    [Theory]
+    [InlineData(0, 1000f)]
+    [InlineData(5, 1500f)]  // the fifty booster raises the sale by half
+    public void Selling_a_coin_sells_the_whole_holding_and_closes_the_wallet(int fifty, float expected)
+    {
+        using var t = new TestGame(Started(fifty));
+        t.Game.totalEth = 10f;
+        t.Host.Click("main/topbar/walletButton");
+        Assert.Equal("10.0 ETH", t.Text("popupholder/wallet/box/eth/held"));
+        t.Host.Click("popupholder/wallet/box/eth/sell");
+        Assert.Equal(expected, t.Game.totalMoney);
+        Assert.Equal(0f, t.Game.totalEth);
+        Assert.Null(t.Stage.Root.FindPath("popupholder/wallet"));
+        Assert.Equal("$" + GameManager.FormatCash(expected), t.Text("main/topbar/cash"));
+        Assert.Same(t.Game.audioSell, t.Stage.Sound.Played[^1]);
+    }
+
+    [Fact]
+    public void A_sale_closes_the_popup_opened_last_and_an_unknown_coin_sells_nothing()
+    {
+        using var t = new TestGame(Started());
+        t.Game.totalEth = 3f;
+        t.Host.Click("main/topbar/pricesButton");
+        Assert.Equal("$100.00", t.Text("popupholder/prices/box/eth/price"));
+        Assert.Equal("$0.50", t.Text("popupholder/prices/box/rvn/price"));
+        t.Host.Click("popupholder/prices/close");
+        Assert.Empty(t.Game.popupholder!.Children);
+        Assert.Same(t.Game.audioClose, t.Stage.Sound.Played[^1]);
+
+        // The remembered popup is gone: selling closes nothing else and still works.
+        t.Game.sellCoin(7);
+        Assert.Equal(3f, t.Game.totalEth);
+        t.Host.Click("main/topbar/walletButton");
+        t.Host.Click("main/topbar/pricesButton");
+        t.Game.sellCoin(1);
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/wallet"));
+        Assert.Null(t.Stage.Root.FindPath("popupholder/prices"));
+        Assert.Equal(300f, t.Game.totalMoney);
+    }
+
+    private static void WatchVideo(TestGame t, string button, bool toTheEnd = true)
+    {
+        t.Host.Click($"main/side/{button}");
+        if (toTheEnd)
+        {
+            t.Host.Frames(6, 1f);
+            t.Host.Click("adOverlay/adVideo/close");
+        }
+        else
+        {
+            t.Host.Click("adOverlay/adVideo/skip");
+        }
+        t.Host.Run(AdService.LoadSeconds + 0.5f); // the next video loads
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_grants_its_booster_only()
+    {
+        using var t = new TestGame(Started());
+        var adDouble = t.Find("main/side/adDouble").Get<Button>()!;
+        Assert.False(adDouble.Interactable);
+        t.Host.Run(AdService.LoadSeconds + 0.2f);
+        Assert.True(adDouble.Interactable);
+
+        WatchVideo(t, "adFifty");
+        Assert.Equal(0, t.Game.doubleMultiplier);
+        Assert.InRange(t.Game.fiftyMultiplier, 290, 300); // counting down since the grant
+        t.Host.Frame(0.02f);
+        Assert.Equal(new Rgba(0f, 0.7075472f, 0f, 1f), t.Find("main/side/countdown/fifty/marker").Get<Image>()!.Color);
+        Assert.StartsWith("RMN: 2", t.Text("main/side/countdown/fifty/remain"));
+        Assert.Equal("NOT ACTIVE", t.Text("main/side/countdown/double/remain"));
+        Assert.Equal(new Rgba(0.7075472f, 0f, 0f, 1f), t.Find("main/side/countdown/double/marker").Get<Image>()!.Color);
+    }
+
+    [Fact]
+    public void A_skipped_video_leaves_its_button_waiting_so_a_later_finished_video_pays_both()
+    {
+        using var t = new TestGame(Started());
+        t.Host.Run(AdService.LoadSeconds + 0.2f);
+        WatchVideo(t, "adDouble", toTheEnd: false);
+        Assert.Equal(0, t.Game.doubleMultiplier);
+        Assert.Contains("Skipped", t.Stage.Log.Lines(LogLevel.Warning));
+
+        WatchVideo(t, "adFifty");
+        Assert.True(t.Game.doubleMultiplier > 290 && t.Game.fiftyMultiplier > 290);
+    }
+
+    [Fact]
+    public void Booster_time_adds_up_and_the_popup_shows_zero_for_a_booster_that_is_off()
+    {
+        using var t = new TestGame(Started(doubled: 1));
+        t.Host.Frame(0.02f);
+        Assert.Equal("RMN: 1s", t.Text("main/side/countdown/double/remain"));
+        t.Game.SetBooster(1);
+        t.Game.SetBooster(1);
+        Assert.Equal(601, t.Game.doubleMultiplier);
+        t.Game.SetBooster(9);
+        Assert.Equal((601, 0), (t.Game.doubleMultiplier, t.Game.fiftyMultiplier));
+
+        t.Host.Click("main/topbar/boostersButton");
+        Assert.Equal("RMN: 601s", t.Text("popupholder/boosters/box/double/remain"));
+        Assert.Equal("RMN: 0s", t.Text("popupholder/boosters/box/fifty/remain"));
+    }
+}
