@@ -33,12 +33,12 @@ internal static class Tutorial
             var step = Panel(overlay, n, Steps[i].Title, Steps[i].Body);
             if (n < Steps.Length)
             {
-                Ui.Button(step, "next", 560 - 150, 232, 150, 46, "NEXT", () => flow.StartStep(n + 1));
+                Ui.Button(step, "next", 560 - 40 - 150, 232, 150, 46, "NEXT", () => flow.StartStep(n + 1));
                 if (n == 1) Ui.Button(step, "skip", 40, 232, 150, 46, "SKIP", () => Begin(game, flow), Theme.Neutral);
             }
             else
             {
-                Ui.Button(step, "start", 560 - 220, 232, 220, 46, "START MINING", () => Begin(game, flow), Theme.Cash);
+                Ui.Button(step, "start", 560 - 40 - 220, 232, 220, 46, "START MINING", () => Begin(game, flow), Theme.Cash);
             }
             step.SetActive(false);
             SetStep(flow, n, step);
