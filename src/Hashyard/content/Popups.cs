@@ -10,6 +10,11 @@ internal static class Popups
         game.WalletPOPUI = Wallet;
         game.PricesPOPUI = Prices;
         game.BoosterPopUI = Boosters;
+        game.buyPsuPopUI = ShopPopups.PsuShop;
+        game.buyMBPopUI = ShopPopups.MbShop;
+        game.selectGPUPopUI = ShopPopups.GpuSelect;
+        game.buyGPUPopUI = ShopPopups.GpuShop;
+        game.RigSettingsPOPUI = AlgoPopup.Template;
     }
 
     /// <summary>A modal root, its centred box with a title, and the close button.</summary>

@@ -31,15 +31,17 @@ internal static class RigCard
 
         holder.psuImage = PartArea(card, "psu", 16, "POWER SUPPLY", out var psuArea);
         holder.psuBuyImage = psuArea.Add<PSUImage>();
+        Ui.ClickArea(psuArea, holder.psuBuyImage.BuyAnItem);
         holder.psuadd = AddHint(psuArea);
 
         holder.mbImage = PartArea(card, "mb", 136, "MOTHERBOARD", out var mbArea);
-        holder.mbImage.Object.Add<MBImage>();
+        Ui.ClickArea(holder.mbImage.Object, holder.mbImage.Object.Add<MBImage>().BuyAnItem);
         holder.mbadd = AddHint(mbArea);
         holder.mblocked = LockCover(mbArea, "needs power");
 
         var gpuArea = Ui.Panel(card, "gpus", 256, 48, 223, 100, Theme.Well, 10);
         holder.gpuOpenImage = gpuArea.Add<OpenSelectPopUp>();
+        Ui.ClickArea(gpuArea, holder.gpuOpenImage.BuyAnItem);
         for (var k = 0; k < 12; k++)
         {
             var image = Ui.Picture(gpuArea, $"gpu{k + 1}", 9 + (k % 6) * 35, 6 + (k / 6) * 44, 30, 40, null);
@@ -61,6 +63,7 @@ internal static class RigCard
         settings.buttontext = Ui.Text(status, "caption", 34, 0, 120, 32, "NOT READY", 14, Theme.Text, TextAlign.Center, bold: true);
         settings.status = 1;
         holder.rigSettingsImage = settings;
+        statusButton.AddListener(settings.BuyAnItem);
 
         holder.infoText = Ui.Text(card, "info", 16, 156, 463, 22, "", 14, Theme.Muted);
 
@@ -81,6 +84,8 @@ internal static class RigCard
 
         var cover = Ui.Panel(card, "notActive", 0, 0, W, H, Theme.Cover, 14, Theme.CardBorder);
         holder.notActive = cover;
+        // A slot not bought takes the taps meant for the parts beneath it.
+        cover.Add<Button>().Transparent = true;
         title.titles.Add(Ui.Text(cover, "title", 16, 8, 200, 32, "RIG", 18, Theme.Muted, bold: true));
 
         var locked = Ui.Node(cover, "lock", 0, 0, W, H);

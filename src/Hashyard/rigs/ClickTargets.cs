@@ -6,16 +6,37 @@ namespace Hashyard;
 public sealed class PSUImage : Behaviour
 {
     public int id;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioOpen);
+        g.openPowerBuy(id);
+    }
 }
 
 /// <summary>The click target on a rig card's motherboard picture; carries the rig's index.</summary>
 public sealed class MBImage : Behaviour
 {
     public int id;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioOpen);
+        g.openMBBuy(id);
+    }
 }
 
 /// <summary>The click target on a rig card's GPU area; carries the rig's index.</summary>
 public sealed class OpenSelectPopUp : Behaviour
 {
     public int id;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioOpen);
+        g.openGPUSelect(id);
+    }
 }

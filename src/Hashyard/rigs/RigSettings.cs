@@ -26,4 +26,13 @@ public sealed class RigSettings : Behaviour
         if (buttonImage is not null) buttonImage.Picture = picture;
         if (buttontext is not null) buttontext.Text = caption;
     }
+
+    /// <summary>Opens the algorithm popup of a rig that can start or is running; a rig that is not ready ignores the tap.</summary>
+    public void BuyAnItem()
+    {
+        if (status < 2) return;
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioOpen);
+        g.openRigSettings(id);
+    }
 }

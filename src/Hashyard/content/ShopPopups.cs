@@ -1,0 +1,199 @@
+using Hashyard.Platform;
+
+namespace Hashyard.Content;
+
+/// <summary>
+/// The hardware shop templates: the power supply, motherboard and GPU shops with their offer
+/// rows, and the GPU slot selector. Offer rows stack in a scrolling list, so a long catalog
+/// stays inside the box.
+/// </summary>
+internal static class ShopPopups
+{
+    private const float PsuW = 760, PsuH = 620, PsuRowH = 92;
+    private const float MbW = 780, MbH = 640, MbRowH = 100;
+    private const float GpuW = 900, GpuH = 740, GpuRowH = 112;
+    private const float RowGap = 8;
+
+    // ---------------------------------------------------------------- power supply shop
+
+    public static readonly Template PsuShop = new("buyPsuPopUI", parent =>
+    {
+        var (root, box) = Popups.Frame(parent, "psuShop", "Power supplies", PsuW, PsuH);
+        var popup = root.Add<PSUPopUp>();
+        var header = Header(box, PsuW, 96, "FITTED NOW");
+        popup.psuImage = Ui.Picture(header, "picture", 14, 8, 106, 80, null);
+        popup.psuName = Ui.Text(header, "name", 136, 22, 400, 30, "", 20, Theme.Text, bold: true);
+        popup.psuPower = Ui.Text(header, "power", 136, 52, 300, 24, "", 16, Theme.Gold);
+        popup.buyablePSUgrid = List(box, 178, PsuW, PsuH - 178 - 24);
+        popup.buyablePSUUI = PsuRow;
+        return root;
+    });
+
+    public static readonly Template PsuRow = new("buyablePSUUI", parent =>
+    {
+        var row = Row(parent, PsuW - 56, PsuRowH);
+        var r = row.Add<BuyablePsu>();
+        r.psuImage = Ui.Picture(row, "picture", 12, 9, 88, 66, null);
+        r.psuName = Ui.Text(row, "name", 114, 12, 210, 28, "", 18, Theme.Text, bold: true);
+        r.psuPower = Ui.Text(row, "power", 114, 44, 200, 22, "", 15, Theme.Gold);
+        r.psuPrice = Ui.Text(row, "price", 330, 14, 180, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
+        r.errorText = Ui.Text(row, "error", 330, 48, 180, 20, "", 13, Theme.Danger, TextAlign.Right);
+        r.buyMeButton = BuyButton(row, PsuW - 56);
+        r.buyButton = r.buyMeButton.Object.Add<PsuBuyButton>();
+        r.buyMeButton.AddListener(r.buyButton.BuyAnItem);
+        return row;
+    });
+
+    // ---------------------------------------------------------------- motherboard shop
+
+    public static readonly Template MbShop = new("buyMBPopUI", parent =>
+    {
+        var (root, box) = Popups.Frame(parent, "mbShop", "Motherboards", MbW, MbH);
+        var popup = root.Add<MBPopUp>();
+        var header = Header(box, MbW, 96, "FITTED NOW");
+        popup.mbImage = Ui.Picture(header, "picture", 14, 8, 106, 80, null);
+        popup.mbName = Ui.Text(header, "name", 136, 14, 400, 30, "", 20, Theme.Text, bold: true);
+        popup.mbPower = Ui.Text(header, "power", 136, 46, 220, 22, "", 15, Theme.Gold);
+        popup.mbSlot = Ui.Text(header, "slots", 136, 68, 220, 22, "", 15, Theme.Muted);
+        popup.buyableMBgrid = List(box, 178, MbW, MbH - 178 - 24);
+        popup.buyableMBUUI = MbRow;
+        return root;
+    });
+
+    public static readonly Template MbRow = new("buyableMBUUI", parent =>
+    {
+        var row = Row(parent, MbW - 56, MbRowH);
+        var r = row.Add<BuyableMB>();
+        r.mbImage = Ui.Picture(row, "picture", 12, 11, 92, 69, null);
+        r.mbName = Ui.Text(row, "name", 118, 10, 214, 28, "", 18, Theme.Text, bold: true);
+        r.mbPower = Ui.Text(row, "power", 118, 40, 200, 22, "", 15, Theme.Gold);
+        r.mbSlot = Ui.Text(row, "slots", 118, 62, 200, 22, "", 15, Theme.Muted);
+        r.mbPrice = Ui.Text(row, "price", 340, 18, 190, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
+        r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 13, Theme.Danger, TextAlign.Right);
+        r.buyMeButton = BuyButton(row, MbW - 56);
+        r.buyButton = r.buyMeButton.Object.Add<MBBuyButton>();
+        r.buyMeButton.AddListener(r.buyButton.BuyAnItem);
+        return row;
+    });
+
+    // ---------------------------------------------------------------- GPU slot selector
+
+    private const float SlotW = 152, SlotH = 112, SlotGap = 10;
+
+    public static readonly Template GpuSelect = new("selectGPUPopUI", parent =>
+    {
+        const float w = 6 * SlotW + 5 * SlotGap + 56, h = 72 + 2 * SlotH + SlotGap + 56;
+        var (root, box) = Popups.Frame(parent, "gpuSelect", "GPU slots", w, h);
+        var popup = root.Add<GpuSelectPopUp>();
+        for (var k = 1; k <= 12; k++)
+        {
+            float x = 28 + (k - 1) % 6 * (SlotW + SlotGap), y = 72 + (k - 1) / 6 * (SlotH + SlotGap);
+            var slot = Ui.Panel(box, $"slot{k}", x, y, SlotW, SlotH, Theme.Well, 10);
+            var picture = Ui.Picture(slot, "picture", 4, 12, SlotW - 8, (SlotW - 8) / 2, Art.EmptyGpuBig);
+            var target = picture.Object.Add<GPUBuyImage>();
+            Ui.ClickArea(picture.Object, target.BuyAnItem);
+            Ui.Text(slot, "number", 8, SlotH - 24, 60, 18, $"SLOT {k}", 11, Theme.Muted, bold: true);
+
+            // The markers are drawn above the picture but carry no button: a tap reaches the picture.
+            var add = Ui.Node(slot, "add", SlotW - 34, SlotH - 30, 28, 28);
+            Ui.Picture(add, "icon", 0, 0, 28, 28, Art.Plus, Theme.Cash);
+            add.SetActive(false);
+            var locked = Ui.Panel(slot, "locked", 0, 0, SlotW, SlotH, Theme.Well.WithAlpha(0.78f), 10);
+            Ui.Picture(locked, "icon", SlotW / 2 - 16, 26, 32, 32, Art.Lock, Theme.Muted);
+            Ui.Text(locked, "text", 0, 62, SlotW, 18, "NEEDS A BIGGER BOARD", 10, Theme.Muted, TextAlign.Center, bold: true);
+            locked.SetActive(false);
+            SetSlot(popup, k, picture, add, locked);
+        }
+        Ui.Text(box, "hint", 28, h - 40, w - 56, 22, "Tap a slot to fit or replace its card.", 13, Theme.Muted);
+        return root;
+    });
+
+    private static void SetSlot(GpuSelectPopUp p, int k, Image picture, UiObject add, UiObject locked)
+    {
+        switch (k)
+        {
+            case 1: (p.GPUImage1, p.Add1, p.Lock1) = (picture, add, locked); break;
+            case 2: (p.GPUImage2, p.Add2, p.Lock2) = (picture, add, locked); break;
+            case 3: (p.GPUImage3, p.Add3, p.Lock3) = (picture, add, locked); break;
+            case 4: (p.GPUImage4, p.Add4, p.Lock4) = (picture, add, locked); break;
+            case 5: (p.GPUImage5, p.Add5, p.Lock5) = (picture, add, locked); break;
+            case 6: (p.GPUImage6, p.Add6, p.Lock6) = (picture, add, locked); break;
+            case 7: (p.GPUImage7, p.Add7, p.Lock7) = (picture, add, locked); break;
+            case 8: (p.GPUImage8, p.Add8, p.Lock8) = (picture, add, locked); break;
+            case 9: (p.GPUImage9, p.Add9, p.Lock9) = (picture, add, locked); break;
+            case 10: (p.GPUImage10, p.Add10, p.Lock10) = (picture, add, locked); break;
+            case 11: (p.GPUImage11, p.Add11, p.Lock11) = (picture, add, locked); break;
+            case 12: (p.GPUImage12, p.Add12, p.Lock12) = (picture, add, locked); break;
+        }
+    }
+
+    // ---------------------------------------------------------------- GPU shop
+
+    public static readonly Template GpuShop = new("buyGPUPopUI", parent =>
+    {
+        var (root, box) = Popups.Frame(parent, "gpuShop", "Graphics cards", GpuW, GpuH);
+        var popup = root.Add<GPUPopUp>();
+        var header = Header(box, GpuW, 112, "IN THIS SLOT");
+        popup.gpuImage = Ui.Picture(header, "picture", 14, 16, 176, 88, null);
+        popup.gpuName = Ui.Text(header, "name", 206, 16, 300, 30, "", 20, Theme.Text, bold: true);
+        popup.gpuPower = Ui.Text(header, "power", 206, 50, 260, 22, "", 15, Theme.Gold);
+        popup.ethashPow = Ui.Text(header, "ethash", 520, 18, 300, 22, "", 15, Theme.Eth);
+        popup.kawpowPow = Ui.Text(header, "kawpow", 520, 44, 300, 22, "", 15, Theme.Rvn);
+        popup.cnhavenPow = Ui.Text(header, "cnhaven", 520, 70, 300, 22, "", 15, Theme.Xhv);
+        popup.buyableGPUgrid = List(box, 194, GpuW, GpuH - 194 - 24);
+        popup.buyableGPUUUI = GpuRow;
+        return root;
+    });
+
+    public static readonly Template GpuRow = new("buyableGPUUUI", parent =>
+    {
+        var row = Row(parent, GpuW - 56, GpuRowH);
+        var r = row.Add<BuyableGPU>();
+        r.gpuImage = Ui.Picture(row, "picture", 10, 18, 152, 76, null);
+        r.gpuName = Ui.Text(row, "name", 176, 12, 226, 28, "", 18, Theme.Text, bold: true);
+        r.gpuPower = Ui.Text(row, "power", 176, 44, 200, 22, "", 15, Theme.Gold);
+        r.gpuEthash = Ui.Text(row, "ethash", 410, 14, 220, 22, "", 14, Theme.Eth);
+        r.gpuKawPow = Ui.Text(row, "kawpow", 410, 44, 220, 22, "", 14, Theme.Rvn);
+        r.gpuCNHaven = Ui.Text(row, "cnhaven", 410, 74, 220, 22, "", 14, Theme.Xhv);
+        r.gpuPrice = Ui.Text(row, "price", 176, 70, 220, 28, "", 18, Theme.Cash, bold: true);
+        r.errorText = Ui.Text(row, "error", 640, 84, GpuW - 56 - 654, 20, "", 13, Theme.Danger, TextAlign.Center);
+        r.buyMeButton = BuyButton(row, GpuW - 56, 28);
+        r.buyButton = r.buyMeButton.Object.Add<GPUBuyButton>();
+        r.buyMeButton.AddListener(r.buyButton.BuyAnItem);
+        return row;
+    });
+
+    // ---------------------------------------------------------------- shared pieces
+
+    private static UiObject Header(UiObject box, float w, float h, string caption)
+    {
+        var header = Ui.Panel(box, "header", 28, 64, w - 56, h, Theme.Well, 12, Theme.CardBorder);
+        Ui.Text(header, "caption", w - 56 - 180, 10, 166, 16, caption, 11, Theme.Muted, TextAlign.Right, bold: true);
+        return header;
+    }
+
+    /// <summary>A clipped, scrolling viewport; returns the content node the rows go under.</summary>
+    private static UiObject List(UiObject box, float y, float w, float h)
+    {
+        var viewport = Ui.Node(box, "list", 28, y, w - 56, h);
+        viewport.ClipChildren = true;
+        var content = Ui.Node(viewport, "content", 0, 0, w - 56, 0);
+        viewport.Add<ScrollView>().Content = content;
+        return content;
+    }
+
+    /// <summary>A row placed below the rows already in the list, growing the list's content to hold it.</summary>
+    private static UiObject Row(UiObject content, float w, float h)
+    {
+        var i = content.Children.Count(c => c.IsLive);
+        var row = Ui.Panel(content, "row", 0, i * (h + RowGap), w, h, Theme.Well, 12);
+        content.Rect = content.Rect with { H = (i + 1) * (h + RowGap) - RowGap };
+        return row;
+    }
+
+    private static Button BuyButton(UiObject row, float rowW, float y = -1)
+    {
+        var h = row.Rect.H;
+        return Ui.Button(row, "buy", rowW - 14 - 110, y >= 0 ? y : (h - 46) / 2, 110, 46, "BUY", null, Theme.Cash, 17);
+    }
+}

@@ -1,0 +1,178 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+// The hardware shop: power supplies, motherboards, the GPU slot selector and the GPU shop.
+// Parts only move forward through their catalog; the replaced part is discarded, never refunded.
+public sealed partial class GameManager
+{
+    public void openPowerBuy(int id)
+    {
+        var popup = OpenPopUp(buyPsuPopUI).Get<PSUPopUp>()!;
+        popup.id = id;
+        popup.activepsuid = ringList[id].psuNumber;
+        popup.setStart();
+    }
+
+    public void BuyPSU(int id, int rigid)
+    {
+        var psu = psuList[id].psu;
+        if (!(totalMoney >= psu.psuPrice))
+        {
+            Stage.Log.Diagnostic("Not Enough Money");
+            return;
+        }
+        CloseOpenedPopUp();
+        var rig = ringList[rigid];
+        var card = rig.holder!;
+        // The new rating replaces the capacity; nothing the rig draws changes.
+        rig.power = psu.psuPower;
+        rig.psuNumber = id;
+        card.psuImage!.Picture = psuList[rig.psuNumber].psu.psuImage;
+        if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
+        SetMoney(psuList[id].psu.psuPrice);
+        SyncRigCard(rig);
+    }
+
+    public void openMBBuy(int id)
+    {
+        var popup = OpenPopUp(buyMBPopUI).Get<MBPopUp>()!;
+        var rig = ringList[id];
+        popup.id = id;
+        popup.activembid = rig.mbNumber;
+        popup.activemb = mbList[popup.activembid].motherboard;
+        popup.totalPower = rig.power;
+        popup.activePower = rig.powerUsage;
+        popup.setStart();
+    }
+
+    public void BuyMB(int id, int rigid)
+    {
+        var board = mbList[id].motherboard;
+        if (!(totalMoney >= board.mbPrice))
+        {
+            Stage.Log.Diagnostic("Not Enough Money");
+            return;
+        }
+        CloseOpenedPopUp();
+        var rig = ringList[rigid];
+        var card = rig.holder!;
+        // Taken from the board being replaced, before the rig forgets which one it was.
+        float d = board.mbPower - mbList[rig.mbNumber].motherboard.mbPower;
+        rig.powerUsage = rig.powerUsage + d;
+        rig.mbNumber = id;
+        card.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
+        if (rig.runing)
+        {
+            totalPowerRuning = totalPowerRuning + d;
+            SetPower();
+        }
+        if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
+        SetMoney(mbList[id].motherboard.mbPrice);
+        SyncRigCard(rig);
+    }
+
+    public void openGPUSelect(int id)
+    {
+        var popup = OpenGpuSelectPopUp(selectGPUPopUI).Get<GpuSelectPopUp>()!;
+        var rig = ringList[id];
+        popup.id = id;
+        popup.gpuSlot = (float)mbList[rig.mbNumber].motherboard.mbSlot;
+        for (int k = 1; k <= 12; k++) popup.SetGpu(k, gpuList[RigGpu(rig, k)].gpu);
+        popup.setStart();
+    }
+
+    public void openGPUBuy(int id, int slotid)
+    {
+        var popup = OpenPopUp(buyGPUPopUI).Get<GPUPopUp>()!;
+        var rig = ringList[id];
+        popup.id = id;
+        popup.slotid = slotid;
+        popup.activegpuid = RigGpu(rig, slotid);
+        popup.totalPower = rig.power;
+        popup.activePower = rig.powerUsage;
+        popup.setStart();
+    }
+
+    public void BuyGPU(int id, int rigid, int slotid)
+    {
+        var gpu = gpuList[id].gpu;
+        if (!(totalMoney >= gpu.gpuPrice))
+        {
+            Stage.Log.Diagnostic("Not Enough Money");
+            return;
+        }
+        // Only the shop closes; the slot selector beneath it stays open.
+        CloseOpenedPopUp();
+        var rig = ringList[rigid];
+        var card = rig.holder!;
+
+        int old = RigGpu(rig, slotid);
+        SetRigGpu(rig, slotid, id);
+        card.GpuImage(slotid)!.Picture = gpu.gpuImage;
+
+        var was = gpuList[old].gpu;
+        float dP = gpu.gpuPower - was.gpuPower;
+        float dE = gpu.ethashPow - was.ethashPow;
+        float dK = gpu.kawpowPow - was.kawpowPow;
+        float dC = gpu.cnhavenPow - was.cnhavenPow;
+        rig.powerUsage = rig.powerUsage + dP;
+        rig.ethashPow = rig.ethashPow + dE;
+        totalethashPow = totalethashPow + dE;
+        rig.kawpowPow = rig.kawpowPow + dK;
+        totalkawpowPow = totalkawpowPow + dK;
+        rig.cnhavenPow = rig.cnhavenPow + dC;
+        totalcnhavenPow = totalcnhavenPow + dC;
+
+        if (rig.runing)
+        {
+            totalPowerRuning = totalPowerRuning + dP;
+            // Only the algorithm the rig mines on earns from the new card.
+            switch (rig.runingAlgo)
+            {
+                case 1: totalethashPowRuning = totalethashPowRuning + dE; break;
+                case 2: totalkawpowPowRuning = totalkawpowPowRuning + dK; break;
+                case 3: totalcnhavenPowRuning = totalcnhavenPowRuning + dC; break;
+            }
+            SetPower();
+        }
+
+        SetMoney(gpuList[id].gpu.gpuPrice);
+        SetOverAll();
+        if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
+        SyncRigCard(rig);
+
+        // The selector is redrawn in place with the rig's new cards; its slot count stays as opened.
+        if (openedPopUpGpuSelect is not { IsLive: true }) return;
+        var selector = openedPopUpGpuSelect.Get<GpuSelectPopUp>();
+        if (selector is not null)
+        {
+            selector.id = rigid;
+            for (int k = 1; k <= 12; k++) selector.SetGpu(k, gpuList[RigGpu(rig, k)].gpu);
+            selector.setStart();
+        }
+        // While the first start runs, a card bought closes the selector as well, once this frame is over.
+        if (firstStart) Stage.DestroyAtEndOfFrame(openedPopUpGpuSelect);
+    }
+
+    /// <summary>Puts the GPU with catalog number <paramref name="gpu"/> in slot 1 to 12 of a rig.</summary>
+    private static void SetRigGpu(AnyRigHolder rig, int slot, int gpu)
+    {
+        switch (slot)
+        {
+            case 1: rig.gpuNumber1 = gpu; break;
+            case 2: rig.gpuNumber2 = gpu; break;
+            case 3: rig.gpuNumber3 = gpu; break;
+            case 4: rig.gpuNumber4 = gpu; break;
+            case 5: rig.gpuNumber5 = gpu; break;
+            case 6: rig.gpuNumber6 = gpu; break;
+            case 7: rig.gpuNumber7 = gpu; break;
+            case 8: rig.gpuNumber8 = gpu; break;
+            case 9: rig.gpuNumber9 = gpu; break;
+            case 10: rig.gpuNumber10 = gpu; break;
+            case 11: rig.gpuNumber11 = gpu; break;
+            case 12: rig.gpuNumber12 = gpu; break;
+            default: throw new ArgumentOutOfRangeException(nameof(slot));
+        }
+    }
+}

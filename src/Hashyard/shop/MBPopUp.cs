@@ -1,0 +1,93 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>The motherboard shop: the fitted board, and an offer row for every later one, tested against money and power.</summary>
+public sealed class MBPopUp : Behaviour
+{
+    public int id;
+    public int activembid;
+    public float activePower;
+    public float totalPower;
+    public MotherBoard? activemb;
+    public Label? mbName;
+    public Label? mbPower;
+    public Label? mbSlot;
+    public Image? mbImage;
+    public Template? buyableMBUUI;
+    public UiObject? buyableMBgrid;
+    public List<GameManager.AnyMB> mbList = new();
+
+    public void setStart()
+    {
+        var g = GameManager.instance!;
+        mbList = g.mbList;
+        activemb = mbList[activembid].motherboard;
+        if (mbName is not null) mbName.Text = activemb.mbName;
+        if (mbPower is not null) mbPower.Text = "Pw Cons: " + GameManager.FormatCash(activemb.mbPower) + "W";
+        if (mbSlot is not null) mbSlot.Text = "GPU Slots: " + NumberText.N0(activemb.mbSlot);
+        if (mbImage is not null) mbImage.Picture = activemb.mbImage;
+
+        for (int i = activembid + 1; i < mbList.Count; i++)
+        {
+            var entry = mbList[i].motherboard;
+            var row = Stage.Instantiate(buyableMBUUI!, buyableMBgrid!).Get<BuyableMB>()!;
+            row.mbImage!.Picture = entry.mbImage;
+            row.mbName!.Text = entry.mbName;
+            row.mbPower!.Text = "Pw Cons: " + NumberText.N(entry.mbPower, 0) + "W";
+            row.mbPrice!.Text = "$" + GameManager.FormatCash(entry.mbPrice);
+            row.mbSlot!.Text = "GPU Slots: " + NumberText.N0(entry.mbSlot);
+            row.id = i;
+            row.rigId = id;
+            row.buyButton!.id = i;
+            row.buyButton.rigid = id;
+            if (entry.mbPrice > g.totalMoney)
+            {
+                // Money is told first; a board the player cannot afford says nothing about power.
+                row.errorText!.Text = "Not Enough Money";
+                row.buyMeButton!.Interactable = false;
+                continue;
+            }
+            float use = (activePower + entry.mbPower) - mbList[activembid].motherboard.mbPower;
+            if (totalPower < use)
+            {
+                row.errorText!.Text = "Not Enough Power";
+                row.buyMeButton!.Interactable = false;
+            }
+            else
+            {
+                row.errorText!.Text = "";
+                row.buyMeButton!.Interactable = true;
+            }
+        }
+    }
+}
+
+/// <summary>One offer row of the motherboard shop.</summary>
+public sealed class BuyableMB : Behaviour
+{
+    public int id;
+    public int rigId;
+    public Label? mbName;
+    public Label? mbPower;
+    public Label? mbSlot;
+    public Image? mbImage;
+    public Label? mbPrice;
+    public MBBuyButton? buyButton;
+    public Label? errorText;
+    public Button? buyMeButton;
+}
+
+/// <summary>The buy button of a motherboard row.</summary>
+public sealed class MBBuyButton : Behaviour
+{
+    public int id;
+    public int rigid;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioBuy);
+        g.BuyMB(id, rigid);
+    }
+}

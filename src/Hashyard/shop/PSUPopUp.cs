@@ -1,0 +1,80 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>The power supply shop: the fitted PSU, and an offer row for every later one in the catalog.</summary>
+public sealed class PSUPopUp : Behaviour
+{
+    public int id;
+    public int activepsuid;
+    private PSU? activepsu;
+    public Label? psuName;
+    public Label? psuPower;
+    public Image? psuImage;
+    public Template? buyablePSUUI;
+    public UiObject? buyablePSUgrid;
+    public List<GameManager.AnyPSU> psuList = new();
+
+    public void setStart()
+    {
+        var g = GameManager.instance!;
+        psuList = g.psuList;
+        activepsu = psuList[activepsuid].psu;
+        if (psuName is not null) psuName.Text = activepsu.psuName;
+        if (psuPower is not null) psuPower.Text = "Power: " + GameManager.FormatCash(activepsu.psuPower) + "W";
+        if (psuImage is not null) psuImage.Picture = activepsu.psuImage;
+
+        for (int i = activepsuid + 1; i < psuList.Count; i++)
+        {
+            var entry = psuList[i].psu;
+            var row = Stage.Instantiate(buyablePSUUI!, buyablePSUgrid!).Get<BuyablePsu>()!;
+            row.psuImage!.Picture = entry.psuImage;
+            row.psuName!.Text = entry.psuName;
+            row.psuPower!.Text = "Power: " + GameManager.FormatCash(entry.psuPower) + "W";
+            row.psuPrice!.Text = "$" + GameManager.FormatCash(entry.psuPrice);
+            row.id = i;
+            row.rigId = id;
+            row.buyButton!.id = i;
+            row.buyButton.rigid = id;
+            // A power supply is never refused for its rating, only for its price.
+            if (entry.psuPrice > g.totalMoney)
+            {
+                row.errorText!.Text = "Not Enough Money";
+                row.buyMeButton!.Interactable = false;
+            }
+            else
+            {
+                row.errorText!.Text = "";
+                row.buyMeButton!.Interactable = true;
+            }
+        }
+    }
+}
+
+/// <summary>One offer row of the power supply shop.</summary>
+public sealed class BuyablePsu : Behaviour
+{
+    public int id;
+    public int rigId;
+    public Label? psuName;
+    public Label? psuPower;
+    public Image? psuImage;
+    public Label? psuPrice;
+    public PsuBuyButton? buyButton;
+    public Label? errorText;
+    public Button? buyMeButton;
+}
+
+/// <summary>The buy button of a power supply row.</summary>
+public sealed class PsuBuyButton : Behaviour
+{
+    public int id;
+    public int rigid;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioBuy);
+        g.BuyPSU(id, rigid);
+    }
+}

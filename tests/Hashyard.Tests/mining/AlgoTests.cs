@@ -1,0 +1,84 @@
+using System.Text.Json.Nodes;
+using Hashyard.Content;
+using Hashyard.Platform;
+
+namespace Hashyard.Tests.Mining;
+
+public class AlgoTests
+{
+    private const string Status = "main/board/grid/card[0]/status";
+    private const string Popup = "popupholder/rigSettings";
+
+    private static Catalog Yard(JsonObject rig, Action<JsonObject>? edit = null) => TestGame.LoadCatalog(c =>
+    {
+        c["start"]!["firstStart"] = false;
+        edit?.Invoke(c);
+        TestGame.Rigs(c, rig);
+    });
+
+    private static int StartRuns(TestGame t) => t.Card(0).Anim!.Fired.Count(f => f == "StartRuning");
+
+    [Fact]
+    public void A_first_start_on_ethash_adds_power_and_hash_and_a_switch_to_kawpow_moves_only_the_hash()
+    {
+        using var t = new TestGame(Yard(TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1, 2])));
+        var g = t.Game;
+        var rig = g.ringList[0];
+        Assert.Equal("START", t.Card(0).rigSettingsImage!.buttontext!.Text);
+
+        t.Host.Click(Status);
+        Assert.Same(g.audioOpen, t.Stage.Sound.Played[^1]);
+        Assert.Equal(GameManager.FormatHash(rig.ethashPow) + "h/s", t.Text($"{Popup}/box/ethash/hash"));
+        Assert.Equal(GameManager.FormatHash(rig.cnhavenPow) + "h/s", t.Text($"{Popup}/box/cnhaven/hash"));
+        // A rig that never ran has no button marked.
+        var popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
+        Assert.DoesNotContain(popup.runingImage, new[] { popup.ethSetButtonImage, popup.rvnSetButtonImage, popup.xhcSetButtonImage }.Select(i => i!.Picture));
+
+        t.Host.Click($"{Popup}/box/ethash/set");
+        Assert.Same(g.audioRigAlgo, t.Stage.Sound.Played[^1]);
+        Assert.Empty(g.popupholder!.Children);
+        Assert.True(rig.runing);
+        Assert.Equal((rig.powerUsage, rig.ethashPow, 0f), (g.TotalPowerRuning, g.TotalEthashPowRuning, g.TotalKawpowPowRuning));
+        Assert.Equal(1, StartRuns(t));
+        Assert.Equal(3, t.Card(0).rigSettingsImage!.status);
+        Assert.EndsWith(" - ALGO: Ethash - HP: " + GameManager.FormatHash(rig.ethashPow) + "h", t.Card(0).infoText!.Text);
+        Assert.Equal(GameManager.FormatCash(rig.powerUsage) + "W", t.Text("main/topbar/power"));
+        Assert.Equal(GameManager.FormatHash(rig.ethashPow) + "h/s", t.Text("main/topbar/ethash/hash"));
+
+        t.Host.Click(Status);
+        popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
+        Assert.Same(popup.runingImage, popup.ethSetButtonImage!.Picture);
+        Assert.NotSame(popup.runingImage, popup.rvnSetButtonImage!.Picture);
+        t.Host.Click($"{Popup}/box/kawpow/set");
+        Assert.Equal((rig.powerUsage, 0f, rig.kawpowPow), (g.TotalPowerRuning, g.TotalEthashPowRuning, g.TotalKawpowPowRuning));
+        Assert.Equal((2, 1), (rig.runingAlgo, StartRuns(t)));
+        Assert.EndsWith(" - ALGO: KawPow - HP: " + GameManager.FormatHash(rig.kawpowPow) + "h", t.Card(0).infoText!.Text);
+    }
+
+    [Fact]
+    public void A_rig_that_is_not_ready_ignores_its_status_button()
+    {
+        using var t = new TestGame(Yard(TestGame.Rig(active: true, psu: 3, mb: 2)));
+        Assert.Equal(1, t.Card(0).rigSettingsImage!.status);
+        var sounds = t.Stage.Sound.Played.Count;
+        t.Host.Click(Status);
+        Assert.Equal(sounds, t.Stage.Sound.Played.Count);
+        Assert.Empty(t.Game.popupholder!.Children);
+    }
+
+    [Fact]
+    public void The_popup_earnings_leave_the_boosters_out()
+    {
+        var catalog = Yard(TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1]), c =>
+        {
+            c["coins"]!["ethPerHash"] = 0.5;
+            c["coins"]!["ethPrice"] = 2;
+            c["start"]!["doubleMultiplier"] = 100;
+            c["start"]!["fiftyMultiplier"] = 100;
+            c["gpus"]![1]!["ethash"] = 100;
+        });
+        using var t = new TestGame(catalog);
+        t.Host.Click(Status);
+        Assert.Equal("$" + GameManager.FormatCash(100) + "/s", t.Text($"{Popup}/box/ethash/money"));
+    }
+}

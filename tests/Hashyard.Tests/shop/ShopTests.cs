@@ -1,0 +1,305 @@
+using System.Text.Json.Nodes;
+using Hashyard.Content;
+using Hashyard.Platform;
+
+namespace Hashyard.Tests.Shop;
+
+public class ShopTests
+{
+    private const string Card0 = "main/board/grid/card[0]";
+
+    private static Catalog Yard(float money, bool firstStart = false, Action<JsonObject>? edit = null, params JsonObject[] rigs) => TestGame.LoadCatalog(c =>
+    {
+        c["start"]!["firstStart"] = firstStart;
+        c["start"]!["totalMoney"] = money;
+        edit?.Invoke(c);
+        TestGame.Rigs(c, rigs);
+    });
+
+    private static JsonObject Psu(float price, float power) => new() { ["name"] = $"P{power}", ["price"] = price, ["power"] = power, ["accent"] = "#808080" };
+    private static JsonObject Mb(float price, float power, int slots) => new() { ["name"] = $"M{power}", ["price"] = price, ["power"] = power, ["slots"] = slots, ["accent"] = "#808080" };
+    private static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
+    {
+        ["name"] = $"G{power}", ["price"] = price, ["power"] = power, ["ethash"] = e, ["kawpow"] = k, ["cnhaven"] = c, ["accent"] = "#808080", ["fans"] = 1,
+    };
+
+    private static UiObject Rows(TestGame t, string popup) => t.Find($"popupholder/{popup}/box/list/content");
+
+    private static T Row<T>(TestGame t, string popup, int i) where T : class => Rows(t, popup).Children[i].Get<T>()!;
+
+    [Fact]
+    public void The_power_supply_shop_offers_every_later_supply_and_a_purchase_at_the_exact_price_leaves_nothing()
+    {
+        using var t = new TestGame(Yard(900, rigs: TestGame.Rig(active: true)));
+        var psus = t.Game.psuList;
+        t.Host.Click($"{Card0}/psu");
+        Assert.Same(t.Game.audioOpen, t.Stage.Sound.Played[^1]);
+
+        // An empty rig shows entry 0 in the header and offers entries 1 to the last.
+        Assert.Equal(psus[0].psu.psuName, t.Text("popupholder/psuShop/box/header/name"));
+        Assert.Equal("Power: " + GameManager.FormatCash(0) + "W", t.Text("popupholder/psuShop/box/header/power"));
+        Assert.Same(psus[0].psu.psuImage, t.Find("popupholder/psuShop/box/header/picture").Get<Image>()!.Picture);
+        Assert.Equal(psus.Count - 1, Rows(t, "psuShop").Children.Count);
+        var second = Row<BuyablePsu>(t, "psuShop", 1);
+        Assert.Equal((2, 0, 2, 0), (second.id, second.rigId, second.buyButton!.id, second.buyButton.rigid));
+        Assert.Equal(psus[2].psu.psuName, second.psuName!.Text);
+        Assert.Equal("$" + GameManager.FormatCash(900), second.psuPrice!.Text);
+
+        // Price equal to the cash passes; one above it does not.
+        Assert.Equal(("", true), (second.errorText!.Text, second.buyMeButton!.Interactable));
+        var third = Row<BuyablePsu>(t, "psuShop", 2);
+        Assert.Equal(("Not Enough Money", false), (third.errorText!.Text, third.buyMeButton!.Interactable));
+
+        t.Host.Click("popupholder/psuShop/box/list/content/row[1]/buy");
+        var rig = t.Game.ringList[0];
+        Assert.Same(t.Game.audioBuy, t.Stage.Sound.Played[^1]);
+        Assert.Empty(t.Game.popupholder!.Children);
+        Assert.Equal(0f, t.Game.totalMoney);
+        Assert.Equal((2, psus[2].psu.psuPower), (rig.psuNumber, rig.power));
+        Assert.Same(psus[2].psu.psuImage, t.Card(0).psuImage!.Picture);
+        Assert.Equal(t.Game.RigInfoLine(rig), t.Card(0).infoText!.Text);
+        Assert.Equal("$" + GameManager.FormatCash(0), t.Text("main/topbar/cash"));
+        Assert.False(t.Card(0).psuadd!.ActiveSelf);
+        Assert.True(t.Card(0).mbadd!.ActiveSelf);
+
+        // The next visit starts after the fitted supply.
+        t.Host.Click($"{Card0}/psu");
+        Assert.Equal(psus.Count - 3, Rows(t, "psuShop").Children.Count);
+        Assert.Equal(psus[3].psu.psuName, Row<BuyablePsu>(t, "psuShop", 0).psuName!.Text);
+    }
+
+    [Fact]
+    public void The_last_supply_fitted_leaves_only_the_header_and_too_little_money_changes_nothing()
+    {
+        using (var t = new TestGame(Yard(100, rigs: TestGame.Rig(active: true, psu: 10))))
+        {
+            Assert.Equal(11, t.Game.psuList.Count);
+            t.Host.Click($"{Card0}/psu");
+            Assert.Equal(t.Game.psuList[10].psu.psuName, t.Text("popupholder/psuShop/box/header/name"));
+            Assert.Empty(Rows(t, "psuShop").Children);
+        }
+
+        using var u = new TestGame(Yard(100, rigs: TestGame.Rig(active: true, psu: 1)));
+        u.Host.Click($"{Card0}/psu");
+        u.Host.Click("popupholder/psuShop/box/list/content/row[0]/buy"); // disabled: nothing happens
+        Assert.Same(u.Game.audioOpen, u.Stage.Sound.Played[^1]);
+        u.Game.BuyPSU(2, 0);
+        Assert.Contains("Not Enough Money", u.Stage.Log.Lines(LogLevel.Diagnostic));
+        Assert.NotNull(u.Stage.Root.FindPath("popupholder/psuShop"));
+        Assert.Equal((1, 100f), (u.Game.ringList[0].psuNumber, u.Game.totalMoney));
+    }
+
+    [Fact]
+    public void Motherboard_rows_test_money_first_and_then_the_use_after_the_swap()
+    {
+        var catalog = Yard(50, edit: c =>
+        {
+            c["psus"] = new JsonArray(Psu(0, 0), Psu(0, 100));
+            c["motherboards"] = new JsonArray(Mb(0, 0, 0), Mb(10, 10, 2), Mb(10, 100, 4), Mb(10, 101, 6), Mb(1000, 500, 8));
+        }, rigs: TestGame.Rig(active: true, psu: 1, mb: 1));
+        using var t = new TestGame(catalog);
+        t.Host.Click($"{Card0}/mb/picture");
+        Assert.Equal("M10", t.Text("popupholder/mbShop/box/header/name"));
+        Assert.Equal("Pw Cons: " + GameManager.FormatCash(10) + "W", t.Text("popupholder/mbShop/box/header/power"));
+        Assert.Equal("GPU Slots: 2", t.Text("popupholder/mbShop/box/header/slots"));
+
+        // Use 10 now: a board of 100 makes exactly the capacity, 101 is over, and 500 costs too much as well.
+        var verdicts = Rows(t, "mbShop").Children.Select(r => r.Get<BuyableMB>()!)
+            .Select(r => (r.id, r.errorText!.Text, r.buyMeButton!.Interactable)).ToArray();
+        Assert.Equal([(2, "", true), (3, "Not Enough Power", false), (4, "Not Enough Money", false)], verdicts);
+        Assert.Equal("Pw Cons: 100W", Row<BuyableMB>(t, "mbShop", 0).mbPower!.Text);
+        Assert.Equal("GPU Slots: 4", Row<BuyableMB>(t, "mbShop", 0).mbSlot!.Text);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_board_swap_moves_the_power_use_and_for_a_running_rig_the_running_power(bool running)
+    {
+        var catalog = Yard(100_000, rigs: TestGame.Rig(active: true, psu: 3, mb: 1, gpus: [1], runing: running, algo: running ? 1 : 0));
+        using var t = new TestGame(catalog);
+        var mbs = t.Game.mbList;
+        var rig = t.Game.ringList[0];
+        float use = rig.powerUsage, runningBefore = t.Game.TotalPowerRuning;
+        t.Host.Click($"{Card0}/mb/picture");
+        t.Host.Click("popupholder/mbShop/box/list/content/row[1]/buy"); // entry 3
+
+        float d = mbs[3].motherboard.mbPower - mbs[1].motherboard.mbPower;
+        Assert.Equal(use + d, rig.powerUsage);
+        Assert.Equal(3, rig.mbNumber);
+        Assert.Same(mbs[3].motherboard.mbImage, t.Card(0).mbImage!.Picture);
+        Assert.Equal(running ? runningBefore + d : runningBefore, t.Game.TotalPowerRuning);
+        Assert.Equal(GameManager.FormatCash(t.Game.TotalPowerRuning) + "W", t.Text("main/topbar/power"));
+        Assert.Equal(100_000f - mbs[3].motherboard.mbPrice, t.Game.totalMoney);
+        Assert.Contains(" - SLOT: " + NumberText.N0(mbs[3].motherboard.mbSlot) + " - ", t.Card(0).infoText!.Text);
+        Assert.Equal([1, 0, 0], new[] { rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3 });
+    }
+
+    [Fact]
+    public void The_slot_selector_locks_slots_past_the_board_and_marks_the_empty_usable_ones()
+    {
+        var catalog = Yard(0, rigs: TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [3, 0, 0, 0, 0, 2]));
+        using var t = new TestGame(catalog);
+        t.Host.Click($"{Card0}/gpus");
+        var popup = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
+        Assert.Same(popup.Object, t.Game.OpenedPopUpGpuSelect);
+        Assert.Null(t.Game.OpenedPopUp);
+        Assert.Equal(4f, popup.gpuSlot); // the 4-slot board
+
+        Assert.Equal(Enumerable.Range(1, 12).Select(k => k > 4), Enumerable.Range(1, 12).Select(k => popup.SlotLock(k)!.ActiveSelf));
+        Assert.Equal([false, true, true, true], Enumerable.Range(1, 4).Select(k => popup.SlotAdd(k)!.ActiveSelf));
+        Assert.False(popup.SlotAdd(6)!.ActiveSelf); // a locked slot's add marker is left alone
+        Assert.Same(t.Game.gpuList[2].gpu.gpuBigImage, popup.GPUImage6!.Picture);
+        var target = popup.GPUImage6.Object.Get<GPUBuyImage>()!;
+        Assert.Equal((0, 6), (target.id, target.slotid));
+
+        // A locked slot still opens its shop.
+        t.Host.Click("popupholder/gpuSelect/box/slot6/picture");
+        Assert.Equal(t.Game.gpuList[2].gpu.gpuName, t.Text("popupholder/gpuShop/box/header/name"));
+        Assert.Same(popup.Object, t.Game.OpenedPopUpGpuSelect);
+        Assert.Same(t.Find("popupholder/gpuShop"), t.Game.OpenedPopUp);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    [InlineData(true, 3)]
+    [InlineData(true, 0)]
+    public void A_gpu_purchase_moves_the_rig_the_totals_and_only_the_running_algorithm(bool running, int algo)
+    {
+        var catalog = Yard(10_000, edit: c =>
+        {
+            c["psus"] = new JsonArray(Psu(0, 0), Psu(0, 1000));
+            c["gpus"] = new JsonArray(Gpu(0, 0, 0, 0, 0), Gpu(100, 100, 10, 20, 30), Gpu(500, 150, 50, 5, 70), Gpu(500, 901, 1, 1, 1));
+        }, rigs: TestGame.Rig(active: true, psu: 1, mb: 6, gpus: [1, 0, 1], runing: running, algo: algo));
+        using var t = new TestGame(catalog);
+        var g = t.Game;
+        var rig = g.ringList[0];
+        float use = rig.powerUsage, pRun = g.TotalPowerRuning;
+        var rates = (rig.ethashPow, rig.kawpowPow, rig.cnhavenPow);
+        var totals = (g.TotalEthashPow, g.TotalKawpowPow, g.TotalCnhavenPow);
+        var runs = (g.TotalEthashPowRuning, g.TotalKawpowPowRuning, g.TotalCnhavenPowRuning);
+
+        t.Host.Click($"{Card0}/gpus");
+        t.Host.Click("popupholder/gpuSelect/box/slot3/picture");
+        Assert.Equal("Pw Cons: " + GameManager.FormatCash(100) + "W", t.Text("popupholder/gpuShop/box/header/power"));
+        // Use 280 (board 80 + two cards) of 1000: the 901 W card would make 1081.
+        var verdicts = Rows(t, "gpuShop").Children.Select(r => r.Get<BuyableGPU>()!).Select(r => (r.id, r.slotid, r.errorText!.Text)).ToArray();
+        Assert.Equal([(2, 3, ""), (3, 3, "Not Enough Power")], verdicts);
+
+        t.Host.Click("popupholder/gpuShop/box/list/content/row[0]/buy");
+        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.Equal(9_500f, g.totalMoney);
+        Assert.Equal((1, 0, 2), (rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3));
+        Assert.Same(g.gpuList[2].gpu.gpuImage, t.Card(0).gpuImage3!.Picture);
+        Assert.Equal(use + 50, rig.powerUsage);
+        Assert.Equal((rates.ethashPow + 40, rates.kawpowPow - 15, rates.cnhavenPow + 40), (rig.ethashPow, rig.kawpowPow, rig.cnhavenPow));
+        Assert.Equal((totals.Item1 + 40, totals.Item2 - 15, totals.Item3 + 40), (g.TotalEthashPow, g.TotalKawpowPow, g.TotalCnhavenPow));
+        Assert.Equal(running ? pRun + 50 : pRun, g.TotalPowerRuning);
+        var expectedRuns = (
+            runs.Item1 + (running && algo == 1 ? 40 : 0),
+            runs.Item2 + (running && algo == 2 ? -15 : 0),
+            runs.Item3 + (running && algo == 3 ? 40 : 0));
+        Assert.Equal(expectedRuns, (g.TotalEthashPowRuning, g.TotalKawpowPowRuning, g.TotalCnhavenPowRuning));
+        Assert.Equal(GameManager.FormatHash(g.TotalKawpowPowRuning) + "h/s", t.Text("main/topbar/kawpow/hash"));
+        Assert.Equal(g.RigInfoLine(rig), t.Card(0).infoText!.Text);
+
+        // The selector stays open and shows the new card in slot 3.
+        var selector = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
+        Assert.Same(g.gpuList[2].gpu.gpuBigImage, selector.GPUImage3!.Picture);
+        Assert.False(selector.SlotAdd(3)!.ActiveSelf);
+        Assert.True(selector.SlotAdd(2)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void During_the_first_start_a_gpu_purchase_also_closes_the_selector_at_the_end_of_the_frame()
+    {
+        var catalog = Yard(10_000, firstStart: true, rigs: TestGame.Rig(active: true, psu: 3, mb: 2));
+        using var t = new TestGame(catalog);
+        t.Host.Click($"{Card0}/gpus");
+        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        var selector = t.Find("popupholder/gpuSelect");
+
+        t.Game.BuyGPU(1, 0, 1);
+        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.True(selector.IsLive);
+        Assert.Same(t.Game.gpuList[1].gpu.gpuBigImage, selector.Get<GpuSelectPopUp>()!.GPUImage1!.Picture);
+        t.Host.Frame(0f);
+        Assert.False(selector.IsLive);
+        Assert.Equal(1, t.Game.ringList[0].gpuNumber1);
+    }
+
+    [Fact]
+    public void A_gpu_purchase_without_the_money_changes_nothing_and_keeps_both_popups()
+    {
+        using var t = new TestGame(Yard(10, rigs: TestGame.Rig(active: true, psu: 3, mb: 2)));
+        t.Host.Click($"{Card0}/gpus");
+        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        Assert.Equal("Not Enough Money", Row<BuyableGPU>(t, "gpuShop", 0).errorText!.Text);
+        t.Game.BuyGPU(1, 0, 1);
+        Assert.Contains("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/gpuSelect"));
+        Assert.Equal((0, 0f, 10f), (t.Game.ringList[0].gpuNumber1, t.Game.ringList[0].ethashPow, t.Game.totalMoney));
+    }
+
+    [Fact]
+    public void Taps_on_a_locked_area_reach_the_area_and_taps_on_a_slot_not_bought_reach_nothing_behind_it()
+    {
+        using var t = new TestGame(Yard(0, rigs: [TestGame.Rig(active: true), TestGame.Rig()]));
+        Assert.True(t.Card(0).mblocked!.ActiveInHierarchy);
+        Assert.True(t.Card(0).gpulocked!.ActiveInHierarchy);
+
+        static (float, float) Centre(UiObject o) => (o.ScreenRect.X + o.ScreenRect.W / 2, o.ScreenRect.Y + o.ScreenRect.H / 2);
+        var (mx, my) = Centre(t.Card(0).mbImage!.Object);
+        Assert.Same(t.Card(0).mbImage!.Object.Get<Button>(), t.Stage.HitTest(mx, my));
+        var (gx, gy) = Centre(t.Find($"{Card0}/gpus"));
+        Assert.Same(t.Find($"{Card0}/gpus").Get<Button>(), t.Stage.HitTest(gx, gy));
+
+        var (px, py) = Centre(t.Find("main/board/grid/card[1]/psu"));
+        var hit = t.Stage.HitTest(px, py);
+        Assert.NotSame(t.Find("main/board/grid/card[1]/psu").Get<Button>(), hit);
+        hit?.Click();
+        Assert.Empty(t.Game.popupholder!.Children);
+    }
+
+    [Fact]
+    public void Every_shop_fits_the_screen_and_a_long_catalog_scrolls_inside_its_box()
+    {
+        using var t = new TestGame(Yard(0, rigs: TestGame.Rig(active: true, psu: 3, mb: 2)));
+        static bool Within(Box inner, Box outer) =>
+            inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.W <= outer.X + outer.W && inner.Y + inner.H <= outer.Y + outer.H;
+        var screen = new Box(0, 0, MainScreen.Width, MainScreen.Height);
+        void Check(string popup)
+        {
+            var box = t.Find($"popupholder/{popup}/box");
+            Assert.True(Within(box.ScreenRect, screen), popup);
+            Assert.All(box.Children.Where(c => c.Name != "list"), c => Assert.True(Within(c.ScreenRect, box.ScreenRect), $"{popup}/{c.Name}"));
+            var list = box.Child("list");
+            if (list is null) return;
+            Assert.True(Within(list.ScreenRect, box.ScreenRect), popup);
+            foreach (var row in list.Child("content")!.Children)
+                Assert.All(row.Children, c => Assert.True(Within(c.Rect, new Box(0, 0, row.Rect.W, row.Rect.H)), $"{popup}/{row.Name}/{c.Name}"));
+        }
+        t.Host.Click($"{Card0}/psu");
+        Check("psuShop");
+        t.Host.Click("popupholder/psuShop/close");
+        t.Host.Click($"{Card0}/mb/picture");
+        Check("mbShop");
+        t.Host.Click("popupholder/mbShop/close");
+        t.Host.Click($"{Card0}/gpus");
+        Check("gpuSelect");
+        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        Check("gpuShop");
+
+        // The rows stack without gaps closing up, and the list scrolls to its last row.
+        var content = t.Find("popupholder/gpuShop/box/list/content");
+        var rows = content.Children;
+        Assert.Equal(t.Game.gpuList.Count - 1, rows.Count);
+        Assert.All(rows.Skip(1).Zip(rows), p => Assert.True(p.First.Rect.Y >= p.Second.Rect.Y + p.Second.Rect.H));
+        Assert.Equal(rows[^1].Rect.Y + rows[^1].Rect.H, content.Rect.H);
+        var scroll = t.Find("popupholder/gpuShop/box/list").Get<ScrollView>()!;
+        Assert.True(scroll.MaxScroll > 0);
+    }
+}
