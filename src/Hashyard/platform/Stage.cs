@@ -205,36 +205,46 @@ public sealed class Stage
 
     /// <summary>
     /// The topmost live, shown, interactable button under a point (screen design pixels).
-    /// An open modal object takes every click: only buttons inside the topmost one are found.
+    /// An open modal object takes every click: only buttons inside the topmost one are found. A disabled
+    /// button or an object that blocks clicks stops the search, so nothing beneath it is clicked.
     /// </summary>
     public Button? HitTest(float x, float y)
     {
         var scope = TopmostModal() ?? Root;
-        var origin = scope.Parent is null ? new Box(0, 0, 0, 0) : scope.Parent.ScreenRect;
-        var originY = scope.Parent is null ? 0 : origin.Y - scope.Parent.ScrollY;
-        return Hit(scope, origin.X, originY, x, y);
+        var parent = scope.Parent;
+        float originX = 0, originY = 0;
+        if (parent is not null)
+        {
+            var p = parent.ScreenRect;
+            originX = p.X;
+            originY = p.Y - parent.ScrollY;
+        }
+        Hit(scope, originX, originY, x, y, out var button);
+        return button;
     }
 
-    private static Button? Hit(UiObject o, float parentX, float parentY, float x, float y)
+    /// <summary>Finds the button under the point within <paramref name="o"/>; true when the search stops here.</summary>
+    private static bool Hit(UiObject o, float parentX, float parentY, float x, float y, out Button? found)
     {
-        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        found = null;
+        if (o.IsDestroyed || !o.ActiveSelf) return false;
         var ox = parentX + o.Rect.X;
         var oy = parentY + o.Rect.Y;
         var inside = new Box(ox, oy, o.Rect.W, o.Rect.H).Contains(x, y);
         if (!o.ClipChildren || inside)
         {
             for (var i = o.Children.Count - 1; i >= 0; i--)
-            {
-                var hit = Hit(o.Children[i], ox, oy - o.ScrollY, x, y);
-                if (hit is not null) return hit;
-            }
+                if (Hit(o.Children[i], ox, oy - o.ScrollY, x, y, out found)) return true;
         }
-        if (inside)
+        if (!inside) return false;
+        // A disabled button still covers what lies beneath it; it just takes no click itself.
+        var button = o.Get<Button>();
+        if (button is not null)
         {
-            var button = o.Get<Button>();
-            if (button is not null && button.Interactable) return button;
+            found = button.Interactable ? button : null;
+            return true;
         }
-        return null;
+        return o.BlocksClicks || o.Modal;
     }
 
     private void RunPendingStarts()

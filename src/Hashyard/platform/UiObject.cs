@@ -34,6 +34,9 @@ public sealed class UiObject
     /// <summary>An open modal object (a popup, the tutorial) takes every click; nothing behind it gets one.</summary>
     public bool Modal { get; set; }
 
+    /// <summary>A click on this object that no button inside it takes goes nowhere, rather than to what lies beneath.</summary>
+    public bool BlocksClicks { get; set; }
+
     /// <summary>Children outside this object's rectangle are neither drawn nor clickable.</summary>
     public bool ClipChildren { get; set; }
 

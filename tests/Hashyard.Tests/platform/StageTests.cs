@@ -136,6 +136,21 @@ public class StageTests
     }
 
     [Fact]
+    public void A_disabled_button_or_a_blocking_cover_keeps_clicks_from_what_lies_beneath()
+    {
+        var stage = new Stage();
+        var under = stage.Root.AddChild("under", new Box(0, 0, 200, 200)).Add<Button>();
+        var disabled = stage.Root.AddChild("disabled", new Box(0, 0, 50, 50)).Add<Button>();
+        disabled.Interactable = false;
+        var cover = stage.Root.AddChild("cover", new Box(100, 100, 100, 100));
+        Assert.Same(under, stage.HitTest(150, 150));
+        cover.BlocksClicks = true;
+        Assert.Null(stage.HitTest(150, 150));
+        Assert.Null(stage.HitTest(10, 10));
+        Assert.Same(under, stage.HitTest(75, 75));
+    }
+
+    [Fact]
     public void Scrolled_and_clipped_children_are_hit_where_they_are_drawn()
     {
         var stage = new Stage();
