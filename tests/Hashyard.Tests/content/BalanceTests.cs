@@ -1,104 +1,114 @@
-using Hashyard.Content;
 using Xunit.Abstractions;
 
 namespace Hashyard.Tests.Content;
 
 /// <summary>
-/// A simple greedy player on the shipped catalog: every second it earns what its rigs mine
-/// (each rig on its best-paying algorithm, coins sold at once), and it always buys the
-/// cheapest purchase that helps: a GPU for its weakest slot, a bigger supply or board, the next slot. The timeline tells whether the numbers make a game.
+/// A simple greedy player on the shipped catalog, playing the real game headless: it lets the
+/// rigs mine in one-second frames, sells every coin when it wants to buy, always buys the
+/// cheapest purchase that helps (a GPU for the weakest usable slot, a bigger supply or board,
+/// the next slot) and keeps each rig on its best-paying algorithm. The timeline tells whether
+/// the numbers make a game.
 /// </summary>
 public class BalanceTests(ITestOutputHelper output)
 {
-    private sealed class Rig
-    {
-        public bool Bought;
-        public int Psu, Mb;
-        public readonly int[] Gpus = new int[12];
-    }
+    private sealed record Plan(string What, float Price, Action Buy);
 
-    private sealed record Plan(string What, float Price, float Gain, Action Buy);
+    private static float Worth(GameManager g) => g.totalEth * g.ethPrice + g.totalRvn * g.rvnPrice + g.totalXhv * g.xhvPrice;
 
-    private readonly Catalog c = GameBoot.LoadCatalog(GameBoot.DefaultCatalogPath);
+    private static float Income(GameManager g) =>
+        g.TotalEthashPowRuning * g.ethPerHash * g.ethPrice + g.TotalKawpowPowRuning * g.rvnPerHash * g.rvnPrice
+        + g.TotalCnhavenPowRuning * g.xhvPerHash * g.xhvPrice;
 
-    private float Income(Rig r)
-    {
-        float e = 0, k = 0, x = 0;
-        foreach (var g in r.Gpus) { e += c.Gpus[g].Ethash; k += c.Gpus[g].Kawpow; x += c.Gpus[g].Cnhaven; }
-        return Math.Max(e * c.EthPerHash * c.EthPrice, Math.Max(k * c.RvnPerHash * c.RvnPrice, x * c.XhvPerHash * c.XhvPrice));
-    }
+    private static float UseWith(GameManager g, GameManager.AnyRigHolder r, int slot, int gpu) =>
+        r.powerUsage - g.gpuList[GameManager.RigGpu(r, slot)].gpu.gpuPower + g.gpuList[gpu].gpu.gpuPower;
 
-    private float Use(Rig r, int slot = -1, int gpu = 0, int mb = -1)
-    {
-        var use = c.Motherboards[mb < 0 ? r.Mb : mb].Power;
-        for (var s = 0; s < 12; s++) use += c.Gpus[s == slot ? gpu : r.Gpus[s]].Power;
-        return use;
-    }
-
-    private float Price(int slot) => c.PriceMultiplier * (c.BaseRigPrice * slot * (slot + 1));
-
-    /// <summary>Every purchase that would help now: fill or upgrade a GPU slot, a bigger supply or board, the next rig slot.</summary>
-    private List<Plan> Plans(List<Rig> rigs)
+    private static List<Plan> Plans(GameManager g)
     {
         var plans = new List<Plan>();
-        for (var i = 0; i < rigs.Count; i++)
+        for (var i = 0; i < g.ringList.Count; i++)
         {
-            var r = rigs[i];
+            var r = g.ringList[i];
+            var rig = i;
             var name = $"rig {i + 1}";
-            if (!r.Bought)
+            if (!r.isActiveNow)
             {
-                var kit = Price(i) + c.Psus[1].Price + c.Motherboards[1].Price + c.Gpus[1].Price;
-                plans.Add(new Plan($"{name}: slot and starter kit", kit, 1, () => { r.Bought = true; r.Psu = 1; r.Mb = 1; r.Gpus[0] = 1; }));
+                plans.Add(new Plan($"{name}: slot", g.RigPrice(i), () => g.BuyItem(rig)));
                 break;
             }
-            // The weakest usable slot gets the next GPU, when the supply carries it.
-            var slots = Math.Min(12, c.Motherboards[r.Mb].Slots);
-            var weakest = Enumerable.Range(0, slots).MinBy(s => r.Gpus[s]);
-            var next = r.Gpus[weakest] + 1;
-            if (next < c.Gpus.Count && Use(r, weakest, next) <= c.Psus[r.Psu].Power)
-                plans.Add(new Plan($"{name}: {c.Gpus[next].Name} in slot {weakest + 1}", c.Gpus[next].Price, 1, () => r.Gpus[weakest] = next));
-            if (r.Psu + 1 < c.Psus.Count)
-                plans.Add(new Plan($"{name}: {c.Psus[r.Psu + 1].Name}", c.Psus[r.Psu + 1].Price, 1, () => r.Psu++));
-            if (r.Mb + 1 < c.Motherboards.Count && Use(r, mb: r.Mb + 1) <= c.Psus[r.Psu].Power)
-                plans.Add(new Plan($"{name}: {c.Motherboards[r.Mb + 1].Name}", c.Motherboards[r.Mb + 1].Price, 1, () => r.Mb++));
+            var slots = Math.Min(12, g.mbList[r.mbNumber].motherboard.mbSlot);
+            if (slots > 0)
+            {
+                var weakest = Enumerable.Range(1, slots).MinBy(s => GameManager.RigGpu(r, s));
+                var next = GameManager.RigGpu(r, weakest) + 1;
+                if (next < g.gpuList.Count && UseWith(g, r, weakest, next) <= r.power)
+                    plans.Add(new Plan($"{name}: {g.gpuList[next].gpu.gpuName} in slot {weakest}", g.gpuList[next].gpu.gpuPrice, () => g.BuyGPU(next, rig, weakest)));
+            }
+            if (r.psuNumber + 1 < g.psuList.Count)
+                plans.Add(new Plan($"{name}: {g.psuList[r.psuNumber + 1].psu.psuName}", g.psuList[r.psuNumber + 1].psu.psuPrice, () => g.BuyPSU(r.psuNumber + 1, rig)));
+            var mb = r.mbNumber + 1;
+            if (r.psuNumber > 0 && mb < g.mbList.Count
+                && r.powerUsage - g.mbList[r.mbNumber].motherboard.mbPower + g.mbList[mb].motherboard.mbPower <= r.power)
+                plans.Add(new Plan($"{name}: {g.mbList[mb].motherboard.mbName}", g.mbList[mb].motherboard.mbPrice, () => g.BuyMB(mb, rig)));
         }
         return plans;
+    }
+
+    /// <summary>Puts every rig with hash power on the algorithm that pays it most.</summary>
+    private static void BestAlgorithms(GameManager g)
+    {
+        for (var i = 0; i < g.ringList.Count; i++)
+        {
+            var r = g.ringList[i];
+            if (r.ethashPow <= 0) continue;
+            float[] pays = [r.ethashPow * g.ethPerHash * g.ethPrice, r.kawpowPow * g.rvnPerHash * g.rvnPrice, r.cnhavenPow * g.xhvPerHash * g.xhvPrice];
+            var best = Array.IndexOf(pays, pays.Max()) + 1;
+            if (!r.runing || r.runingAlgo != best) g.SelectRigAlgo(best, i);
+        }
     }
 
     [Fact]
     public void A_greedy_player_starts_at_once_upgrades_within_minutes_and_finishes_in_hours()
     {
-        var rigs = Enumerable.Range(0, c.RingList.Count).Select(_ => new Rig()).ToList();
-        double money = 3000, t = 0;
-        var timeline = new List<(double T, string What)>();
-        var top = c.Gpus.Count - 1;
-        bool Done() => rigs.All(r => r.Bought && r.Gpus.All(g => g == top));
-        while (!Done() && t < 30 * 24 * 3600)
+        using var t = new TestGame();
+        t.FinishTutorial();
+        var g = t.Game;
+        var seconds = 0;
+        var timeline = new List<(int T, string What)>();
+        var top = g.gpuList.Count - 1;
+        bool Done() => g.ringList.All(r => r.isActiveNow && Enumerable.Range(1, 12).All(s => GameManager.RigGpu(r, s) == top));
+        while (!Done() && seconds < 7 * 24 * 3600)
         {
-            var plans = Plans(rigs);
-            if (plans.Count == 0) break;
+            var plans = Plans(g);
+            Assert.NotEmpty(plans);
             var best = plans.MinBy(p => p.Price)!;
-            var income = rigs.Sum(Income);
-            if (money < best.Price)
+            if (g.totalMoney + Worth(g) < best.Price)
             {
-                var wait = Math.Ceiling((best.Price - money) / income);
-                t += wait;
-                money += wait * income;
+                var income = Income(g);
+                Assert.True(income > 0, $"stuck at {seconds}s waiting for {best.What} with no income");
+                var wait = Math.Max(1, (int)Math.Ceiling((best.Price - g.totalMoney - Worth(g)) / income));
+                t.Host.Frames(wait, 1f);
+                seconds += wait;
+                continue;
             }
-            money -= best.Price;
+            for (var coin = 1; coin <= 3; coin++) g.sellCoin(coin);
+            var before = g.totalMoney;
             best.Buy();
-            timeline.Add((t, best.What));
+            Assert.True(g.totalMoney < before || best.Price == 0, $"{best.What} was not bought");
+            BestAlgorithms(g);
+            timeline.Add((seconds, best.What));
         }
 
-        foreach (var (time, what) in timeline.Where((_, i) => i < 12 || i % 25 == 0 || i == timeline.Count - 1))
+        foreach (var (time, what) in timeline.Where((e, i) => i < 10 || e.What.EndsWith(": slot") || i == timeline.Count - 1))
             output.WriteLine($"{TimeSpan.FromSeconds(time):d\\.hh\\:mm\\:ss}  {what}");
-        output.WriteLine($"{timeline.Count} purchases; finished: {Done()}");
+        output.WriteLine($"{timeline.Count} purchases; every rig full of top GPUs: {Done()}");
 
-        Assert.Equal(0, timeline[0].T);                              // the starter kit fits in the 3000 dollars
-        Assert.True(timeline[1].T < 10 * 60, "the next part within minutes");
-        var lastSlot = timeline.First(e => e.What.StartsWith($"rig {rigs.Count}:")).T;
-        Assert.InRange(lastSlot, 1 * 3600, 24 * 3600);               // the last slot takes hours, not days
+        // The starter kit (free slot, supply, board, first GPU) fits in the 3000 dollars.
+        Assert.Equal(0, timeline.First(e => e.What.Contains(" in slot ")).T);
+        Assert.True(g.ringList[0].runing);
+        Assert.InRange(timeline.First(e => e.T > 0).T, 1, 15 * 60);   // the next part within minutes
+        var lastSlot = timeline.First(e => e.What == $"rig {g.ringList.Count}: slot").T;
+        Assert.InRange(lastSlot, 1 * 3600, 24 * 3600);                 // the last slot takes hours, not days
         Assert.True(Done());
-        Assert.InRange(timeline[^1].T, 2 * 3600, 48 * 3600);         // the top parts everywhere: hours, not days
+        Assert.InRange(timeline[^1].T, 2 * 3600, 48 * 3600);           // the top parts everywhere: hours, not days
     }
 }
