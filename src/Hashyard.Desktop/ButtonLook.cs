@@ -1,0 +1,24 @@
+using Hashyard.Platform;
+
+namespace Hashyard.Desktop;
+
+/// <summary>The face colour of a button in each state, so that every state reads at a glance.</summary>
+public static class ButtonLook
+{
+    public static Rgba Face(Rgba face, ButtonState state) => state switch
+    {
+        ButtonState.Hover => Colors.Lighter(face, 0.18f),
+        ButtonState.Pressed => Colors.Darker(face, 0.25f),
+        // Grey and faded towards the background, but still visibly a button.
+        ButtonState.Disabled => Colors.Desaturate(face, 0.85f).Mix(new Rgba(0.25f, 0.27f, 0.30f, face.A), 0.45f),
+        _ => face,
+    };
+
+    /// <summary>A see-through button shows its states as a veil over what it covers.</summary>
+    public static Rgba Veil(ButtonState state) => state switch
+    {
+        ButtonState.Hover => new Rgba(1, 1, 1, 0.10f),
+        ButtonState.Pressed => new Rgba(0, 0, 0, 0.18f),
+        _ => Rgba.Clear,
+    };
+}

@@ -1,0 +1,108 @@
+using Hashyard.Content;
+using Hashyard.Platform;
+using Raylib_cs;
+
+namespace Hashyard.Desktop;
+
+/// <summary>
+/// Brings the game up in a window and takes it down again: the main screen, the window, the
+/// audio device, the fonts, then the main loop, and on the way out the game's quit hooks
+/// exactly once, whichever way the player left.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const string Title = "Hashyard";
+
+    private readonly Options options;
+    private readonly Catalog catalog;
+    private readonly IReadOnlyList<ScriptCommand>? script;
+    private readonly Stage stage = new();
+
+    public DesktopApp(Options options, Catalog catalog, IReadOnlyList<ScriptCommand>? script)
+    {
+        this.options = options;
+        this.catalog = catalog;
+        this.script = script;
+    }
+
+    public int Run()
+    {
+        DisplayCheck.Ensure();
+        using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
+        var lifecycle = new Lifecycle(stage);
+        using var signals = new QuitSignals(lifecycle);
+
+        // The main screen is built before the window opens: its creation hooks load the save,
+        // and a problem there is reported without a window flashing up.
+        var store = new SaveStore(options.SaveDir, stage.Log);
+        stage.Saves = store;
+        GameBoot.BuildMainScreen(stage, catalog, store);
+
+        OpenWindow();
+        FontBook? fonts = null;
+        TextureCache? textures = null;
+        AudioOutput? audio = null;
+        try
+        {
+            audio = OpenAudio();
+            fonts = new FontBook(FontLoader.Find(bold: false, stage.Log.Diagnostic), FontLoader.Find(bold: true, stage.Log.Diagnostic));
+            if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
+            textures = new TextureCache(stage.Assets, stage.Log);
+            new MainLoop(stage, options, lifecycle, fonts, textures, script).Run();
+            lifecycle.QuitOnce();
+            return 0;
+        }
+        catch (Exception) when (!lifecycle.QuitStarted)
+        {
+            // The error is most likely the host's own (drawing, input): the game's state is sound,
+            // and saving it keeps the player's progress since the last pause.
+            try
+            {
+                lifecycle.QuitOnce();
+            }
+            catch (Exception)
+            {
+                // The first error is the one worth reporting.
+            }
+            throw;
+        }
+        finally
+        {
+            stage.Sound.Output = null;
+            audio?.Dispose();
+            textures?.Dispose();
+            fonts?.Dispose();
+            if (audio is not null) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        // Always-run keeps the loop (and so the economy) going while the window is minimised.
+        // Multisampling is a hint: a driver without it still gives a window, with rougher corners.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        // The loop paces itself (see FramePacer); raylib must not wait on top of that.
+        Raylib.SetTargetFPS(0);
+    }
+
+    private AudioOutput? OpenAudio()
+    {
+        AlsaMessages.Silence();
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            stage.Log.Warning("No audio device; the game runs silent.");
+            return null;
+        }
+        var audio = new AudioOutput(stage.Log);
+        stage.Sound.Output = audio;
+        return audio;
+    }
+}

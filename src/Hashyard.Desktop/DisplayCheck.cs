@@ -1,0 +1,36 @@
+using System.Runtime.InteropServices;
+
+namespace Hashyard.Desktop;
+
+/// <summary>
+/// Makes sure an X display answers before raylib is asked for a window: raylib's window code
+/// ends the process with a crash when there is none, instead of reporting it.
+/// </summary>
+public static class DisplayCheck
+{
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    /// <summary>Throws <see cref="WindowException"/> with the reason when no window could open.</summary>
+    public static void Ensure()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+            throw new WindowException("cannot open the game window: no X display (DISPLAY is not set)");
+        nint display;
+        try
+        {
+            display = XOpenDisplay(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            throw new WindowException("cannot open the game window: the X11 client library (libX11.so.6) is not installed");
+        }
+        if (display == 0) throw new WindowException($"cannot open the game window: X display '{name}' does not answer");
+        XCloseDisplay(display);
+    }
+}

@@ -1,0 +1,133 @@
+using Hashyard.Platform;
+using Raylib_cs;
+
+namespace Hashyard.Desktop;
+
+/// <summary>
+/// One frame after another until a quit is asked for: the window's state, the script's next
+/// step, the input, one stage frame, then the picture — drawn only when it would differ from
+/// the one on screen.
+/// </summary>
+public sealed class MainLoop
+{
+    /// <summary>Frames per second while the window is behind others or minimised.</summary>
+    public const int BackgroundFps = 10;
+
+    /// <summary>
+    /// The longest frame time handed to the stage. The economy gathers frame time into whole
+    /// seconds, so a cap must stay at or above one second; it only stops a stall (a suspended
+    /// laptop, a debugger) from arriving as one absurd frame.
+    /// </summary>
+    public const float MaxFrameTime = 1f;
+
+    /// <summary>Seconds after which a frame is drawn even when nothing in it changed.</summary>
+    public const double RedrawAtLeastEvery = 1.0;
+
+    private readonly Stage stage;
+    private readonly Options options;
+    private readonly Lifecycle lifecycle;
+    private readonly FontBook fonts;
+    private readonly TextureCache textures;
+    private readonly Renderer renderer;
+    private readonly InputSource source = new();
+    private readonly InputRouter router;
+    private readonly ScriptRunner? runner;
+    private readonly FramePacer pacer;
+    private double lastFrame;
+    private double lastDraw = double.NegativeInfinity;
+    private int? lastSignature;
+    private bool scriptDone;
+    private long frames;
+    private long drawn;
+
+    public MainLoop(Stage stage, Options options, Lifecycle lifecycle, FontBook fonts, TextureCache textures, IReadOnlyList<ScriptCommand>? script)
+    {
+        this.stage = stage;
+        this.options = options;
+        this.lifecycle = lifecycle;
+        this.fonts = fonts;
+        this.textures = textures;
+        renderer = new Renderer(stage, fonts, textures);
+        router = new InputRouter(stage);
+        runner = script is null ? null : new ScriptRunner(script, stage, source, lifecycle, router);
+        pacer = new FramePacer(options.Fps);
+        lifecycle.BackgroundChanged += background =>
+            pacer.Fps = background ? Math.Min(BackgroundFps, options.Fps) : options.Fps;
+    }
+
+    /// <summary>Runs until a quit is asked for; the caller then quits the stage.</summary>
+    public void Run()
+    {
+        lastFrame = pacer.Now;
+        while (Frame())
+        {
+            pacer.Wait();
+            frames++;
+        }
+        stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them drawn.");
+    }
+
+    /// <returns>False once a quit has been asked for.</returns>
+    private bool Frame()
+    {
+        if (Raylib.WindowShouldClose()) lifecycle.RequestQuit("window closed");
+        if (options.QuitAfterSeconds is { } limit && pacer.Now >= limit) lifecycle.RequestQuit("--quit-after");
+        if (lifecycle.QuitRequested) return false;
+
+        lifecycle.WatchWindow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        var now = pacer.Now;
+        var frameTime = (float)Math.Clamp(now - lastFrame, 0, MaxFrameTime);
+        lastFrame = now;
+        var view = ViewTransform.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        runner?.BeforeFrame(frameTime);
+        if (lifecycle.QuitRequested) return false;
+
+        var (pointer, keys) = source.Read(view);
+        router.Update(pointer, keys);
+        stage.RunFrame(frameTime);
+        if (runner is { Finished: true } && !scriptDone)
+        {
+            scriptDone = true;
+            stage.Log.Diagnostic("Script finished; the game goes on.");
+        }
+
+        textures.FreeReleased();
+        fonts.NextFrame();
+        var signature = FrameSignature.Of(stage, view, router, fonts.Generation);
+        // A minimised window shows nothing to draw for; a periodic redraw repairs a window whose
+        // contents the desktop threw away while it was covered. A screenshot always gets a fresh frame.
+        var due = signature != lastSignature || now - lastDraw >= RedrawAtLeastEvery;
+        if (runner?.PendingScreenshot is not null || (due && !Raylib.IsWindowMinimized()))
+        {
+            drawn++;
+            Raylib.BeginDrawing();
+            renderer.Draw(view, router);
+            runner?.AfterDraw(SaveScreenshot);
+            Raylib.EndDrawing();
+            lastSignature = signature;
+            lastDraw = now;
+        }
+        else
+        {
+            // EndDrawing polls the window's events; a frame that is not drawn must do it itself.
+            Raylib.PollInputEvents();
+        }
+        return true;
+    }
+
+    private static bool SaveScreenshot(string path)
+    {
+        // Everything batched so far must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

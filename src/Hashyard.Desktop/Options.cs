@@ -1,0 +1,165 @@
+using System.Globalization;
+
+namespace Hashyard.Desktop;
+
+/// <summary>The command line, checked as a whole before anything else starts.</summary>
+public sealed class Options
+{
+    public const int DesignWidth = 1280;
+    public const int DesignHeight = 800;
+
+    public bool ShowHelp { get; private set; }
+    public string SaveDir { get; private set; } = DefaultSaveDir();
+    public CultureInfo? Culture { get; private set; }
+    public int Width { get; private set; } = DesignWidth;
+    public int Height { get; private set; } = DesignHeight;
+    public int Fps { get; private set; } = 60;
+    public string? CatalogPath { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public double? QuitAfterSeconds { get; private set; }
+    public bool Verbose { get; private set; }
+
+    public static string HelpText => """
+        Usage: Hashyard.Desktop [options]
+
+        Options:
+          --save-dir DIR         where the game keeps its saves (default: $XDG_DATA_HOME/Hashyard,
+                                 else ~/.local/share/Hashyard); created when missing
+          --culture NAME         language and number format, e.g. en-US or fr-FR (default: the system's)
+          --size WxH             window size in pixels (default: 1280x800); the window can be resized
+          --fps N                frame cap while the window is in front (default: 60)
+          --catalog FILE         the game's data file (default: content/catalog.json beside the program)
+          --script FILE          play the commands of FILE (wait, click, key, scroll, screenshot,
+                                 dump, pause, resume, quit), one per line
+          --quit-after SECONDS   save and close after this many seconds
+          --verbose              also print the game's diagnostic lines
+          -h, --help             show this text and exit
+        """;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                    throw new UsageException($"{arg} needs a value (see --help)");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new UsageException($"{arg} takes no value (see --help)");
+            }
+
+            switch (arg)
+            {
+                case "-h":
+                case "--help":
+                    NoValue();
+                    o.ShowHelp = true;
+                    break;
+                case "--verbose":
+                    NoValue();
+                    o.Verbose = true;
+                    break;
+                case "--save-dir":
+                    o.SaveDir = NonEmpty(arg, Value());
+                    break;
+                case "--culture":
+                    o.Culture = ParseCulture(Value());
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value());
+                    break;
+                case "--fps":
+                    o.Fps = ParseInt(arg, Value(), 1, 1000);
+                    break;
+                case "--catalog":
+                    o.CatalogPath = NonEmpty(arg, Value());
+                    break;
+                case "--script":
+                    o.ScriptPath = NonEmpty(arg, Value());
+                    break;
+                case "--quit-after":
+                    o.QuitAfterSeconds = ParseSeconds(arg, Value());
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-')
+                        ? $"unknown option '{arg}' (see --help)"
+                        : $"unexpected argument '{arg}' (see --help)");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>$XDG_DATA_HOME/Hashyard when that is an absolute path, else ~/.local/share/Hashyard.</summary>
+    public static string DefaultSaveDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        // The base-directory rules say a relative value is to be ignored.
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Hashyard");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        return Path.Combine(home, ".local", "share", "Hashyard");
+    }
+
+    private static string NonEmpty(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{option} needs a non-empty value") : value;
+
+    private static CultureInfo ParseCulture(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new UsageException("--culture needs a culture name such as en-US");
+        try
+        {
+            // Only cultures the system really knows: a made-up name would silently format like the invariant culture.
+            return CultureInfo.GetCultureInfo(name, predefinedOnly: true);
+        }
+        catch (CultureNotFoundException)
+        {
+            throw new UsageException($"--culture: unknown culture '{name}' (try a name such as en-US or de-DE)");
+        }
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w < 320 || h < 200 || w > 16384 || h > 16384)
+                throw new UsageException($"--size: {w}x{h} is out of range (from 320x200 to 16384x16384)");
+            return (w, h);
+        }
+        throw new UsageException($"--size: expected WIDTHxHEIGHT such as 1280x800, got '{text}'");
+    }
+
+    private static int ParseInt(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new UsageException($"{option}: expected a whole number, got '{text}'");
+        if (n < min || n > max) throw new UsageException($"{option}: {n} is out of range ({min} to {max})");
+        return n;
+    }
+
+    private static double ParseSeconds(string option, string text)
+    {
+        // Seconds are read the same way whatever the culture, so scripts and shortcuts work everywhere.
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+            throw new UsageException($"{option}: expected a number of seconds, got '{text}'");
+        if (s <= 0) throw new UsageException($"{option}: the number of seconds must be above 0, got '{text}'");
+        return s;
+    }
+}

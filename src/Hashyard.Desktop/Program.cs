@@ -1,0 +1,96 @@
+using System.Globalization;
+using Hashyard.Content;
+
+namespace Hashyard.Desktop;
+
+/// <summary>
+/// The desktop game. Exit codes: 0 after a normal quit, 1 after an unexpected error (its trace
+/// goes to crash.log in the save folder), 2 when the command line, the script or the catalog
+/// cannot be used. Every failure is one line on stderr.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Options options;
+        IReadOnlyList<ScriptCommand>? script;
+        Catalog catalog;
+        try
+        {
+            options = Options.Parse(args);
+            if (options.ShowHelp)
+            {
+                Console.Out.Write(Options.HelpText);
+                return 0;
+            }
+            if (options.Culture is { } culture) UseCulture(culture);
+            script = options.ScriptPath is null ? null : ScriptParser.Load(options.ScriptPath);
+            CreateSaveDir(options.SaveDir);
+            catalog = GameBoot.LoadCatalog(options.CatalogPath ?? GameBoot.DefaultCatalogPath);
+        }
+        catch (UsageException e)
+        {
+            return Fail(e.Message, 2);
+        }
+        catch (CatalogException e)
+        {
+            return Fail(e.Message, 2);
+        }
+        catch (Exception e)
+        {
+            return Crash(null, e);
+        }
+
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            // An error on another thread ends the game the same way as one on the main thread.
+            Crash(options.SaveDir, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()));
+            Environment.Exit(1);
+        };
+        try
+        {
+            return new DesktopApp(options, catalog, script).Run();
+        }
+        catch (WindowException e)
+        {
+            return Fail(e.Message, 1);
+        }
+        catch (Exception e)
+        {
+            return Crash(options.SaveDir, e);
+        }
+    }
+
+    private static void UseCulture(CultureInfo culture)
+    {
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = culture;
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = culture;
+    }
+
+    private static void CreateSaveDir(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"cannot use the save folder '{dir}': {e.Message}");
+        }
+    }
+
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine("Hashyard: " + message.ReplaceLineEndings(" "));
+        return code;
+    }
+
+    private static int Crash(string? saveDir, Exception e)
+    {
+        var log = CrashLog.Write(saveDir, e);
+        Console.Error.WriteLine(CrashLog.Summary(e, log));
+        return 1;
+    }
+}

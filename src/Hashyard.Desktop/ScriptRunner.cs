@@ -1,0 +1,157 @@
+using System.Numerics;
+using Hashyard.Platform;
+
+namespace Hashyard.Desktop;
+
+/// <summary>
+/// Plays a script, one step per frame. Waits count the frame time the game itself sees. A
+/// click is a press at the object's centre on one frame and the release on the next, fed in as
+/// pointer input, so it goes through the same hit test as the player's mouse: whatever covers
+/// the object gets the click. A click on a path that is not there, or not shown, is reported
+/// as a warning and skipped; the script goes on.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IReadOnlyList<ScriptCommand> commands;
+    private readonly Stage stage;
+    private readonly InputSource input;
+    private readonly Lifecycle lifecycle;
+    private int next;
+    private double waitLeft;
+    private Vector2? releaseAt;
+    private ScriptCommand? clicking;
+
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Stage stage, InputSource input, Lifecycle lifecycle, InputRouter router)
+    {
+        this.commands = commands;
+        this.stage = stage;
+        this.input = input;
+        this.lifecycle = lifecycle;
+        router.Clicked += OnClicked;
+    }
+
+    /// <summary>The file the current frame is to be saved to once it is drawn, or null.</summary>
+    public string? PendingScreenshot { get; private set; }
+
+    public bool Finished => next >= commands.Count && releaseAt is null && waitLeft <= 0 && PendingScreenshot is null;
+
+    /// <summary>Runs the script up to its next step that needs a frame. <paramref name="frameTime"/> is this frame's.</summary>
+    public void BeforeFrame(float frameTime)
+    {
+        if (releaseAt is { } at)
+        {
+            input.InjectRelease(at);
+            releaseAt = null;
+            return;
+        }
+        if (waitLeft > 0)
+        {
+            waitLeft -= frameTime;
+            if (waitLeft > 0) return;
+        }
+        while (next < commands.Count)
+        {
+            var c = commands[next++];
+            switch (c.Kind)
+            {
+                case ScriptCommandKind.Wait:
+                    waitLeft = c.Number;
+                    if (waitLeft > 0) return;
+                    break;
+                case ScriptCommandKind.Click:
+                    if (Target(c) is not { } click) break;
+                    clicking = c;
+                    input.InjectPress(click);
+                    releaseAt = click;
+                    return;
+                case ScriptCommandKind.Scroll:
+                    if (Target(c) is not { } over) break;
+                    // Positive notches scroll down, which is the wheel turned towards the player.
+                    input.InjectWheel(over, (float)-c.Number);
+                    return;
+                case ScriptCommandKind.Key:
+                    input.InjectKey(c.Text);
+                    return;
+                case ScriptCommandKind.Screenshot:
+                    PendingScreenshot = c.Text;
+                    return;
+                case ScriptCommandKind.Dump:
+                    Dump(c);
+                    break;
+                case ScriptCommandKind.Pause:
+                    lifecycle.SetBackground(true);
+                    break;
+                case ScriptCommandKind.Resume:
+                    lifecycle.SetBackground(false);
+                    break;
+                case ScriptCommandKind.Quit:
+                    lifecycle.RequestQuit("script");
+                    return;
+            }
+        }
+    }
+
+    /// <summary>Called once the frame is drawn: saves the screenshot asked for, if any.</summary>
+    public void AfterDraw(Func<string, bool> save)
+    {
+        if (PendingScreenshot is not { } file) return;
+        PendingScreenshot = null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stage.Log.Warning($"Script: cannot save the screenshot '{file}': {e.Message}");
+            return;
+        }
+        if (save(full)) stage.Log.Diagnostic($"Script: screenshot saved to {full}");
+        else stage.Log.Warning($"Script: cannot save the screenshot '{full}'");
+    }
+
+    private Vector2? Target(ScriptCommand c)
+    {
+        var o = stage.Root.FindPath(c.Text);
+        if (o is null)
+        {
+            stage.Log.Warning($"Script line {c.Line}: no object at '{c.Text}'; the {Word(c)} is skipped.");
+            return null;
+        }
+        if (!o.ActiveInHierarchy)
+        {
+            stage.Log.Warning($"Script line {c.Line}: '{c.Text}' is not shown; the {Word(c)} is skipped.");
+            return null;
+        }
+        var r = o.ScreenRect;
+        return new Vector2(r.X + r.W / 2f, r.Y + r.H / 2f);
+    }
+
+    private static string Word(ScriptCommand c) => c.Kind.ToString().ToLowerInvariant();
+
+    private void OnClicked(Vector2 at, Button? reached)
+    {
+        if (clicking is not { } c) return;
+        clicking = null;
+        stage.Log.Diagnostic(reached is null
+            ? $"Script line {c.Line}: the click at ({at.X:0}, {at.Y:0}) for '{c.Text}' reached no button."
+            : $"Script line {c.Line}: the click for '{c.Text}' reached '{reached.Object.Path}'.");
+    }
+
+    private void Dump(ScriptCommand c)
+    {
+        try
+        {
+            var full = Path.GetFullPath(c.Text);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            TreeDump.Write(stage, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stage.Log.Warning($"Script line {c.Line}: cannot write the tree to '{c.Text}': {e.Message}");
+        }
+    }
+}

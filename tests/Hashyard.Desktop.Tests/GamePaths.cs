@@ -1,0 +1,28 @@
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>Objects of the game's main screen that the scripts here click, by their paths.</summary>
+public static class GamePaths
+{
+    public const string WalletButton = "main/topbar/walletButton";
+
+    /// <summary>The tutorial's first panel's way out; it starts the game like the last panel's start button.</summary>
+    public const string SkipTutorial = "firstStartUI/step1/skip";
+
+    public const string BuyFirstSlot = "main/board/grid/card/notActive/offer/buy";
+
+    public const string PopupHolder = "popupholder";
+
+    public static readonly string[] SaveFiles = ["ringList", "totalEth", "totalRvn", "totalXhv", "totalMoney", "firststart"];
+
+    /// <summary>
+    /// Whether the saved rig list has the first slot bought. The tutorial's start saves before the
+    /// slot is bought, so a save holding it was written later — by a pause or the quit.
+    /// </summary>
+    public static bool SavedFirstSlotBought(string saveDir)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(saveDir, "ringList"));
+        var json = System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        return doc.RootElement[0].GetProperty("isActiveNow").GetBoolean();
+    }
+}

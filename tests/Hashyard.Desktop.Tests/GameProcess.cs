@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// Starts the built game (Hashyard.Desktop.dll beside this test project's build, same
+/// configuration) as its own process, the way a player starts it.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    /// <summary>A run that has not ended by then is hung, not slow: it is killed and the test fails.</summary>
+    public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(120);
+
+    private readonly Process process;
+    private readonly StringBuilder stdout = new();
+    private readonly StringBuilder stderr = new();
+
+    private GameProcess(Process process)
+    {
+        this.process = process;
+    }
+
+    public int Id => process.Id;
+
+    public static string DllPath
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var tfm = here.Name;
+            var configuration = here.Parent!.Name;
+            var root = here;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Hashyard.slnx"))) root = root.Parent;
+            if (root is null) throw new InvalidOperationException($"no Hashyard.slnx above {AppContext.BaseDirectory}");
+            var dll = Path.Combine(root.FullName, "src", "Hashyard.Desktop", "bin", configuration, tfm, "Hashyard.Desktop.dll");
+            if (!File.Exists(dll)) throw new InvalidOperationException($"the game is not built at {dll}");
+            return dll;
+        }
+    }
+
+    /// <param name="display">The X display for the window; null runs with no display at all.</param>
+    public static GameProcess Start(IEnumerable<string> args, string? display, string workingDirectory)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        start.ArgumentList.Add(DllPath);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        // Nothing a test starts may touch the real player's saves.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
+        var p = new Process { StartInfo = start };
+        var game = new GameProcess(p);
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game.stdout) game.stdout.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game.stderr) game.stderr.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return game;
+    }
+
+    public static RunResult Run(IEnumerable<string> args, string? display, string workingDirectory)
+    {
+        using var game = Start(args, display, workingDirectory);
+        return game.WaitForExit();
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public RunResult WaitForExit()
+    {
+        if (!process.WaitForExit(HangLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"the game did not end within {HangLimit.TotalSeconds} s\n{Snapshot()}");
+        }
+        process.WaitForExit(); // drains the output readers
+        return Snapshot();
+    }
+
+    public string StdErrSoFar
+    {
+        get { lock (stderr) return stderr.ToString(); }
+    }
+
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    public const int SIGINT = 2;
+    public const int SIGTERM = 15;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    private RunResult Snapshot()
+    {
+        string o, e;
+        lock (stdout) o = stdout.ToString();
+        lock (stderr) e = stderr.ToString();
+        return new RunResult(process.HasExited ? process.ExitCode : -1, o, e);
+    }
+
+    /// <summary>Ends the game at once, with no chance to save: SIGKILL.</summary>
+    public void Kill()
+    {
+        if (process.HasExited) return;
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Kill();
+        process.Dispose();
+    }
+
+    private bool disposed;
+}

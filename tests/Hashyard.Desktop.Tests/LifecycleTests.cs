@@ -1,0 +1,86 @@
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// The game's pause and quit hooks driven from outside the script's quit: a signal, the window
+/// losing focus, and the script's pause, each followed by a check of what was saved. The window
+/// is 1024×640, so the scripted clicks land only if design pixels are mapped to the scaled
+/// window and back.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class LifecycleTests
+{
+    private readonly XDisplay display;
+
+    public LifecycleTests(XDisplay display) => this.display = display;
+
+    private static string Script(string beforeReady) => $"""
+        wait 0.3
+        click {GamePaths.SkipTutorial}
+        wait 0.3
+        click {GamePaths.BuyFirstSlot}
+        wait 0.3
+        {beforeReady}
+        dump ready.json
+        wait 600
+        """;
+
+    [Theory]
+    [InlineData(GameProcess.SIGTERM)]
+    [InlineData(GameProcess.SIGINT)]
+    public void SignalQuitsCleanlyAndSaves(int signal)
+    {
+        using var dir = new TempFolder();
+        using var game = GameProcess.Start(
+            ["--size", "1024x640", "--save-dir", dir.File("save"), "--script", dir.Write("s.txt", Script(""))], display.Name, dir.Path);
+        WaitForFile(game, dir.File("ready.json"));
+
+        game.Signal(signal);
+        var run = game.WaitForExit();
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("   at ", run.StdErr);
+        Assert.All(GamePaths.SaveFiles, f => Assert.True(File.Exists(Path.Combine(dir.File("save"), f)), $"no save file '{f}'"));
+        Assert.True(GamePaths.SavedFirstSlotBought(dir.File("save")), "the quit on the signal did not save");
+    }
+
+    [Fact]
+    public void PauseSavesWhileTheGameRuns()
+    {
+        using var dir = new TempFolder();
+        using var game = GameProcess.Start(
+            ["--size", "1024x640", "--save-dir", dir.File("save"), "--script", dir.Write("s.txt", Script("pause"))], display.Name, dir.Path);
+        WaitForFile(game, dir.File("ready.json"));
+        // Killed without a chance to quit: whatever is saved, the pause saved.
+        game.Kill();
+
+        Assert.True(GamePaths.SavedFirstSlotBought(dir.File("save")), "the pause did not save");
+    }
+
+    [Fact]
+    public void LosingFocusToAnotherWindowPausesAndSaves()
+    {
+        using var dir = new TempFolder();
+        using var game = GameProcess.Start(
+            ["--size", "1024x640", "--save-dir", dir.File("save"), "--script", dir.Write("s.txt", Script(""))], display.Name, dir.Path);
+        WaitForFile(game, dir.File("ready.json"));
+        Assert.False(GamePaths.SavedFirstSlotBought(dir.File("save")), "the slot was saved before anything asked for a save");
+
+        // A second window opens in front and takes the focus, then goes away by itself.
+        var other = GameProcess.Run(["--size", "640x400", "--quit-after", "3", "--save-dir", dir.File("other-save")], display.Name, dir.Path);
+        Assert.True(other.ExitCode == 0, other.ToString());
+        game.Kill();
+
+        Assert.True(GamePaths.SavedFirstSlotBought(dir.File("save")), "losing the focus did not pause the game");
+    }
+
+    private static void WaitForFile(GameProcess game, string file)
+    {
+        var deadline = DateTime.UtcNow + GameProcess.HangLimit;
+        while (!File.Exists(file))
+        {
+            if (game.HasExited) Assert.Fail($"the game ended before its script got there\n{game.WaitForExit()}");
+            if (DateTime.UtcNow > deadline) Assert.Fail($"the script never got there\n{game.StdErrSoFar}");
+            Thread.Sleep(50);
+        }
+    }
+}
