@@ -27,13 +27,19 @@ internal static class Tutorial
         var overlay = Ui.Node(root, "firstStartUI", 0, 0, MainScreen.Width, MainScreen.Height);
         overlay.Modal = true;
         var flow = overlay.Add<FirstStartFlow>();
+        // The NEXT button of panel n shows panel n + 1.
+        Action[] next =
+        [
+            flow.start2Step, flow.start3Step, flow.start4Step, flow.start5Step, flow.start6Step, flow.start7Step,
+            flow.start8Step, flow.start9Step, flow.start10Step, flow.start11Step, flow.start12Step, flow.start13Step,
+        ];
         for (var i = 0; i < Steps.Length; i++)
         {
             var n = i + 1;
             var step = Panel(overlay, n, Steps[i].Title, Steps[i].Body);
             if (n < Steps.Length)
             {
-                Ui.Button(step, "next", 560 - 40 - 150, 232, 150, 46, "NEXT", () => flow.StartStep(n + 1));
+                Ui.Button(step, "next", 560 - 40 - 150, 232, 150, 46, "NEXT", next[n - 1]);
                 if (n == 1) Ui.Button(step, "skip", 40, 232, 150, 46, "SKIP", () => Begin(game, flow), Theme.Neutral);
             }
             else

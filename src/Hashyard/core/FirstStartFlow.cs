@@ -36,33 +36,6 @@ public sealed class FirstStartFlow : Behaviour
     /// <summary>Removes the tutorial panel for the rest of the run.</summary>
     public void closepop() => Stage.Destroy(Object);
 
-    /// <summary>The step methods only switch panels; none asks which panel is showing.</summary>
-    public UiObject? Step(int n) => n switch
-    {
-        1 => step1, 2 => step2, 3 => step3, 4 => step4, 5 => step5, 6 => step6, 7 => step7,
-        8 => step8, 9 => step9, 10 => step10, 11 => step11, 12 => step12, 13 => step13, _ => null,
-    };
-
-    public void StartStep(int n)
-    {
-        switch (n)
-        {
-            case 1: start1Step(); break;
-            case 2: start2Step(); break;
-            case 3: start3Step(); break;
-            case 4: start4Step(); break;
-            case 5: start5Step(); break;
-            case 6: start6Step(); break;
-            case 7: start7Step(); break;
-            case 8: start8Step(); break;
-            case 9: start9Step(); break;
-            case 10: start10Step(); break;
-            case 11: start11Step(); break;
-            case 12: start12Step(); break;
-            case 13: start13Step(); break;
-        }
-    }
-
     private static void Advance(UiObject? previous, UiObject? next)
     {
         previous?.SetActive(false);

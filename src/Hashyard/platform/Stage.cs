@@ -116,8 +116,7 @@ public sealed class Stage
     public void Destroy(UiObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        var removed = new List<Behaviour>();
-        obj.MarkDestroyed(removed);
+        obj.MarkDestroyed();
         obj.DetachFromParent();
     }
 

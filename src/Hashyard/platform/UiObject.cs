@@ -172,11 +172,10 @@ public sealed class UiObject
         Parent = null;
     }
 
-    internal void MarkDestroyed(List<Behaviour> removed)
+    internal void MarkDestroyed()
     {
         IsDestroyed = true;
-        removed.AddRange(behaviours);
-        foreach (var c in children) c.MarkDestroyed(removed);
+        foreach (var c in children) c.MarkDestroyed();
     }
 
     public override string ToString() => Path.Length == 0 ? Name : Path;
