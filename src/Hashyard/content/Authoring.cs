@@ -53,7 +53,7 @@ internal static class Authoring
         game.fiftyMultiplier = c.FiftyMultiplier;
         game.firstStart = c.FirstStart;
         foreach (var r in c.RingList) game.ringList.Add(RunTimeRecord(r));
-        foreach (var r in c.RingListSave) game.ringListSave.Add(Copy(r));
+        foreach (var r in c.RingListSave) game.ringListSave.Add(r.Clone());
         game.audioClose = Sounds.Close;
         game.audioOpen = Sounds.Open;
         game.audioBuy = Sounds.Buy;
@@ -61,21 +61,10 @@ internal static class Authoring
         game.audioSell = Sounds.Sell;
     }
 
-    private static GameManager.AnyRigHolder RunTimeRecord(GameManager.AnyRigHolderSave s) => new()
+    private static GameManager.AnyRigHolder RunTimeRecord(GameManager.AnyRigHolderSave s)
     {
-        buyable = s.buyable, psuNumber = s.psuNumber, mbNumber = s.mbNumber,
-        gpuNumber1 = s.gpuNumber1, gpuNumber2 = s.gpuNumber2, gpuNumber3 = s.gpuNumber3, gpuNumber4 = s.gpuNumber4,
-        gpuNumber5 = s.gpuNumber5, gpuNumber6 = s.gpuNumber6, gpuNumber7 = s.gpuNumber7, gpuNumber8 = s.gpuNumber8,
-        gpuNumber9 = s.gpuNumber9, gpuNumber10 = s.gpuNumber10, gpuNumber11 = s.gpuNumber11, gpuNumber12 = s.gpuNumber12,
-        isActiveNow = s.isActiveNow, runing = s.runing, runingAlgo = s.runingAlgo,
-    };
-
-    private static GameManager.AnyRigHolderSave Copy(GameManager.AnyRigHolderSave s) => new()
-    {
-        buyable = s.buyable, psuNumber = s.psuNumber, mbNumber = s.mbNumber,
-        gpuNumber1 = s.gpuNumber1, gpuNumber2 = s.gpuNumber2, gpuNumber3 = s.gpuNumber3, gpuNumber4 = s.gpuNumber4,
-        gpuNumber5 = s.gpuNumber5, gpuNumber6 = s.gpuNumber6, gpuNumber7 = s.gpuNumber7, gpuNumber8 = s.gpuNumber8,
-        gpuNumber9 = s.gpuNumber9, gpuNumber10 = s.gpuNumber10, gpuNumber11 = s.gpuNumber11, gpuNumber12 = s.gpuNumber12,
-        isActiveNow = s.isActiveNow, runing = s.runing, runingAlgo = s.runingAlgo,
-    };
+        var rig = new GameManager.AnyRigHolder();
+        GameManager.CopySaved(s, rig);
+        return rig;
+    }
 }

@@ -14,29 +14,7 @@ public sealed partial class GameManager
 
     private void SaveGameNow()
     {
-        for (int i = 0; i < ringList.Count; i++)
-        {
-            var rig = ringList[i];
-            var save = ringListSave[i];
-            save.buyable = rig.buyable;
-            save.psuNumber = rig.psuNumber;
-            save.mbNumber = rig.mbNumber;
-            save.gpuNumber1 = rig.gpuNumber1;
-            save.gpuNumber2 = rig.gpuNumber2;
-            save.gpuNumber3 = rig.gpuNumber3;
-            save.gpuNumber4 = rig.gpuNumber4;
-            save.gpuNumber5 = rig.gpuNumber5;
-            save.gpuNumber6 = rig.gpuNumber6;
-            save.gpuNumber7 = rig.gpuNumber7;
-            save.gpuNumber8 = rig.gpuNumber8;
-            save.gpuNumber9 = rig.gpuNumber9;
-            save.gpuNumber10 = rig.gpuNumber10;
-            save.gpuNumber11 = rig.gpuNumber11;
-            save.gpuNumber12 = rig.gpuNumber12;
-            save.isActiveNow = rig.isActiveNow;
-            save.runing = rig.runing;
-            save.runingAlgo = rig.runingAlgo;
-        }
+        for (int i = 0; i < ringList.Count; i++) CopySaved(ringList[i], ringListSave[i]);
         var store = Saves;
         store.Save("ringList", ringListSave);
         store.Save("totalEth", totalEth);
@@ -53,29 +31,7 @@ public sealed partial class GameManager
         if (loaded is not null)
         {
             ringListSave = loaded;
-            for (int i = 0; i < ringListSave.Count && i < ringList.Count; i++)
-            {
-                var save = ringListSave[i];
-                var rig = ringList[i];
-                rig.buyable = save.buyable;
-                rig.psuNumber = save.psuNumber;
-                rig.mbNumber = save.mbNumber;
-                rig.gpuNumber1 = save.gpuNumber1;
-                rig.gpuNumber2 = save.gpuNumber2;
-                rig.gpuNumber3 = save.gpuNumber3;
-                rig.gpuNumber4 = save.gpuNumber4;
-                rig.gpuNumber5 = save.gpuNumber5;
-                rig.gpuNumber6 = save.gpuNumber6;
-                rig.gpuNumber7 = save.gpuNumber7;
-                rig.gpuNumber8 = save.gpuNumber8;
-                rig.gpuNumber9 = save.gpuNumber9;
-                rig.gpuNumber10 = save.gpuNumber10;
-                rig.gpuNumber11 = save.gpuNumber11;
-                rig.gpuNumber12 = save.gpuNumber12;
-                rig.isActiveNow = save.isActiveNow;
-                rig.runing = save.runing;
-                rig.runingAlgo = save.runingAlgo;
-            }
+            for (int i = 0; i < ringListSave.Count && i < ringList.Count; i++) CopySaved(ringListSave[i], ringList[i]);
             // Slots the designer added since the save start as authored, so every later save
             // has a mirror record for every rig; stored records past the board are kept as they are.
             for (int i = ringListSave.Count; i < ringList.Count; i++) ringListSave.Add(AuthoredSaveRecord(ringList[i]));
@@ -141,13 +97,10 @@ public sealed partial class GameManager
         _ => throw new ArgumentOutOfRangeException(nameof(slot)),
     };
 
-    private static AnyRigHolderSave AuthoredSaveRecord(AnyRigHolder rig) => new()
+    private static AnyRigHolderSave AuthoredSaveRecord(AnyRigHolder rig)
     {
-        buyable = rig.buyable, psuNumber = rig.psuNumber, mbNumber = rig.mbNumber,
-        gpuNumber1 = rig.gpuNumber1, gpuNumber2 = rig.gpuNumber2, gpuNumber3 = rig.gpuNumber3,
-        gpuNumber4 = rig.gpuNumber4, gpuNumber5 = rig.gpuNumber5, gpuNumber6 = rig.gpuNumber6,
-        gpuNumber7 = rig.gpuNumber7, gpuNumber8 = rig.gpuNumber8, gpuNumber9 = rig.gpuNumber9,
-        gpuNumber10 = rig.gpuNumber10, gpuNumber11 = rig.gpuNumber11, gpuNumber12 = rig.gpuNumber12,
-        isActiveNow = rig.isActiveNow, runing = rig.runing, runingAlgo = rig.runingAlgo,
-    };
+        var record = new AnyRigHolderSave();
+        CopySaved(rig, record);
+        return record;
+    }
 }

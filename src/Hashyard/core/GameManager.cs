@@ -62,6 +62,8 @@ public sealed partial class GameManager : Behaviour
         public bool isActiveNow;
         public bool runing;
         public int runingAlgo;
+
+        internal AnyRigHolderSave Clone() => (AnyRigHolderSave)MemberwiseClone();
     }
 
     [Serializable]

@@ -50,23 +50,9 @@ public sealed class GPUPopUp : Behaviour
             row.buyButton!.id = i;
             row.buyButton.slotid = slotid;
             row.buyButton.rigid = id;
-            if (entry.gpuPrice > g.totalMoney)
-            {
-                row.errorText!.Text = "Not Enough Money";
-                row.buyMeButton!.Interactable = false;
-                continue;
-            }
+            // The use after the swap: the new card added first, the one it replaces taken off second.
             float use = (activePower + entry.gpuPower) - gpuList[activegpuid].gpu.gpuPower;
-            if (totalPower < use)
-            {
-                row.errorText!.Text = "Not Enough Power";
-                row.buyMeButton!.Interactable = false;
-            }
-            else
-            {
-                row.errorText!.Text = "";
-                row.buyMeButton!.Interactable = true;
-            }
+            OfferVerdict.Show(row.errorText!, row.buyMeButton!, entry.gpuPrice, g.totalMoney, totalPower, use);
         }
     }
 }

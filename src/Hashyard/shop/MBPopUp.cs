@@ -41,24 +41,8 @@ public sealed class MBPopUp : Behaviour
             row.rigId = id;
             row.buyButton!.id = i;
             row.buyButton.rigid = id;
-            if (entry.mbPrice > g.totalMoney)
-            {
-                // Money is told first; a board the player cannot afford says nothing about power.
-                row.errorText!.Text = "Not Enough Money";
-                row.buyMeButton!.Interactable = false;
-                continue;
-            }
             float use = (activePower + entry.mbPower) - mbList[activembid].motherboard.mbPower;
-            if (totalPower < use)
-            {
-                row.errorText!.Text = "Not Enough Power";
-                row.buyMeButton!.Interactable = false;
-            }
-            else
-            {
-                row.errorText!.Text = "";
-                row.buyMeButton!.Interactable = true;
-            }
+            OfferVerdict.Show(row.errorText!, row.buyMeButton!, entry.mbPrice, g.totalMoney, totalPower, use);
         }
     }
 }

@@ -37,16 +37,7 @@ public sealed class PSUPopUp : Behaviour
             row.buyButton!.id = i;
             row.buyButton.rigid = id;
             // A power supply is never refused for its rating, only for its price.
-            if (entry.psuPrice > g.totalMoney)
-            {
-                row.errorText!.Text = "Not Enough Money";
-                row.buyMeButton!.Interactable = false;
-            }
-            else
-            {
-                row.errorText!.Text = "";
-                row.buyMeButton!.Interactable = true;
-            }
+            OfferVerdict.Show(row.errorText!, row.buyMeButton!, entry.psuPrice, g.totalMoney);
         }
     }
 }
