@@ -33,6 +33,7 @@ public sealed class MainLoop
     private readonly InputRouter router;
     private readonly ScriptRunner? runner;
     private readonly FramePacer pacer;
+    private readonly ScreenKeeper screenKeeper;
     private double lastFrame;
     private double lastDraw = double.NegativeInfinity;
     private int? lastSignature;
@@ -51,6 +52,7 @@ public sealed class MainLoop
         router = new InputRouter(stage);
         runner = script is null ? null : new ScriptRunner(script, stage, source, lifecycle, router);
         pacer = new FramePacer(options.Fps);
+        screenKeeper = new ScreenKeeper(stage.Screen);
         lifecycle.BackgroundChanged += background =>
             pacer.Fps = background ? Math.Min(BackgroundFps, options.Fps) : options.Fps;
     }
@@ -64,7 +66,8 @@ public sealed class MainLoop
             pacer.Wait();
             frames++;
         }
-        stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them drawn.");
+        screenKeeper.Dispose();
+        stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them drawn; screen saver held off {screenKeeper.Resets} times.");
     }
 
     /// <returns>False once a quit has been asked for.</returns>
@@ -92,6 +95,7 @@ public sealed class MainLoop
             stage.Log.Diagnostic("Script finished; the game goes on.");
         }
 
+        screenKeeper.Tick(now);
         textures.FreeReleased();
         fonts.NextFrame();
         var signature = FrameSignature.Of(stage, view, router, fonts.Generation);
