@@ -25,6 +25,7 @@ public static class GameBoot
             return root;
         }, stage.Root);
         if (game!.SaveNotices.Count > 0) SaveNotice.Show(game);
+        store.ProblemAdded += problem => SaveNotice.ShowSaveFailure(game, problem);
         return game;
     }
 }

@@ -2,17 +2,32 @@ using Hashyard.Platform;
 
 namespace Hashyard.Content;
 
-/// <summary>Tells the player, in the window, what could not be restored from the saved game.</summary>
+/// <summary>Tells the player, in the window, what could not be restored from the saved game or could not be saved.</summary>
 internal static class SaveNotice
 {
-    public static void Show(GameManager game)
+    private const int MostShown = 3;
+
+    /// <summary>After a damaged load: what was kept and what was lost.</summary>
+    public static void Show(GameManager game) =>
+        Open(game, "Your saved game was damaged", game.SaveNotices);
+
+    /// <summary>A save that failed while playing: the player should know before quitting.</summary>
+    public static void ShowSaveFailure(GameManager game, string problem)
+    {
+        if (game.popupholder?.Child("saveNotice") is { IsDestroyed: false }) return;
+        Open(game, "The game could not be saved", [problem, "Check that the save folder can be written to."]);
+    }
+
+    private static void Open(GameManager game, string title, IReadOnlyList<string> lines)
     {
         var holder = game.popupholder!;
         var root = Ui.Node(holder, "saveNotice", 0, 0, MainScreen.Width, MainScreen.Height);
         root.Modal = true;
         var box = Ui.Panel(root, "box", 300, 220, 680, 360, Theme.Card, 18, Theme.Danger);
-        Ui.Text(box, "title", 36, 24, 600, 36, "Your saved game was damaged", 24, Theme.Text, bold: true);
-        Ui.Text(box, "body", 36, 70, 608, 210, string.Join(" ", game.SaveNotices), 15, Theme.Text, wrap: true);
+        Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
+        var shown = lines.Take(MostShown).ToList();
+        if (lines.Count > MostShown) shown.Add($"And {lines.Count - MostShown} more; the log has every detail.");
+        Ui.Text(box, "body", 36, 70, 608, 210, string.Join(" ", shown), 15, Theme.Text, wrap: true);
         var ok = Ui.Button(box, "ok", 680 - 36 - 140, 292, 140, 46, "OK", () => root.Stage.Destroy(root));
         ok.IsCancel = true;
     }

@@ -50,6 +50,9 @@ public sealed class SaveStore
     /// <summary>One plain sentence per recovery, for the game to show the player.</summary>
     public IReadOnlyList<string> Problems => problems;
 
+    /// <summary>Raised with each new sentence added to <see cref="Problems"/>.</summary>
+    public event Action<string>? ProblemAdded;
+
     /// <summary>True when a file or a folder named <paramref name="key"/> is in <see cref="Folder"/>.</summary>
     public bool Exists(string key)
     {
@@ -297,7 +300,9 @@ public sealed class SaveStore
     private void AddProblem(string sentence)
     {
         // A save that keeps failing would say the same thing on every autosave; once is enough.
-        if (!problems.Contains(sentence)) problems.Add(sentence);
+        if (problems.Contains(sentence)) return;
+        problems.Add(sentence);
+        ProblemAdded?.Invoke(sentence);
     }
 
     private static bool IsFileSystemError(Exception e) =>

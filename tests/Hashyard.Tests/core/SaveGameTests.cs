@@ -110,4 +110,23 @@ public class SaveGameTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_save_that_fails_while_playing_tells_the_player_and_still_saves_the_rest()
+    {
+        using var t = new TestGame();
+        t.FinishTutorial();
+        t.Game.totalMoney = 10f;
+        t.Game.totalEth = 7f;
+        var moneyFile = Path.Combine(t.SaveDir, "totalMoney");
+        File.Delete(moneyFile);
+        Directory.CreateDirectory(moneyFile); // something in the way of the file
+        t.Stage.Pause();
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Equal(7f, t.Store.LoadFloat("totalEth"));
+        t.Host.Key("Escape");
+        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        t.Stage.Pause(); // failing again does not pile up notices
+        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+    }
 }
