@@ -192,7 +192,8 @@ public sealed class Renderer
         var color = (dim ? Colors.Dimmed(label.Color) : label.Color).ToColor();
         var advance = MathF.Round(size * 1.18f);
         var total = advance * (layout.Lines.Count - 1) + size;
-        var y = MathF.Round(px.Y + (px.H - total) / 2f);
+        // A paragraph reads from the top of its box; a single line sits in its middle.
+        var y = MathF.Round(label.Wrap ? px.Y : px.Y + (px.H - total) / 2f);
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var w = layout.Widths[i];

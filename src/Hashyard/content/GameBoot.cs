@@ -10,6 +10,18 @@ public static class GameBoot
     /// <summary>Reads and checks the designer data; a broken file throws <see cref="CatalogException"/> with one line.</summary>
     public static Catalog LoadCatalog(string path) => Catalog.Load(path);
 
+    /// <summary>What each saved entry holds, in the player's words.</summary>
+    private static string Describe(string key) => key switch
+    {
+        "ringList" => "the saved rig list",
+        "totalEth" => "the saved ETH holding",
+        "totalRvn" => "the saved RVN holding",
+        "totalXhv" => "the saved XHV holding",
+        "totalMoney" => "the saved dollar total",
+        "firststart" => "the saved tutorial state",
+        _ => "the saved " + key,
+    };
+
     /// <summary>
     /// Builds the main screen under the stage's root and runs its creation hooks, which load
     /// the saved game. Start hooks run with the first frame.
@@ -17,6 +29,7 @@ public static class GameBoot
     public static GameManager BuildMainScreen(Stage stage, Catalog catalog, SaveStore store)
     {
         stage.Saves = store;
+        store.Describe = Describe;
         GameManager? game = null;
         stage.Create(root =>
         {

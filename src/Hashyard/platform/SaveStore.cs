@@ -50,6 +50,9 @@ public sealed class SaveStore
     /// <summary>One plain sentence per recovery, for the game to show the player.</summary>
     public IReadOnlyList<string> Problems => problems;
 
+    /// <summary>How a key is named in the sentences for the player ("your dollars" rather than "totalMoney").</summary>
+    public Func<string, string> Describe { get; set; } = key => "the saved " + key;
+
     /// <summary>Raised with each new sentence added to <see cref="Problems"/>.</summary>
     public event Action<string>? ProblemAdded;
 
@@ -117,7 +120,7 @@ public sealed class SaveStore
         if (Directory.Exists(path))
         {
             log.Warning($"Could not save key '{key}': {path} is a folder, not a file");
-            AddProblem($"The game could not save {key} because a folder named {key} is in the way.");
+            AddProblem($"{Capital(Describe(key))} could not be written because a folder named {key} is in the way.");
             return;
         }
 
@@ -136,7 +139,7 @@ public sealed class SaveStore
         catch (Exception e) when (IsFileSystemError(e))
         {
             log.Warning($"Could not save key '{key}': {e.Message}");
-            AddProblem($"The game could not save {key}; the value saved before is kept.");
+            AddProblem($"{Capital(Describe(key))} could not be written; the value saved before is kept.");
             TryDelete(temp);
         }
     }
@@ -177,16 +180,16 @@ public sealed class SaveStore
 
             case ReadOutcome.Folder:
                 log.Warning($"Cannot read key '{key}': {path} is a folder, not a save file");
-                return Recover(key, reader, fallback, $"The saved {key} could not be read because a folder named {key} is in its place", keptAs: null);
+                return Recover(key, reader, fallback, $"{Capital(Describe(key))} could not be read because a folder named {key} is in its place", keptAs: null);
 
             case ReadOutcome.Unreadable:
                 log.Warning($"Cannot read key '{key}': {detail}");
-                return Recover(key, reader, fallback, $"The saved {key} could not be read", keptAs: null);
+                return Recover(key, reader, fallback, $"{Capital(Describe(key))} could not be read", keptAs: null);
 
             default:
                 log.Warning($"The saved value of key '{key}' is damaged: {detail}");
                 var keptAs = MoveAside(key);
-                var opening = $"The saved {key} was damaged";
+                var opening = $"{Capital(Describe(key))} was damaged";
                 return keptAs is null
                     ? Recover(key, reader, fallback, opening, keptAs: null, " The damaged file could not be moved out of the way.")
                     : Recover(key, reader, fallback, opening, keptAs, $" The damaged file is kept as {keptAs}.");
@@ -296,6 +299,8 @@ public sealed class SaveStore
         log.Warning($"'{key}' cannot be used as a save key: it must be a plain file name");
         return false;
     }
+
+    private static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     private void AddProblem(string sentence)
     {
