@@ -39,12 +39,12 @@ internal static class Tutorial
             var step = Panel(overlay, n, Steps[i].Title, Steps[i].Body);
             if (n < Steps.Length)
             {
-                Ui.Button(step, "next", 560 - 40 - 150, 232, 150, 46, "NEXT", next[n - 1]);
-                if (n == 1) Ui.Button(step, "skip", 40, 232, 150, 46, "SKIP", () => Begin(game, flow), Theme.Neutral);
+                Ui.Button(step, "next", 560 - 40 - 150, 200, 150, 46, "NEXT", next[n - 1]);
+                if (n == 1) Ui.Button(step, "skip", 40, 200, 150, 46, "SKIP", () => Begin(game, flow), Theme.Neutral);
             }
             else
             {
-                Ui.Button(step, "start", 560 - 40 - 220, 232, 220, 46, "START MINING", () => Begin(game, flow), Theme.Cash);
+                Ui.Button(step, "start", 560 - 40 - 220, 200, 220, 46, "START MINING", () => Begin(game, flow), Theme.Cash);
             }
             step.SetActive(false);
             SetStep(flow, n, step);
@@ -62,10 +62,10 @@ internal static class Tutorial
 
     private static UiObject Panel(UiObject overlay, int n, string title, string body)
     {
-        var step = Ui.Panel(overlay, $"step{n}", (MainScreen.Width - 560) / 2, 250, 560, 300, Theme.Card, 18, Theme.Accent);
+        var step = Ui.Panel(overlay, $"step{n}", (MainScreen.Width - 560) / 2, 265, 560, 270, Theme.Card, 18, Theme.Accent);
         Ui.Text(step, "count", 40, 24, 200, 20, $"{n} / {Steps.Length}", 14, Theme.Muted, bold: true);
         Ui.Text(step, "title", 40, 48, 480, 40, title, 28, Theme.Text, bold: true);
-        Ui.Text(step, "body", 40, 98, 480, 120, body, 17, Theme.Text, wrap: true);
+        Ui.Text(step, "body", 40, 98, 480, 96, body, 17, Theme.Text, wrap: true);
         return step;
     }
 
