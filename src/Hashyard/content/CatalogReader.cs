@@ -71,16 +71,14 @@ internal sealed class CatalogReader
             var at = $"{name}[{i}]";
             if (r.psuNumber < 0 || r.psuNumber >= c.Psus.Count) throw Fault(at, $"psuNumber {r.psuNumber} is outside the psus catalog (0 to {c.Psus.Count - 1})");
             if (r.mbNumber < 0 || r.mbNumber >= c.Motherboards.Count) throw Fault(at, $"mbNumber {r.mbNumber} is outside the motherboards catalog (0 to {c.Motherboards.Count - 1})");
-            var gpus = GpuNumbers(r);
-            for (var k = 0; k < 12; k++)
-                if (gpus[k] < 0 || gpus[k] >= c.Gpus.Count) throw Fault(at, $"gpuNumber{k + 1} {gpus[k]} is outside the gpus catalog (0 to {c.Gpus.Count - 1})");
+            for (var slot = 1; slot <= 12; slot++)
+            {
+                var gpu = GameManager.GpuNumber(r, slot);
+                if (gpu < 0 || gpu >= c.Gpus.Count) throw Fault(at, $"gpuNumber{slot} {gpu} is outside the gpus catalog (0 to {c.Gpus.Count - 1})");
+            }
             if (!r.runing && r.runingAlgo is >= 1 and <= 3) throw Fault(at, "a rig that is not running must have runingAlgo 0");
         }
     }
-
-    private static int[] GpuNumbers(GameManager.AnyRigHolderSave r) =>
-        [r.gpuNumber1, r.gpuNumber2, r.gpuNumber3, r.gpuNumber4, r.gpuNumber5, r.gpuNumber6,
-         r.gpuNumber7, r.gpuNumber8, r.gpuNumber9, r.gpuNumber10, r.gpuNumber11, r.gpuNumber12];
 
     private string AdGameId(JsonElement ads)
     {

@@ -89,7 +89,8 @@ public sealed partial class GameManager
 
     private static bool InCatalog(int index, int count) => index >= 0 && index < count;
 
-    private static int GpuNumber(AnyRigHolderSave r, int slot) => slot switch
+    /// <summary>The catalog number of the GPU in slot 1 to 12 of a saved rig record.</summary>
+    internal static int GpuNumber(AnyRigHolderSave r, int slot) => slot switch
     {
         1 => r.gpuNumber1, 2 => r.gpuNumber2, 3 => r.gpuNumber3, 4 => r.gpuNumber4,
         5 => r.gpuNumber5, 6 => r.gpuNumber6, 7 => r.gpuNumber7, 8 => r.gpuNumber8,

@@ -26,7 +26,7 @@ public sealed class Stage
     private readonly Queue<Button> clicks = new();
     private readonly Queue<string> keys = new();
     private readonly Stack<List<Behaviour>> creating = new();
-    private static readonly Dictionary<Type, (bool Fixed, bool Late)> hookCache = new();
+    private static readonly Dictionary<Type, (bool Start, bool Fixed, bool Late)> hookCache = new();
     private float fixedAccumulator;
 
     public Stage()
@@ -81,8 +81,11 @@ public sealed class Stage
     internal void OnBehaviourAdded(Behaviour b)
     {
         all.Add(b);
-        unstarted.Add(b);
-        var (fixedHook, lateHook) = HooksOf(b.GetType());
+        var (startHook, fixedHook, lateHook) = HooksOf(b.GetType());
+        // Most behaviours are widgets with no start hook: they count as started at once and
+        // never sit in the list that every fixed step scans.
+        if (startHook) unstarted.Add(b);
+        else b.Started = true;
         if (fixedHook) fixedTickers.Add(b);
         if (lateHook) lateTickers.Add(b);
         if (creating.Count > 0)
@@ -97,7 +100,7 @@ public sealed class Stage
         }
     }
 
-    private static (bool, bool) HooksOf(Type t)
+    private static (bool, bool, bool) HooksOf(Type t)
     {
         lock (hookCache)
         {
@@ -105,7 +108,7 @@ public sealed class Stage
             {
                 const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
                 bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
-                v = (Overrides("OnFixedTick"), Overrides("OnLateTick"));
+                v = (Overrides("OnStart"), Overrides("OnFixedTick"), Overrides("OnLateTick"));
                 hookCache[t] = v;
             }
             return v;
