@@ -31,8 +31,13 @@ public class TickBenchmarks
             for (var k = 0; k < 12; k++) gpus.Add(k < 2 ? 1 : 0);
             rigs.Add(new JsonObject
             {
-                ["buyable"] = true, ["psuNumber"] = 1, ["mbNumber"] = 1, ["gpus"] = gpus,
-                ["isActiveNow"] = true, ["runing"] = true, ["runingAlgo"] = 1 + i % 3,
+                ["buyable"] = true,
+                ["psuNumber"] = 1,
+                ["mbNumber"] = 1,
+                ["gpus"] = gpus,
+                ["isActiveNow"] = true,
+                ["runing"] = true,
+                ["runingAlgo"] = 1 + i % 3,
             });
         }
         node["ringList"] = rigs;

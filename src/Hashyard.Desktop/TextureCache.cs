@@ -105,26 +105,26 @@ public sealed class TextureCache : IDisposable
         {
             next.Clear();
             for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var i = y * w + x;
-                if (filled[i]) continue;
-                int r = 0, g = 0, b = 0, n = 0;
-                for (var dy = -1; dy <= 1; dy++)
-                for (var dx = -1; dx <= 1; dx++)
+                for (var x = 0; x < w; x++)
                 {
-                    var nx = x + dx;
-                    var ny = y + dy;
-                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
-                    var j = ny * w + nx;
-                    if (!filled[j]) continue;
-                    r += px[j * 4];
-                    g += px[j * 4 + 1];
-                    b += px[j * 4 + 2];
-                    n++;
+                    var i = y * w + x;
+                    if (filled[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (var dy = -1; dy <= 1; dy++)
+                        for (var dx = -1; dx <= 1; dx++)
+                        {
+                            var nx = x + dx;
+                            var ny = y + dy;
+                            if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                            var j = ny * w + nx;
+                            if (!filled[j]) continue;
+                            r += px[j * 4];
+                            g += px[j * 4 + 1];
+                            b += px[j * 4 + 2];
+                            n++;
+                        }
+                    if (n > 0) next.Add((i, r / n, g / n, b / n));
                 }
-                if (n > 0) next.Add((i, r / n, g / n, b / n));
-            }
             if (next.Count == 0) break;
             foreach (var (i, r, g, b) in next)
             {

@@ -21,11 +21,11 @@ public static class Rgb
     {
         var counts = new Dictionary<(byte, byte, byte), int>();
         for (var yy = Math.Max(0, y); yy < Math.Min(png.Height, y + h); yy++)
-        for (var xx = Math.Max(0, x); xx < Math.Min(png.Width, x + w); xx++)
-        {
-            var c = png.At(xx, yy);
-            counts[c] = counts.GetValueOrDefault(c) + 1;
-        }
+            for (var xx = Math.Max(0, x); xx < Math.Min(png.Width, x + w); xx++)
+            {
+                var c = png.At(xx, yy);
+                counts[c] = counts.GetValueOrDefault(c) + 1;
+            }
         return counts.MaxBy(kv => kv.Value).Key;
     }
 

@@ -78,9 +78,9 @@ public sealed class ScriptedSessionTests
         var bands = new[] { (From: 0, To: view.Y(0)), (From: view.Y(800), To: shot.Height) };
         Assert.All(bands, b => Assert.True(b.To - b.From >= 90, $"letterbox band {b} is missing"));
         foreach (var (from, to) in bands)
-        for (var y = from; y < to; y += 3)
-        for (var x = 0; x < shot.Width; x += 7)
-            Assert.True(Rgb.Distance(shot.At(x, y), background) <= 2, $"pixel ({x}, {y}) is {Rgb.Show(shot.At(x, y))}, not the background {Rgb.Show(background)}");
+            for (var y = from; y < to; y += 3)
+                for (var x = 0; x < shot.Width; x += 7)
+                    Assert.True(Rgb.Distance(shot.At(x, y), background) <= 2, $"pixel ({x}, {y}) is {Rgb.Show(shot.At(x, y))}, not the background {Rgb.Show(background)}");
     }
 
     [Fact]
@@ -105,12 +105,12 @@ public sealed class ScriptedSessionTests
         var ink = Rgb.Parse(label.LabelColor!);
         int inked = 0, plain = 0;
         for (var yy = ly; yy < ly + lh; yy++)
-        for (var xx = lx; xx < lx + lw; xx++)
-        {
-            var d = Rgb.Distance(shot.At(xx, yy), ink);
-            if (d <= 40) inked++;
-            if (Rgb.Distance(shot.At(xx, yy), barColour) <= 3) plain++;
-        }
+            for (var xx = lx; xx < lx + lw; xx++)
+            {
+                var d = Rgb.Distance(shot.At(xx, yy), ink);
+                if (d <= 40) inked++;
+                if (Rgb.Distance(shot.At(xx, yy), barColour) <= 3) plain++;
+            }
         Assert.True(inked >= 40, $"'{label.LabelText}' at {label.Path}: only {inked} pixels in its colour {label.LabelColor}");
         Assert.True(plain >= lw * lh / 4, $"'{label.LabelText}' at {label.Path}: the text box is not mostly bar ({plain} of {lw * lh})");
     }

@@ -60,8 +60,8 @@ public sealed class TutorialPlaythroughTests(XDisplay display)
         var gold = Rgb.Parse(price.LabelColor!);
         var inked = 0;
         for (var yy = py; yy < py + ph; yy++)
-        for (var xx = px; xx < px + pw; xx++)
-            if (Rgb.Distance(shot.At(xx, yy), gold) <= 40) inked++;
+            for (var xx = px; xx < px + pw; xx++)
+                if (Rgb.Distance(shot.At(xx, yy), gold) <= 40) inked++;
         Assert.True(inked >= 60, $"the next slot's price is not drawn ({inked} gold pixels)");
         var (sx, sy, sw, sh) = view.Rect(secondCard);
         Assert.True(Rgb.Distance(Rgb.MostCommon(shot, sx, sy, sw, sh), Rgb.Parse(after["main/board/grid/card[1]/notActive"].Fill!)) <= 3);

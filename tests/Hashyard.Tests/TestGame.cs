@@ -57,8 +57,13 @@ internal sealed class TestGame : IDisposable
         for (var k = 0; k < 12; k++) g.Add(gpus is not null && k < gpus.Length ? gpus[k] : 0);
         return new JsonObject
         {
-            ["buyable"] = buyable, ["psuNumber"] = psu, ["mbNumber"] = mb, ["gpus"] = g,
-            ["isActiveNow"] = active, ["runing"] = runing, ["runingAlgo"] = algo,
+            ["buyable"] = buyable,
+            ["psuNumber"] = psu,
+            ["mbNumber"] = mb,
+            ["gpus"] = g,
+            ["isActiveNow"] = active,
+            ["runing"] = runing,
+            ["runingAlgo"] = algo,
         };
     }
 

@@ -30,8 +30,12 @@ internal static class Authoring
             {
                 gpu = new GPU
                 {
-                    gpuName = e.Name, gpuPrice = e.Price, gpuPower = e.Power,
-                    ethashPow = e.Ethash, kawpowPow = e.Kawpow, cnhavenPow = e.Cnhaven,
+                    gpuName = e.Name,
+                    gpuPrice = e.Price,
+                    gpuPower = e.Power,
+                    ethashPow = e.Ethash,
+                    kawpowPow = e.Kawpow,
+                    cnhavenPow = e.Cnhaven,
                     gpuImage = i == 0 ? Art.EmptyGpuSmall : Art.GpuSmall(e.Accent, e.Fans),
                     gpuBigImage = i == 0 ? Art.EmptyGpuBig : Art.GpuBig(e.Accent, e.Fans, i),
                 },

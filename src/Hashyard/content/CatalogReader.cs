@@ -99,10 +99,24 @@ internal sealed class CatalogReader
         }
         return new GameManager.AnyRigHolderSave
         {
-            buyable = Bool(e, "buyable", at), psuNumber = Int(e, "psuNumber", at), mbNumber = Int(e, "mbNumber", at),
-            gpuNumber1 = n[0], gpuNumber2 = n[1], gpuNumber3 = n[2], gpuNumber4 = n[3], gpuNumber5 = n[4], gpuNumber6 = n[5],
-            gpuNumber7 = n[6], gpuNumber8 = n[7], gpuNumber9 = n[8], gpuNumber10 = n[9], gpuNumber11 = n[10], gpuNumber12 = n[11],
-            isActiveNow = Bool(e, "isActiveNow", at), runing = Bool(e, "runing", at), runingAlgo = Int(e, "runingAlgo", at),
+            buyable = Bool(e, "buyable", at),
+            psuNumber = Int(e, "psuNumber", at),
+            mbNumber = Int(e, "mbNumber", at),
+            gpuNumber1 = n[0],
+            gpuNumber2 = n[1],
+            gpuNumber3 = n[2],
+            gpuNumber4 = n[3],
+            gpuNumber5 = n[4],
+            gpuNumber6 = n[5],
+            gpuNumber7 = n[6],
+            gpuNumber8 = n[7],
+            gpuNumber9 = n[8],
+            gpuNumber10 = n[9],
+            gpuNumber11 = n[10],
+            gpuNumber12 = n[11],
+            isActiveNow = Bool(e, "isActiveNow", at),
+            runing = Bool(e, "runing", at),
+            runingAlgo = Int(e, "runingAlgo", at),
         };
     }
 

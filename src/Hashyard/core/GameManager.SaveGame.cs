@@ -92,9 +92,18 @@ public sealed partial class GameManager
     /// <summary>The catalog number of the GPU in slot 1 to 12 of a saved rig record.</summary>
     internal static int GpuNumber(AnyRigHolderSave r, int slot) => slot switch
     {
-        1 => r.gpuNumber1, 2 => r.gpuNumber2, 3 => r.gpuNumber3, 4 => r.gpuNumber4,
-        5 => r.gpuNumber5, 6 => r.gpuNumber6, 7 => r.gpuNumber7, 8 => r.gpuNumber8,
-        9 => r.gpuNumber9, 10 => r.gpuNumber10, 11 => r.gpuNumber11, 12 => r.gpuNumber12,
+        1 => r.gpuNumber1,
+        2 => r.gpuNumber2,
+        3 => r.gpuNumber3,
+        4 => r.gpuNumber4,
+        5 => r.gpuNumber5,
+        6 => r.gpuNumber6,
+        7 => r.gpuNumber7,
+        8 => r.gpuNumber8,
+        9 => r.gpuNumber9,
+        10 => r.gpuNumber10,
+        11 => r.gpuNumber11,
+        12 => r.gpuNumber12,
         _ => throw new ArgumentOutOfRangeException(nameof(slot)),
     };
 

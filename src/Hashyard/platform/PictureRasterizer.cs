@@ -279,19 +279,19 @@ public static class PictureRasterizer
                     g.SetTriangle(x, y, x + bw, y + bh, s.X2 * w, s.Y2 * h);
                     return g;
                 case ShapeKind.Line:
-                {
-                    g.ax = x;
-                    g.ay = y;
-                    g.bx = x + bw;
-                    g.by = y + bh;
-                    g.radius = stroke / 2f;
-                    g.MinX = MathF.Min(g.ax, g.bx) - g.radius;
-                    g.MinY = MathF.Min(g.ay, g.by) - g.radius;
-                    g.MaxX = MathF.Max(g.ax, g.bx) + g.radius;
-                    g.MaxY = MathF.Max(g.ay, g.by) + g.radius;
-                    g.Empty = g.radius <= 0f;
-                    return g;
-                }
+                    {
+                        g.ax = x;
+                        g.ay = y;
+                        g.bx = x + bw;
+                        g.by = y + bh;
+                        g.radius = stroke / 2f;
+                        g.MinX = MathF.Min(g.ax, g.bx) - g.radius;
+                        g.MinY = MathF.Min(g.ay, g.by) - g.radius;
+                        g.MaxX = MathF.Max(g.ax, g.bx) + g.radius;
+                        g.MaxY = MathF.Max(g.ay, g.by) + g.radius;
+                        g.Empty = g.radius <= 0f;
+                        return g;
+                    }
             }
 
             // The kinds drawn in a box.
@@ -391,17 +391,17 @@ public static class PictureRasterizer
                 case ShapeKind.Ellipse:
                     return EllipseDistance(px - cx, py - cy, hx, hy);
                 case ShapeKind.Ring:
-                {
-                    var outer = EllipseDistance(px - cx, py - cy, hx, hy);
-                    if (ihx <= 0f || ihy <= 0f) return outer;
-                    return MathF.Max(outer, -EllipseDistance(px - cx, py - cy, ihx, ihy));
-                }
+                    {
+                        var outer = EllipseDistance(px - cx, py - cy, hx, hy);
+                        if (ihx <= 0f || ihy <= 0f) return outer;
+                        return MathF.Max(outer, -EllipseDistance(px - cx, py - cy, ihx, ihy));
+                    }
                 case ShapeKind.Frame:
-                {
-                    var outer = RoundBox(px - cx, py - cy, hx, hy, radius);
-                    if (ihx <= 0f || ihy <= 0f) return outer;
-                    return MathF.Max(outer, -RoundBox(px - cx, py - cy, ihx, ihy, iradius));
-                }
+                    {
+                        var outer = RoundBox(px - cx, py - cy, hx, hy, radius);
+                        if (ihx <= 0f || ihy <= 0f) return outer;
+                        return MathF.Max(outer, -RoundBox(px - cx, py - cy, ihx, ihy, iradius));
+                    }
                 case ShapeKind.Line:
                     return SegmentDistance(px, py, ax, ay, bx, by) - radius;
                 default:

@@ -78,9 +78,18 @@ public sealed partial class GameManager
     /// <summary>The catalog number of the GPU in slot 1 to 12 of a rig.</summary>
     internal static int RigGpu(AnyRigHolder rig, int slot) => slot switch
     {
-        1 => rig.gpuNumber1, 2 => rig.gpuNumber2, 3 => rig.gpuNumber3, 4 => rig.gpuNumber4,
-        5 => rig.gpuNumber5, 6 => rig.gpuNumber6, 7 => rig.gpuNumber7, 8 => rig.gpuNumber8,
-        9 => rig.gpuNumber9, 10 => rig.gpuNumber10, 11 => rig.gpuNumber11, 12 => rig.gpuNumber12,
+        1 => rig.gpuNumber1,
+        2 => rig.gpuNumber2,
+        3 => rig.gpuNumber3,
+        4 => rig.gpuNumber4,
+        5 => rig.gpuNumber5,
+        6 => rig.gpuNumber6,
+        7 => rig.gpuNumber7,
+        8 => rig.gpuNumber8,
+        9 => rig.gpuNumber9,
+        10 => rig.gpuNumber10,
+        11 => rig.gpuNumber11,
+        12 => rig.gpuNumber12,
         _ => throw new ArgumentOutOfRangeException(nameof(slot)),
     };
 

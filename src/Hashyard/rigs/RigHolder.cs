@@ -115,8 +115,18 @@ public sealed class RigHolder : Behaviour
     /// <summary>The picture of GPU slot 1 to 12.</summary>
     public Image? GpuImage(int slot) => slot switch
     {
-        1 => gpuImage1, 2 => gpuImage2, 3 => gpuImage3, 4 => gpuImage4, 5 => gpuImage5, 6 => gpuImage6,
-        7 => gpuImage7, 8 => gpuImage8, 9 => gpuImage9, 10 => gpuImage10, 11 => gpuImage11, 12 => gpuImage12,
+        1 => gpuImage1,
+        2 => gpuImage2,
+        3 => gpuImage3,
+        4 => gpuImage4,
+        5 => gpuImage5,
+        6 => gpuImage6,
+        7 => gpuImage7,
+        8 => gpuImage8,
+        9 => gpuImage9,
+        10 => gpuImage10,
+        11 => gpuImage11,
+        12 => gpuImage12,
         _ => null,
     };
 }

@@ -33,11 +33,11 @@ public class PictureRasterizerTests
         // Pixels 4..11 on both axes of a 16 × 16 picture.
         var px = Raster(16, 16, new Shape(ShapeKind.Rect, 0.25f, 0.25f, 0.5f, 0.5f, Red));
         for (var y = 0; y < 16; y++)
-        for (var x = 0; x < 16; x++)
-        {
-            var inside = x is >= 4 and < 12 && y is >= 4 and < 12;
-            Assert.Equal(inside ? (255, 0, 0, 255) : (0, 0, 0, 0), ((int, int, int, int))At(px, 16, x, y));
-        }
+            for (var x = 0; x < 16; x++)
+            {
+                var inside = x is >= 4 and < 12 && y is >= 4 and < 12;
+                Assert.Equal(inside ? (255, 0, 0, 255) : (0, 0, 0, 0), ((int, int, int, int))At(px, 16, x, y));
+            }
     }
 
     [Fact]
@@ -522,27 +522,27 @@ public static class ArtGallery
     private static void Fill(byte[] sheet, int sw, int x, int y, int w, int h, Rgba c)
     {
         for (var j = y; j < y + h; j++)
-        for (var i = x; i < x + w; i++)
-        {
-            var o = (j * sw + i) * 4;
-            if (o < 0 || o + 3 >= sheet.Length) continue;
-            sheet[o] = (byte)(c.R * 255);
-            sheet[o + 1] = (byte)(c.G * 255);
-            sheet[o + 2] = (byte)(c.B * 255);
-            sheet[o + 3] = 255;
-        }
+            for (var i = x; i < x + w; i++)
+            {
+                var o = (j * sw + i) * 4;
+                if (o < 0 || o + 3 >= sheet.Length) continue;
+                sheet[o] = (byte)(c.R * 255);
+                sheet[o + 1] = (byte)(c.G * 255);
+                sheet[o + 2] = (byte)(c.B * 255);
+                sheet[o + 3] = 255;
+            }
     }
 
     private static void Blit(byte[] sheet, int sw, int x, int y, Picture p, int scale)
     {
         var px = PictureRasterizer.Rasterize(p);
         for (var j = 0; j < p.Height * scale; j++)
-        for (var i = 0; i < p.Width * scale; i++)
-        {
-            var src = ((j / scale) * p.Width + i / scale) * 4;
-            var dst = ((y + j) * sw + x + i) * 4;
-            var a = px[src + 3] / 255f;
-            for (var k = 0; k < 3; k++) sheet[dst + k] = (byte)(px[src + k] * a + sheet[dst + k] * (1 - a) + 0.5f);
-        }
+            for (var i = 0; i < p.Width * scale; i++)
+            {
+                var src = ((j / scale) * p.Width + i / scale) * 4;
+                var dst = ((y + j) * sw + x + i) * 4;
+                var a = px[src + 3] / 255f;
+                for (var k = 0; k < 3; k++) sheet[dst + k] = (byte)(px[src + k] * a + sheet[dst + k] * (1 - a) + 0.5f);
+            }
     }
 }

@@ -10,7 +10,12 @@ public class EconomyTests
     {
         c["coins"] = new JsonObject
         {
-            ["ethPrice"] = 2, ["ethPerHash"] = 0.5, ["rvnPrice"] = 1, ["rvnPerHash"] = 1, ["xhvPrice"] = 1, ["xhvPerHash"] = 1,
+            ["ethPrice"] = 2,
+            ["ethPerHash"] = 0.5,
+            ["rvnPrice"] = 1,
+            ["rvnPerHash"] = 1,
+            ["xhvPrice"] = 1,
+            ["xhvPerHash"] = 1,
         };
         var gpu = c["gpus"]![1]!.AsObject();
         gpu["ethash"] = 100; gpu["kawpow"] = 10; gpu["cnhaven"] = 1;

@@ -499,11 +499,24 @@ public sealed class SaveStoreTests : IDisposable
 
     private static Rig SampleRig(int n) => new()
     {
-        buyable = n % 2 == 1, psuNumber = n, mbNumber = n + 1,
-        gpuNumber1 = n * 10 + 1, gpuNumber2 = n * 10 + 2, gpuNumber3 = n * 10 + 3, gpuNumber4 = n * 10 + 4,
-        gpuNumber5 = n * 10 + 5, gpuNumber6 = n * 10 + 6, gpuNumber7 = n * 10 + 7, gpuNumber8 = n * 10 + 8,
-        gpuNumber9 = n * 10 + 9, gpuNumber10 = n * 10 + 10, gpuNumber11 = n * 10 + 11, gpuNumber12 = n * 10 + 12,
-        isActiveNow = true, runing = n % 2 == 0, runingAlgo = n % 3,
+        buyable = n % 2 == 1,
+        psuNumber = n,
+        mbNumber = n + 1,
+        gpuNumber1 = n * 10 + 1,
+        gpuNumber2 = n * 10 + 2,
+        gpuNumber3 = n * 10 + 3,
+        gpuNumber4 = n * 10 + 4,
+        gpuNumber5 = n * 10 + 5,
+        gpuNumber6 = n * 10 + 6,
+        gpuNumber7 = n * 10 + 7,
+        gpuNumber8 = n * 10 + 8,
+        gpuNumber9 = n * 10 + 9,
+        gpuNumber10 = n * 10 + 10,
+        gpuNumber11 = n * 10 + 11,
+        gpuNumber12 = n * 10 + 12,
+        isActiveNow = true,
+        runing = n % 2 == 0,
+        runingAlgo = n % 3,
     };
 
     /// <summary>Every field of a rig, in order, as text; for comparing records by value.</summary>

@@ -20,7 +20,14 @@ public class ShopTests
     private static JsonObject Mb(float price, float power, int slots) => new() { ["name"] = $"M{power}", ["price"] = price, ["power"] = power, ["slots"] = slots, ["accent"] = "#808080" };
     private static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
     {
-        ["name"] = $"G{power}", ["price"] = price, ["power"] = power, ["ethash"] = e, ["kawpow"] = k, ["cnhaven"] = c, ["accent"] = "#808080", ["fans"] = 1,
+        ["name"] = $"G{power}",
+        ["price"] = price,
+        ["power"] = power,
+        ["ethash"] = e,
+        ["kawpow"] = k,
+        ["cnhaven"] = c,
+        ["accent"] = "#808080",
+        ["fans"] = 1,
     };
 
     private static UiObject Rows(TestGame t, string popup) => t.Find($"popupholder/{popup}/box/list/content");
