@@ -57,7 +57,7 @@ internal static class Authoring
         game.fiftyMultiplier = c.FiftyMultiplier;
         game.firstStart = c.FirstStart;
         foreach (var r in c.RingList) game.ringList.Add(RunTimeRecord(r));
-        foreach (var r in c.RingListSave) game.ringListSave.Add(r.Clone());
+        foreach (var r in c.RingListSave) game.ringListSave.Add(r.SavedCopy());
         game.audioClose = Sounds.Close;
         game.audioOpen = Sounds.Open;
         game.audioBuy = Sounds.Buy;

@@ -73,7 +73,7 @@ internal sealed class CatalogReader
             if (r.mbNumber < 0 || r.mbNumber >= c.Motherboards.Count) throw Fault(at, $"mbNumber {r.mbNumber} is outside the motherboards catalog (0 to {c.Motherboards.Count - 1})");
             for (var slot = 1; slot <= 12; slot++)
             {
-                var gpu = GameManager.GpuNumber(r, slot);
+                var gpu = r.GpuNumber(slot);
                 if (gpu < 0 || gpu >= c.Gpus.Count) throw Fault(at, $"gpuNumber{slot} {gpu} is outside the gpus catalog (0 to {c.Gpus.Count - 1})");
             }
             if (!r.runing && r.runingAlgo is >= 1 and <= 3) throw Fault(at, "a rig that is not running must have runingAlgo 0");
@@ -97,27 +97,17 @@ internal sealed class CatalogReader
         {
             if (!gpus[k].TryGetInt32(out n[k])) throw Fault(at, $"gpus[{k}] must be a whole number");
         }
-        return new GameManager.AnyRigHolderSave
+        var rig = new GameManager.AnyRigHolderSave
         {
             buyable = Bool(e, "buyable", at),
             psuNumber = Int(e, "psuNumber", at),
             mbNumber = Int(e, "mbNumber", at),
-            gpuNumber1 = n[0],
-            gpuNumber2 = n[1],
-            gpuNumber3 = n[2],
-            gpuNumber4 = n[3],
-            gpuNumber5 = n[4],
-            gpuNumber6 = n[5],
-            gpuNumber7 = n[6],
-            gpuNumber8 = n[7],
-            gpuNumber9 = n[8],
-            gpuNumber10 = n[9],
-            gpuNumber11 = n[10],
-            gpuNumber12 = n[11],
             isActiveNow = Bool(e, "isActiveNow", at),
             runing = Bool(e, "runing", at),
             runingAlgo = Int(e, "runingAlgo", at),
         };
+        for (var k = 0; k < 12; k++) rig.GpuNumber(k + 1) = n[k];
+        return rig;
     }
 
     private IReadOnlyList<T> List<T>(JsonElement root, string name, Func<JsonElement, string, T> read)

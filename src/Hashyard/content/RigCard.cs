@@ -45,7 +45,7 @@ internal static class RigCard
         for (var k = 0; k < 12; k++)
         {
             var image = Ui.Picture(gpuArea, $"gpu{k + 1}", 9 + (k % 6) * 35, 6 + (k / 6) * 44, 30, 40, null);
-            SetGpuImage(holder, k + 1, image);
+            holder.gpuImage[k + 1] = image;
         }
         Ui.Text(gpuArea, "caption", 0, 86, 223, 14, "GPUS", 10, Theme.Muted, TextAlign.Center, bold: true);
         holder.gpuadd = AddHint(gpuArea);
@@ -128,24 +128,5 @@ internal static class RigCard
         Ui.Picture(cover, "icon", area.Rect.W / 2 - 15, 20, 30, 30, Art.Lock, Theme.Muted);
         Ui.Text(cover, "text", 0, 56, area.Rect.W, 18, why, 11, Theme.Muted, TextAlign.Center);
         return cover;
-    }
-
-    private static void SetGpuImage(RigHolder h, int slot, Image image)
-    {
-        switch (slot)
-        {
-            case 1: h.gpuImage1 = image; break;
-            case 2: h.gpuImage2 = image; break;
-            case 3: h.gpuImage3 = image; break;
-            case 4: h.gpuImage4 = image; break;
-            case 5: h.gpuImage5 = image; break;
-            case 6: h.gpuImage6 = image; break;
-            case 7: h.gpuImage7 = image; break;
-            case 8: h.gpuImage8 = image; break;
-            case 9: h.gpuImage9 = image; break;
-            case 10: h.gpuImage10 = image; break;
-            case 11: h.gpuImage11 = image; break;
-            case 12: h.gpuImage12 = image; break;
-        }
     }
 }

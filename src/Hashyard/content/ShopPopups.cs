@@ -102,30 +102,11 @@ internal static class ShopPopups
             Ui.Picture(locked, "icon", SlotW / 2 - 16, 26, 32, 32, Art.Lock, Theme.Muted);
             Ui.Text(locked, "text", 0, 62, SlotW, 18, "NEEDS A BIGGER BOARD", 10, Theme.Muted, TextAlign.Center, bold: true);
             locked.SetActive(false);
-            SetSlot(popup, k, picture, add, locked);
+            (popup.GPUImage[k], popup.Add[k], popup.Lock[k]) = (picture, add, locked);
         }
         Ui.Text(box, "hint", 28, h - 40, w - 56, 22, "Tap a slot to fit or replace its card.", 13, Theme.Muted);
         return root;
     });
-
-    private static void SetSlot(GpuSelectPopUp p, int k, Image picture, UiObject add, UiObject locked)
-    {
-        switch (k)
-        {
-            case 1: (p.GPUImage1, p.Add1, p.Lock1) = (picture, add, locked); break;
-            case 2: (p.GPUImage2, p.Add2, p.Lock2) = (picture, add, locked); break;
-            case 3: (p.GPUImage3, p.Add3, p.Lock3) = (picture, add, locked); break;
-            case 4: (p.GPUImage4, p.Add4, p.Lock4) = (picture, add, locked); break;
-            case 5: (p.GPUImage5, p.Add5, p.Lock5) = (picture, add, locked); break;
-            case 6: (p.GPUImage6, p.Add6, p.Lock6) = (picture, add, locked); break;
-            case 7: (p.GPUImage7, p.Add7, p.Lock7) = (picture, add, locked); break;
-            case 8: (p.GPUImage8, p.Add8, p.Lock8) = (picture, add, locked); break;
-            case 9: (p.GPUImage9, p.Add9, p.Lock9) = (picture, add, locked); break;
-            case 10: (p.GPUImage10, p.Add10, p.Lock10) = (picture, add, locked); break;
-            case 11: (p.GPUImage11, p.Add11, p.Lock11) = (picture, add, locked); break;
-            case 12: (p.GPUImage12, p.Add12, p.Lock12) = (picture, add, locked); break;
-        }
-    }
 
     // ---------------------------------------------------------------- GPU shop
 

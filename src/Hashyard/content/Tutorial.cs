@@ -47,7 +47,7 @@ internal static class Tutorial
                 Ui.Button(step, "start", 560 - 40 - 220, 200, 220, 46, "START MINING", () => Begin(game, flow), Theme.Cash);
             }
             step.SetActive(false);
-            SetStep(flow, n, step);
+            flow.step[n] = step;
         }
         overlay.SetActive(false);
         return overlay;
@@ -67,25 +67,5 @@ internal static class Tutorial
         Ui.Text(step, "title", 40, 48, 480, 40, title, 28, Theme.Text, bold: true);
         Ui.Text(step, "body", 40, 98, 480, 96, body, 17, Theme.Text, wrap: true);
         return step;
-    }
-
-    private static void SetStep(FirstStartFlow f, int n, UiObject step)
-    {
-        switch (n)
-        {
-            case 1: f.step1 = step; break;
-            case 2: f.step2 = step; break;
-            case 3: f.step3 = step; break;
-            case 4: f.step4 = step; break;
-            case 5: f.step5 = step; break;
-            case 6: f.step6 = step; break;
-            case 7: f.step7 = step; break;
-            case 8: f.step8 = step; break;
-            case 9: f.step9 = step; break;
-            case 10: f.step10 = step; break;
-            case 11: f.step11 = step; break;
-            case 12: f.step12 = step; break;
-            case 13: f.step13 = step; break;
-        }
     }
 }

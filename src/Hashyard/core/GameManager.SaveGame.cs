@@ -34,7 +34,7 @@ public sealed partial class GameManager
             for (int i = 0; i < ringListSave.Count && i < ringList.Count; i++) CopySaved(ringListSave[i], ringList[i]);
             // Slots the designer added since the save start as authored, so every later save
             // has a mirror record for every rig; stored records past the board are kept as they are.
-            for (int i = ringListSave.Count; i < ringList.Count; i++) ringListSave.Add(AuthoredSaveRecord(ringList[i]));
+            for (int i = ringListSave.Count; i < ringList.Count; i++) ringListSave.Add(ringList[i].SavedCopy());
         }
         totalEth = store.LoadFloat("totalEth");
         totalRvn = store.LoadFloat("totalRvn");
@@ -80,7 +80,7 @@ public sealed partial class GameManager
             if (!InCatalog(r.mbNumber, mbList.Count)) return $"rig {i} has motherboard {r.mbNumber}, outside the catalog";
             for (int slot = 1; slot <= 12; slot++)
             {
-                var gpu = GpuNumber(r, slot);
+                var gpu = r.GpuNumber(slot);
                 if (!InCatalog(gpu, gpuList.Count)) return $"rig {i} has GPU {gpu} in slot {slot}, outside the catalog";
             }
         }
@@ -88,29 +88,4 @@ public sealed partial class GameManager
     }
 
     private static bool InCatalog(int index, int count) => index >= 0 && index < count;
-
-    /// <summary>The catalog number of the GPU in slot 1 to 12 of a saved rig record.</summary>
-    internal static int GpuNumber(AnyRigHolderSave r, int slot) => slot switch
-    {
-        1 => r.gpuNumber1,
-        2 => r.gpuNumber2,
-        3 => r.gpuNumber3,
-        4 => r.gpuNumber4,
-        5 => r.gpuNumber5,
-        6 => r.gpuNumber6,
-        7 => r.gpuNumber7,
-        8 => r.gpuNumber8,
-        9 => r.gpuNumber9,
-        10 => r.gpuNumber10,
-        11 => r.gpuNumber11,
-        12 => r.gpuNumber12,
-        _ => throw new ArgumentOutOfRangeException(nameof(slot)),
-    };
-
-    private static AnyRigHolderSave AuthoredSaveRecord(AnyRigHolder rig)
-    {
-        var record = new AnyRigHolderSave();
-        CopySaved(rig, record);
-        return record;
-    }
 }

@@ -10,62 +10,6 @@ namespace Hashyard;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    /// <summary>The run-time record of one rig slot.</summary>
-    [Serializable]
-    public sealed class AnyRigHolder
-    {
-        public bool buyable;
-        public int psuNumber;
-        public int mbNumber;
-        public int gpuNumber1;
-        public int gpuNumber2;
-        public int gpuNumber3;
-        public int gpuNumber4;
-        public int gpuNumber5;
-        public int gpuNumber6;
-        public int gpuNumber7;
-        public int gpuNumber8;
-        public int gpuNumber9;
-        public int gpuNumber10;
-        public int gpuNumber11;
-        public int gpuNumber12;
-        public bool isActiveNow;
-        public bool runing;
-        public int runingAlgo;
-        public float power;
-        public float powerUsage;
-        public float ethashPow;
-        public float kawpowPow;
-        public float cnhavenPow;
-        public RigHolder? holder;
-    }
-
-    /// <summary>The saved record of one rig slot: the first 18 fields of <see cref="AnyRigHolder"/>.</summary>
-    [Serializable]
-    public sealed class AnyRigHolderSave
-    {
-        public bool buyable;
-        public int psuNumber;
-        public int mbNumber;
-        public int gpuNumber1;
-        public int gpuNumber2;
-        public int gpuNumber3;
-        public int gpuNumber4;
-        public int gpuNumber5;
-        public int gpuNumber6;
-        public int gpuNumber7;
-        public int gpuNumber8;
-        public int gpuNumber9;
-        public int gpuNumber10;
-        public int gpuNumber11;
-        public int gpuNumber12;
-        public bool isActiveNow;
-        public bool runing;
-        public int runingAlgo;
-
-        internal AnyRigHolderSave Clone() => (AnyRigHolderSave)MemberwiseClone();
-    }
-
     [Serializable]
     public sealed class AnyPSU
     {

@@ -25,15 +25,15 @@ public sealed partial class GameManager
             card.rigSettingsImage!.id = i;
             card.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
             card.mbImage.Object.Get<MBImage>()!.id = i;
-            for (int k = 1; k <= 12; k++) card.GpuImage(k)!.Picture = gpuList[RigGpu(rig, k)].gpu.gpuImage;
+            for (int k = 1; k <= 12; k++) card.gpuImage[k]!.Picture = gpuList[rig.GpuNumber(k)].gpu.gpuImage;
 
             float ethash = 0f, kawpow = 0f, cnhaven = 0f;
-            for (int k = 1; k <= 12; k++) ethash += gpuList[RigGpu(rig, k)].gpu.ethashPow;
-            for (int k = 1; k <= 12; k++) kawpow += gpuList[RigGpu(rig, k)].gpu.kawpowPow;
-            for (int k = 1; k <= 12; k++) cnhaven += gpuList[RigGpu(rig, k)].gpu.cnhavenPow;
+            for (int k = 1; k <= 12; k++) ethash += gpuList[rig.GpuNumber(k)].gpu.ethashPow;
+            for (int k = 1; k <= 12; k++) kawpow += gpuList[rig.GpuNumber(k)].gpu.kawpowPow;
+            for (int k = 1; k <= 12; k++) cnhaven += gpuList[rig.GpuNumber(k)].gpu.cnhavenPow;
             float capacity = 0f + psuList[rig.psuNumber].psu.psuPower;
             float use = 0f + mbList[rig.mbNumber].motherboard.mbPower;
-            for (int k = 1; k <= 12; k++) use += gpuList[RigGpu(rig, k)].gpu.gpuPower;
+            for (int k = 1; k <= 12; k++) use += gpuList[rig.GpuNumber(k)].gpu.gpuPower;
             rig.ethashPow = ethash;
             rig.kawpowPow = kawpow;
             rig.cnhavenPow = cnhaven;
@@ -74,24 +74,6 @@ public sealed partial class GameManager
         }
         Stage.Instantiate(emptyUI!, grid!);
     }
-
-    /// <summary>The catalog number of the GPU in slot 1 to 12 of a rig.</summary>
-    internal static int RigGpu(AnyRigHolder rig, int slot) => slot switch
-    {
-        1 => rig.gpuNumber1,
-        2 => rig.gpuNumber2,
-        3 => rig.gpuNumber3,
-        4 => rig.gpuNumber4,
-        5 => rig.gpuNumber5,
-        6 => rig.gpuNumber6,
-        7 => rig.gpuNumber7,
-        8 => rig.gpuNumber8,
-        9 => rig.gpuNumber9,
-        10 => rig.gpuNumber10,
-        11 => rig.gpuNumber11,
-        12 => rig.gpuNumber12,
-        _ => throw new ArgumentOutOfRangeException(nameof(slot)),
-    };
 
     /// <summary>Buys the rig slot at <paramref name="id"/> and opens up the next one.</summary>
     public void BuyItem(int id)

@@ -19,18 +19,7 @@ public sealed class RigHolder : Behaviour
     public bool isActiveNow;
     public Image? psuImage;
     public Image? mbImage;
-    public Image? gpuImage1;
-    public Image? gpuImage2;
-    public Image? gpuImage3;
-    public Image? gpuImage4;
-    public Image? gpuImage5;
-    public Image? gpuImage6;
-    public Image? gpuImage7;
-    public Image? gpuImage8;
-    public Image? gpuImage9;
-    public Image? gpuImage10;
-    public Image? gpuImage11;
-    public Image? gpuImage12;
+    public readonly Numbered<Image?> gpuImage = new(12);
     public UiObject? lockObject;
     public UiObject? buyObject;
     public BuyButton? buyButton;
@@ -111,22 +100,4 @@ public sealed class RigHolder : Behaviour
     }
 
     public void startRun() => anim?.SetTrigger("StartRuning");
-
-    /// <summary>The picture of GPU slot 1 to 12.</summary>
-    public Image? GpuImage(int slot) => slot switch
-    {
-        1 => gpuImage1,
-        2 => gpuImage2,
-        3 => gpuImage3,
-        4 => gpuImage4,
-        5 => gpuImage5,
-        6 => gpuImage6,
-        7 => gpuImage7,
-        8 => gpuImage8,
-        9 => gpuImage9,
-        10 => gpuImage10,
-        11 => gpuImage11,
-        12 => gpuImage12,
-        _ => null,
-    };
 }

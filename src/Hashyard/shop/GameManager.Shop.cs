@@ -78,7 +78,7 @@ public sealed partial class GameManager
         var rig = ringList[id];
         popup.id = id;
         popup.gpuSlot = (float)mbList[rig.mbNumber].motherboard.mbSlot;
-        for (int k = 1; k <= 12; k++) popup.SetGpu(k, gpuList[RigGpu(rig, k)].gpu);
+        for (int k = 1; k <= 12; k++) popup.GPU[k] = gpuList[rig.GpuNumber(k)].gpu;
         popup.setStart();
     }
 
@@ -88,7 +88,7 @@ public sealed partial class GameManager
         var rig = ringList[id];
         popup.id = id;
         popup.slotid = slotid;
-        popup.activegpuid = RigGpu(rig, slotid);
+        popup.activegpuid = rig.GpuNumber(slotid);
         popup.totalPower = rig.power;
         popup.activePower = rig.powerUsage;
         popup.setStart();
@@ -107,9 +107,9 @@ public sealed partial class GameManager
         var rig = ringList[rigid];
         var card = rig.holder!;
 
-        int old = RigGpu(rig, slotid);
-        SetRigGpu(rig, slotid, id);
-        card.GpuImage(slotid)!.Picture = gpu.gpuImage;
+        int old = rig.GpuNumber(slotid);
+        rig.GpuNumber(slotid) = id;
+        card.gpuImage[slotid]!.Picture = gpu.gpuImage;
 
         var was = gpuList[old].gpu;
         float dP = gpu.gpuPower - was.gpuPower;
@@ -148,31 +148,10 @@ public sealed partial class GameManager
         if (selector is not null)
         {
             selector.id = rigid;
-            for (int k = 1; k <= 12; k++) selector.SetGpu(k, gpuList[RigGpu(rig, k)].gpu);
+            for (int k = 1; k <= 12; k++) selector.GPU[k] = gpuList[rig.GpuNumber(k)].gpu;
             selector.setStart();
         }
         // While the first start runs, a card bought closes the selector as well, once this frame is over.
         if (firstStart) Stage.DestroyAtEndOfFrame(openedPopUpGpuSelect);
-    }
-
-    /// <summary>Puts the GPU with catalog number <paramref name="gpu"/> in slot 1 to 12 of a rig.</summary>
-    private static void SetRigGpu(AnyRigHolder rig, int slot, int gpu)
-    {
-        switch (slot)
-        {
-            case 1: rig.gpuNumber1 = gpu; break;
-            case 2: rig.gpuNumber2 = gpu; break;
-            case 3: rig.gpuNumber3 = gpu; break;
-            case 4: rig.gpuNumber4 = gpu; break;
-            case 5: rig.gpuNumber5 = gpu; break;
-            case 6: rig.gpuNumber6 = gpu; break;
-            case 7: rig.gpuNumber7 = gpu; break;
-            case 8: rig.gpuNumber8 = gpu; break;
-            case 9: rig.gpuNumber9 = gpu; break;
-            case 10: rig.gpuNumber10 = gpu; break;
-            case 11: rig.gpuNumber11 = gpu; break;
-            case 12: rig.gpuNumber12 = gpu; break;
-            default: throw new ArgumentOutOfRangeException(nameof(slot));
-        }
     }
 }

@@ -20,7 +20,7 @@ public class BalanceTests(ITestOutputHelper output)
         + g.TotalCnhavenPowRuning * g.xhvPerHash * g.xhvPrice;
 
     private static float UseWith(GameManager g, GameManager.AnyRigHolder r, int slot, int gpu) =>
-        r.powerUsage - g.gpuList[GameManager.RigGpu(r, slot)].gpu.gpuPower + g.gpuList[gpu].gpu.gpuPower;
+        r.powerUsage - g.gpuList[r.GpuNumber(slot)].gpu.gpuPower + g.gpuList[gpu].gpu.gpuPower;
 
     private static List<Plan> Plans(GameManager g)
     {
@@ -38,8 +38,8 @@ public class BalanceTests(ITestOutputHelper output)
             var slots = Math.Min(12, g.mbList[r.mbNumber].motherboard.mbSlot);
             if (slots > 0)
             {
-                var weakest = Enumerable.Range(1, slots).MinBy(s => GameManager.RigGpu(r, s));
-                var next = GameManager.RigGpu(r, weakest) + 1;
+                var weakest = Enumerable.Range(1, slots).MinBy(s => r.GpuNumber(s));
+                var next = r.GpuNumber(weakest) + 1;
                 if (next < g.gpuList.Count && UseWith(g, r, weakest, next) <= r.power)
                     plans.Add(new Plan($"{name}: {g.gpuList[next].gpu.gpuName} in slot {weakest}", g.gpuList[next].gpu.gpuPrice, () => g.BuyGPU(next, rig, weakest)));
             }
@@ -75,7 +75,7 @@ public class BalanceTests(ITestOutputHelper output)
         var seconds = 0;
         var timeline = new List<(int T, string What)>();
         var top = g.gpuList.Count - 1;
-        bool Done() => g.ringList.All(r => r.isActiveNow && Enumerable.Range(1, 12).All(s => GameManager.RigGpu(r, s) == top));
+        bool Done() => g.ringList.All(r => r.isActiveNow && Enumerable.Range(1, 12).All(s => r.GpuNumber(s) == top));
         while (!Done() && seconds < 7 * 24 * 3600)
         {
             var plans = Plans(g);

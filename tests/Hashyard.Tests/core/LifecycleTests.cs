@@ -53,9 +53,9 @@ public class LifecycleTests
         using var t = new TestGame();
         var flow = t.Find("firstStartUI").Get<FirstStartFlow>()!;
         flow.start5Step();
-        Assert.True(flow.step1!.ActiveSelf);
-        Assert.True(flow.step5!.ActiveSelf);
-        Assert.False(flow.step4!.ActiveSelf);
+        Assert.True(flow.step[1]!.ActiveSelf);
+        Assert.True(flow.step[5]!.ActiveSelf);
+        Assert.False(flow.step[4]!.ActiveSelf);
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public class BoardTests
         Assert.Equal(gpuLocked, Shown(card.gpulocked));
         Assert.Equal(gpuAdd, Shown(card.gpuadd));
         Assert.Equal(status, card.rigSettingsImage!.status);
-        Assert.Same(t.Game.gpuList[gpu].gpu.gpuImage, card.gpuImage1!.Picture);
+        Assert.Same(t.Game.gpuList[gpu].gpu.gpuImage, card.gpuImage[1]!.Picture);
         Assert.Same(t.Game.psuList[psu].psu.psuImage, card.psuImage!.Picture);
     }
 

@@ -153,11 +153,11 @@ public class ShopTests
         Assert.Null(t.Game.OpenedPopUp);
         Assert.Equal(4f, popup.gpuSlot); // the 4-slot board
 
-        Assert.Equal(Enumerable.Range(1, 12).Select(k => k > 4), Enumerable.Range(1, 12).Select(k => popup.SlotLock(k)!.ActiveSelf));
-        Assert.Equal([false, true, true, true], Enumerable.Range(1, 4).Select(k => popup.SlotAdd(k)!.ActiveSelf));
-        Assert.False(popup.SlotAdd(6)!.ActiveSelf); // a locked slot's add marker is left alone
-        Assert.Same(t.Game.gpuList[2].gpu.gpuBigImage, popup.GPUImage6!.Picture);
-        var target = popup.GPUImage6.Object.Get<GPUBuyImage>()!;
+        Assert.Equal(Enumerable.Range(1, 12).Select(k => k > 4), Enumerable.Range(1, 12).Select(k => popup.Lock[k]!.ActiveSelf));
+        Assert.Equal([false, true, true, true], Enumerable.Range(1, 4).Select(k => popup.Add[k]!.ActiveSelf));
+        Assert.False(popup.Add[6]!.ActiveSelf); // a locked slot's add marker is left alone
+        Assert.Same(t.Game.gpuList[2].gpu.gpuBigImage, popup.GPUImage[6]!.Picture);
+        var target = popup.GPUImage[6]!.Object.Get<GPUBuyImage>()!;
         Assert.Equal((0, 6), (target.id, target.slotid));
 
         // A locked slot still opens its shop.
@@ -199,7 +199,7 @@ public class ShopTests
         Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
         Assert.Equal(9_500f, g.totalMoney);
         Assert.Equal((1, 0, 2), (rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3));
-        Assert.Same(g.gpuList[2].gpu.gpuImage, t.Card(0).gpuImage3!.Picture);
+        Assert.Same(g.gpuList[2].gpu.gpuImage, t.Card(0).gpuImage[3]!.Picture);
         Assert.Equal(use + 50, rig.powerUsage);
         Assert.Equal((rates.ethashPow + 40, rates.kawpowPow - 15, rates.cnhavenPow + 40), (rig.ethashPow, rig.kawpowPow, rig.cnhavenPow));
         Assert.Equal((totals.Item1 + 40, totals.Item2 - 15, totals.Item3 + 40), (g.TotalEthashPow, g.TotalKawpowPow, g.TotalCnhavenPow));
@@ -214,9 +214,9 @@ public class ShopTests
 
         // The selector stays open and shows the new card in slot 3.
         var selector = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
-        Assert.Same(g.gpuList[2].gpu.gpuBigImage, selector.GPUImage3!.Picture);
-        Assert.False(selector.SlotAdd(3)!.ActiveSelf);
-        Assert.True(selector.SlotAdd(2)!.ActiveSelf);
+        Assert.Same(g.gpuList[2].gpu.gpuBigImage, selector.GPUImage[3]!.Picture);
+        Assert.False(selector.Add[3]!.ActiveSelf);
+        Assert.True(selector.Add[2]!.ActiveSelf);
     }
 
     [Fact]
@@ -231,7 +231,7 @@ public class ShopTests
         t.Game.BuyGPU(1, 0, 1);
         Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
         Assert.True(selector.IsLive);
-        Assert.Same(t.Game.gpuList[1].gpu.gpuBigImage, selector.Get<GpuSelectPopUp>()!.GPUImage1!.Picture);
+        Assert.Same(t.Game.gpuList[1].gpu.gpuBigImage, selector.Get<GpuSelectPopUp>()!.GPUImage[1]!.Picture);
         t.Host.Frame(0f);
         Assert.False(selector.IsLive);
         Assert.Equal(1, t.Game.ringList[0].gpuNumber1);
