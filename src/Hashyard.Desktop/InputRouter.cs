@@ -6,7 +6,7 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// Turns pointer samples into the game's input. A press and a release over the same button make
 /// a click, queued on the stage; which button is under the pointer is always the stage's own hit
-/// test, so an open modal takes every click. The wheel and the scroll bars move scroll views.
+/// test, so a popup in front takes every click. The wheel and the scroll bars move scroll views.
 /// Escape goes to the stage as a key.
 /// </summary>
 public sealed class InputRouter
@@ -104,19 +104,15 @@ public sealed class InputRouter
     }
 
     /// <summary>
-    /// The scroll view the wheel moves: the topmost one under the pointer among those the player
-    /// can reach (inside the topmost modal when one is open), else the first one of that modal.
+    /// The scroll view the wheel moves: the nearest one holding the object the mouse is over (the
+    /// stage's own mouse target, so a popup covers the board), else the first one of the topmost modal.
     /// </summary>
     public ScrollView? ScrollViewAt(Vector2 at)
     {
+        for (var o = stage.MouseTarget(at.X, at.Y); o is not null; o = o.Parent)
+            if (o.Get<ScrollView>() is { } view) return view;
         var modal = stage.TopmostModal();
-        ScrollView? under = null, first = null;
-        foreach (var view in ReachableScrollViews(modal ?? stage.Root))
-        {
-            first ??= view;
-            if (Contains(view.Object.ScreenRect, at)) under = view;
-        }
-        return under ?? (modal is not null ? first : null);
+        return modal is null ? null : ReachableScrollViews(modal).FirstOrDefault();
     }
 
     private ScrollBar? BarAt(Vector2 at)

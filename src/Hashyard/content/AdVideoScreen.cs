@@ -9,6 +9,7 @@ internal static class AdVideoScreen
     {
         var root = Ui.Panel(parent, "adVideo", 0, 0, MainScreen.Width, MainScreen.Height, Rgba.Hex("#05080F"));
         root.Modal = true;
+        root.MouseFilter = MouseFilter.Stop;
         var video = root.Add<AdVideo>();
         var screen = Ui.Panel(root, "screen", 240, 120, 800, 450, Theme.Card, 16, Theme.Accent);
         Ui.Text(screen, "brand", 0, 120, 800, 60, "HASHYARD", 56, Theme.Text, TextAlign.Center, bold: true);

@@ -22,6 +22,7 @@ internal static class Popups
     {
         var root = Ui.Node(parent, name, 0, 0, MainScreen.Width, MainScreen.Height);
         root.Modal = true;
+        root.MouseFilter = MouseFilter.Stop;
         float x = (MainScreen.Width - w) / 2, y = (MainScreen.Height - h) / 2;
         var box = Ui.Panel(root, "box", x, y, w, h, Theme.Card, 18, Theme.CardBorder);
         Ui.Text(box, "title", 28, 18, w - 120, 36, title, 24, Theme.Text, bold: true);

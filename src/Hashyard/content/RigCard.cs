@@ -85,7 +85,7 @@ internal static class RigCard
         var cover = Ui.Panel(card, "notActive", 0, 0, W, H, Theme.Cover, 14, Theme.CardBorder);
         holder.notActive = cover;
         // A slot not bought takes the taps meant for the parts beneath it.
-        cover.BlocksClicks = true;
+        cover.MouseFilter = MouseFilter.Stop;
         title.titles.Add(Ui.Text(cover, "title", 16, 8, 200, 32, "RIG", 18, Theme.Muted, bold: true));
 
         var locked = Ui.Node(cover, "lock", 0, 0, W, H);
@@ -125,6 +125,8 @@ internal static class RigCard
     private static UiObject LockCover(UiObject area, string why)
     {
         var cover = Ui.Panel(area, "locked", 0, 0, area.Rect.W, area.Rect.H, Theme.Well.WithAlpha(0.9f), 10);
+        // A shown lock takes the click: the shop of an area it covers cannot be opened.
+        cover.MouseFilter = MouseFilter.Stop;
         Ui.Picture(cover, "icon", area.Rect.W / 2 - 15, 20, 30, 30, Art.Lock, Theme.Muted);
         Ui.Text(cover, "text", 0, 56, area.Rect.W, 18, why, 11, Theme.Muted, TextAlign.Center);
         return cover;

@@ -23,6 +23,7 @@ internal static class SaveNotice
         var holder = game.popupholder!;
         var root = Ui.Node(holder, "saveNotice", 0, 0, MainScreen.Width, MainScreen.Height);
         root.Modal = true;
+        root.MouseFilter = MouseFilter.Stop;
         var box = Ui.Panel(root, "box", 300, 220, 680, 360, Theme.Card, 18, Theme.Danger);
         Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
         var shown = lines.Take(MostShown).ToList();

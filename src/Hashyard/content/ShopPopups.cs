@@ -99,6 +99,8 @@ internal static class ShopPopups
             Ui.Picture(add, "icon", 0, 0, 28, 28, Art.Plus, Theme.Cash);
             add.SetActive(false);
             var locked = Ui.Panel(slot, "locked", 0, 0, SlotW, SlotH, Theme.Well.WithAlpha(0.78f), 10);
+            // A slot past the board's count takes the tap itself: its shop does not open.
+            locked.MouseFilter = MouseFilter.Stop;
             Ui.Picture(locked, "icon", SlotW / 2 - 16, 26, 32, 32, Art.Lock, Theme.Muted);
             Ui.Text(locked, "text", 0, 62, SlotW, 18, "NEEDS A BIGGER BOARD", 10, Theme.Muted, TextAlign.Center, bold: true);
             locked.SetActive(false);

@@ -26,6 +26,7 @@ internal static class Tutorial
     {
         var overlay = Ui.Node(root, "firstStartUI", 0, 0, MainScreen.Width, MainScreen.Height);
         overlay.Modal = true;
+        overlay.MouseFilter = MouseFilter.Stop;
         var flow = overlay.Add<FirstStartFlow>();
         // The NEXT button of panel n shows panel n + 1.
         Action[] next =

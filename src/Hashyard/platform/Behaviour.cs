@@ -16,7 +16,14 @@ public abstract class Behaviour
     internal bool Created { get; set; }
     internal bool Started { get; set; }
 
-    internal void Attach(UiObject obj) => owner = obj;
+    internal void Attach(UiObject obj)
+    {
+        owner = obj;
+        OnAttach(obj);
+    }
+
+    /// <summary>Runs when the behaviour is added to its object, before anything else is set on it.</summary>
+    private protected virtual void OnAttach(UiObject obj) { }
 
     internal void RunCreate() => OnCreate();
     internal void RunStart() => OnStart();

@@ -1,8 +1,8 @@
 namespace Hashyard.Platform;
 
 /// <summary>
-/// Drives a stage with no window: frames of a chosen length and clicks on objects, which take
-/// the same path as a click in the window.
+/// Drives a stage with no window: frames of a chosen length, and clicks at the centre of objects
+/// that take the same path as a click in the window.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -24,16 +24,26 @@ public sealed class HeadlessHost
         Frames(n, frameTime);
     }
 
-    /// <summary>Clicks the button on an object and runs one frame of zero length to deliver it.</summary>
-    public void Click(UiObject obj)
+    /// <summary>
+    /// Clicks at the centre of an object, as a player would, and runs one frame of zero length to
+    /// deliver it. Whatever is on top there gets the click: a popup covers what lies beneath it, and
+    /// an object not shown is not clicked at all. Returns the button the click reached, or null.
+    /// </summary>
+    public Button? Click(UiObject obj)
     {
-        var button = obj.Get<Button>() ?? throw new InvalidOperationException($"{obj} has no button");
-        Stage.QueueClick(button);
+        Button? button = null;
+        if (obj.IsLive && obj.ActiveInHierarchy)
+        {
+            var r = obj.ScreenRect;
+            button = Stage.HitTest(r.X + r.W / 2, r.Y + r.H / 2);
+            if (button is not null) Stage.QueueClick(button);
+        }
         Stage.RunFrame(0f);
+        return button;
     }
 
-    /// <summary>Clicks the object at a path from the root ("main/topbar/wallet").</summary>
-    public void Click(string path) =>
+    /// <summary>Clicks at the centre of the object at a path from the root ("main/topbar/wallet").</summary>
+    public Button? Click(string path) =>
         Click(Stage.Root.FindPath(path) ?? throw new InvalidOperationException($"no object at '{path}'"));
 
     public void Key(string key)

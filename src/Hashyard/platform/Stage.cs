@@ -206,47 +206,39 @@ public sealed class Stage
     }
 
     /// <summary>
-    /// The topmost live, shown, interactable button under a point (screen design pixels).
-    /// An open modal object takes every click: only buttons inside the topmost one are found. A disabled
-    /// button or an object that blocks clicks stops the search, so nothing beneath it is clicked.
+    /// The button a click at a point (screen design pixels) reaches, or null. Each object's mouse
+    /// filter decides, here and nowhere else: the click lands on the topmost shown object there that
+    /// does not ignore the mouse; its button takes it when it can; otherwise an object that stops the
+    /// mouse keeps it (a disabled button, a lock cover, a popup) and one that passes it hands it to
+    /// its parent. What lies beneath the object it landed on never gets it.
     /// </summary>
     public Button? HitTest(float x, float y)
     {
-        var scope = TopmostModal() ?? Root;
-        var parent = scope.Parent;
-        float originX = 0, originY = 0;
-        if (parent is not null)
+        for (var o = MouseTarget(x, y); o is not null; o = o.Parent)
         {
-            var p = parent.ScreenRect;
-            originX = p.X;
-            originY = p.Y - parent.ScrollY;
+            if (o.MouseFilter == MouseFilter.Ignore) continue;
+            if (o.Get<Button>() is { Interactable: true } button) return button;
+            if (o.MouseFilter == MouseFilter.Stop) return null;
         }
-        Hit(scope, originX, originY, x, y, out var button);
-        return button;
+        return null;
     }
 
-    /// <summary>Finds the button under the point within <paramref name="o"/>; true when the search stops here.</summary>
-    private static bool Hit(UiObject o, float parentX, float parentY, float x, float y, out Button? found)
+    /// <summary>The topmost live, shown object under a point that does not ignore the mouse, or null.</summary>
+    public UiObject? MouseTarget(float x, float y) => Target(Root, 0, 0, x, y);
+
+    private static UiObject? Target(UiObject o, float parentX, float parentY, float x, float y)
     {
-        found = null;
-        if (o.IsDestroyed || !o.ActiveSelf) return false;
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
         var ox = parentX + o.Rect.X;
         var oy = parentY + o.Rect.Y;
         var inside = new Box(ox, oy, o.Rect.W, o.Rect.H).Contains(x, y);
         if (!o.ClipChildren || inside)
         {
+            // Children are drawn above their parent, the last one on top.
             for (var i = o.Children.Count - 1; i >= 0; i--)
-                if (Hit(o.Children[i], ox, oy - o.ScrollY, x, y, out found)) return true;
+                if (Target(o.Children[i], ox, oy - o.ScrollY, x, y) is { } hit) return hit;
         }
-        if (!inside) return false;
-        // A disabled button still covers what lies beneath it; it just takes no click itself.
-        var button = o.Get<Button>();
-        if (button is not null)
-        {
-            found = button.Interactable ? button : null;
-            return true;
-        }
-        return o.BlocksClicks || o.Modal;
+        return inside && o.MouseFilter != MouseFilter.Ignore ? o : null;
     }
 
     private void RunPendingStarts()

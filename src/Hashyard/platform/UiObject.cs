@@ -6,6 +6,25 @@ public record struct Box(float X, float Y, float W, float H)
     public readonly bool Contains(float px, float py) => px >= X && py >= Y && px < X + W && py < Y + H;
 }
 
+/// <summary>How an object meets the mouse, decided for each object on its own.</summary>
+public enum MouseFilter
+{
+    /// <summary>The mouse looks through the object itself to its children and to what lies beneath it.</summary>
+    Ignore,
+
+    /// <summary>
+    /// The object is under the mouse where it lies: the wheel reaches its scroll view, and a click
+    /// that its own button does not take goes on to its parent, never to what lies beneath it.
+    /// </summary>
+    Pass,
+
+    /// <summary>
+    /// The object takes what lands on it: a click goes to its button when that can take it and to
+    /// nothing otherwise. Buttons, lock covers and popups stop the mouse.
+    /// </summary>
+    Stop,
+}
+
 /// <summary>
 /// A node of the UI tree: a name, a place relative to its parent, an active flag, children in
 /// drawing order, and the behaviours on it.
@@ -31,11 +50,15 @@ public sealed class UiObject
     /// <summary>Place relative to the parent, in design pixels.</summary>
     public Box Rect { get; set; }
 
-    /// <summary>An open modal object (a popup, the tutorial) takes every click; nothing behind it gets one.</summary>
+    /// <summary>
+    /// The popup in front when it is the topmost one: Escape presses its cancel button, the window dims
+    /// what lies behind it and the wheel falls back to its list. It says nothing about clicks: a popup
+    /// keeps them from what lies behind it by stopping the mouse (<see cref="MouseFilter"/>).
+    /// </summary>
     public bool Modal { get; set; }
 
-    /// <summary>A click on this object that no button inside it takes goes nowhere, rather than to what lies beneath.</summary>
-    public bool BlocksClicks { get; set; }
+    /// <summary>How this object meets the mouse; see <see cref="Platform.MouseFilter"/>. A button makes its object stop it.</summary>
+    public MouseFilter MouseFilter { get; set; } = MouseFilter.Ignore;
 
     /// <summary>Children outside this object's rectangle are neither drawn nor clickable.</summary>
     public bool ClipChildren { get; set; }

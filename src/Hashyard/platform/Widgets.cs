@@ -69,6 +69,10 @@ public sealed class Button : Behaviour
 
     public void AddListener(Action handler) => onClick.Add(handler);
 
+    // A button takes the clicks that land on it, enabled or not, so nothing beneath it is clicked
+    // by mistake; its object can be given another mode afterwards.
+    private protected override void OnAttach(UiObject obj) => obj.MouseFilter = MouseFilter.Stop;
+
     public bool CanTakeClick => Object.IsLive && Object.ActiveInHierarchy && Interactable;
 
     /// <summary>Delivers a click; does nothing unless the button can take it.</summary>
@@ -160,6 +164,12 @@ public sealed class ScrollView : Behaviour
     public void ScrollBy(float dy) => ScrollTo(Object.ScrollY + dy);
 
     public void ScrollTo(float y) => Object.ScrollY = Math.Clamp(y, 0, MaxScroll);
+
+    // The viewport is under the mouse so that the wheel finds it; clicks on it go on to its parent.
+    private protected override void OnAttach(UiObject obj)
+    {
+        if (obj.MouseFilter == MouseFilter.Ignore) obj.MouseFilter = MouseFilter.Pass;
+    }
 
     protected override void OnLateTick() => ScrollTo(Object.ScrollY);
 }

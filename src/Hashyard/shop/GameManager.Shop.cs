@@ -84,6 +84,7 @@ public sealed partial class GameManager
 
     public void openGPUBuy(int id, int slotid)
     {
+        if (!SlotTakesAGpu(ringList[id], id, slotid, "no shop opened")) return;
         var popup = OpenPopUp(buyGPUPopUI).Get<GPUPopUp>()!;
         var rig = ringList[id];
         popup.id = id;
@@ -96,6 +97,7 @@ public sealed partial class GameManager
 
     public void BuyGPU(int id, int rigid, int slotid)
     {
+        if (!SlotTakesAGpu(ringList[rigid], rigid, slotid, "nothing bought")) return;
         var gpu = gpuList[id].gpu;
         if (!(totalMoney >= gpu.gpuPrice))
         {
@@ -153,5 +155,25 @@ public sealed partial class GameManager
         }
         // While the first start runs, a card bought closes the selector as well, once this frame is over.
         if (firstStart) Stage.DestroyAtEndOfFrame(openedPopUpGpuSelect);
+    }
+
+    /// <summary>
+    /// A GPU goes only into a slot the fitted motherboard has: none without a board, and none past its
+    /// slot count. A refused slot is a warning in the log, and nothing changes.
+    /// </summary>
+    private bool SlotTakesAGpu(AnyRigHolder rig, int rigIndex, int slot, string outcome)
+    {
+        var slots = mbList[rig.mbNumber].motherboard.mbSlot;
+        if (rig.mbNumber == 0)
+        {
+            Stage.Log.Warning($"Rig {rigIndex + 1} has no motherboard, so GPU slot {slot} cannot take a card; {outcome}.");
+            return false;
+        }
+        if (slot < 1 || slot > slots || slot > 12)
+        {
+            Stage.Log.Warning($"GPU slot {slot} of rig {rigIndex + 1} is not on its motherboard, which has {slots} slots; {outcome}.");
+            return false;
+        }
+        return true;
     }
 }

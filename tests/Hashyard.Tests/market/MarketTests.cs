@@ -48,8 +48,10 @@ public class MarketTests
         // The remembered popup is gone: selling closes nothing else and still works.
         t.Game.sellCoin(7);
         Assert.Equal(3f, t.Game.totalEth);
+        // The wallet in front covers the top bar, so the price board is opened over it by the game itself.
         t.Host.Click("main/topbar/walletButton");
-        t.Host.Click("main/topbar/pricesButton");
+        Assert.Null(t.Host.Click("main/topbar/pricesButton"));
+        t.Game.OpenPrices();
         t.Game.sellCoin(1);
         Assert.NotNull(t.Stage.Root.FindPath("popupholder/wallet"));
         Assert.Null(t.Stage.Root.FindPath("popupholder/prices"));

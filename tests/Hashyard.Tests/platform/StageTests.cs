@@ -114,7 +114,7 @@ public class StageTests
     }
 
     [Fact]
-    public void Hit_test_finds_the_topmost_button_and_an_open_modal_takes_every_click()
+    public void Hit_test_finds_the_topmost_button_and_a_popup_that_stops_the_mouse_takes_every_click()
     {
         var stage = new Stage();
         var under = stage.Root.AddChild("under", new Box(0, 0, 200, 200)).Add<Button>();
@@ -122,9 +122,10 @@ public class StageTests
         Assert.Same(over, stage.HitTest(60, 60));
         Assert.Same(under, stage.HitTest(10, 10));
 
-        var modal = stage.Root.AddChild("popup", new Box(0, 0, 400, 400));
-        modal.Modal = true;
-        var close = modal.AddChild("close", new Box(300, 0, 40, 40)).Add<Button>();
+        var popup = stage.Root.AddChild("popup", new Box(0, 0, 400, 400));
+        popup.Modal = true;
+        popup.MouseFilter = MouseFilter.Stop;
+        var close = popup.AddChild("close", new Box(300, 0, 40, 40)).Add<Button>();
         close.IsCancel = true;
         var closed = 0;
         close.AddListener(() => closed++);
@@ -136,18 +137,61 @@ public class StageTests
     }
 
     [Fact]
-    public void A_disabled_button_or_a_blocking_cover_keeps_clicks_from_what_lies_beneath()
+    public void Of_two_stacked_popups_the_top_one_takes_clicks_and_Escape()
     {
         var stage = new Stage();
-        var under = stage.Root.AddChild("under", new Box(0, 0, 200, 200)).Add<Button>();
+        var host = new HeadlessHost(stage);
+        var closed = new List<string>();
+        Button Popup(string name, float closeX)
+        {
+            var root = stage.Root.AddChild(name, new Box(0, 0, 400, 400));
+            root.Modal = true;
+            root.MouseFilter = MouseFilter.Stop;
+            var close = root.AddChild("close", new Box(closeX, 0, 40, 40)).Add<Button>();
+            close.IsCancel = true;
+            close.AddListener(() => { closed.Add(name); stage.Destroy(root); });
+            return close;
+        }
+        var lower = Popup("lower", 0);
+        Popup("upper", 300);
+
+        Assert.Null(host.Click(lower.Object));
+        Assert.Empty(closed);
+        host.Key("Escape");
+        Assert.Equal(["upper"], closed);
+        // With the upper one gone, the lower one is in front again.
+        Assert.Same(lower, host.Click(lower.Object));
+        Assert.Equal(["upper", "lower"], closed);
+    }
+
+    [Fact]
+    public void Each_object_meets_the_mouse_by_its_own_filter()
+    {
+        var stage = new Stage();
+        var under = stage.Root.AddChild("under", new Box(0, 0, 300, 100)).Add<Button>();
         var disabled = stage.Root.AddChild("disabled", new Box(0, 0, 50, 50)).Add<Button>();
         disabled.Interactable = false;
-        var cover = stage.Root.AddChild("cover", new Box(100, 100, 100, 100));
-        Assert.Same(under, stage.HitTest(150, 150));
-        cover.BlocksClicks = true;
-        Assert.Null(stage.HitTest(150, 150));
+        var cover = stage.Root.AddChild("cover", new Box(100, 0, 100, 100));
+        var caption = under.Object.AddChild("caption", new Box(200, 0, 100, 100));
+        var passing = caption.AddChild("passing", new Box(50, 0, 50, 100));
+
+        // A plain object is looked through; so is a cover until it stops the mouse.
+        Assert.Same(under, stage.HitTest(150, 50));
+        Assert.Same(under, stage.HitTest(220, 50));
+        cover.MouseFilter = MouseFilter.Stop;
+        Assert.Null(stage.HitTest(150, 50));
+        // A disabled button stops the click; it does not fall through to what lies beneath.
         Assert.Null(stage.HitTest(10, 10));
         Assert.Same(under, stage.HitTest(75, 75));
+
+        // A passing object hands a click to its parents: here through the plain caption to the button.
+        passing.MouseFilter = MouseFilter.Pass;
+        Assert.Same(under, stage.HitTest(270, 50));
+        Assert.Same(passing, stage.MouseTarget(270, 50));
+        // A button whose object ignores the mouse is not clicked, not even through what it holds.
+        under.Object.MouseFilter = MouseFilter.Ignore;
+        Assert.Null(stage.HitTest(75, 75));
+        Assert.Null(stage.HitTest(270, 50));
     }
 
     [Fact]

@@ -160,11 +160,57 @@ public class ShopTests
         var target = popup.GPUImage[6]!.Object.Get<GPUBuyImage>()!;
         Assert.Equal((0, 6), (target.id, target.slotid));
 
-        // A locked slot still opens its shop.
-        t.Host.Click("popupholder/gpuSelect/box/slot6/picture");
-        Assert.Equal(t.Game.gpuList[2].gpu.gpuName, t.Text("popupholder/gpuShop/box/header/name"));
+        // A locked slot takes the tap itself: no shop opens, and the card it holds stays where it is.
+        Assert.Null(t.Host.Click("popupholder/gpuSelect/box/slot6/picture"));
+        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.Null(t.Game.OpenedPopUp);
+        Assert.Equal(2, t.Game.ringList[0].gpuNumber6);
+        // A usable slot opens its shop on top of the selector.
+        t.Host.Click("popupholder/gpuSelect/box/slot4/picture");
         Assert.Same(popup.Object, t.Game.OpenedPopUpGpuSelect);
         Assert.Same(t.Find("popupholder/gpuShop"), t.Game.OpenedPopUp);
+    }
+
+    [Theory]
+    [InlineData(2, 5)]   // the 4-slot board: slot 5 is past it
+    [InlineData(2, 0)]
+    [InlineData(2, 13)]
+    [InlineData(6, 13)]  // the 12-slot board
+    [InlineData(0, 1)]   // no board at all: not even slot 1
+    public void A_slot_the_board_does_not_have_neither_opens_a_shop_nor_takes_a_gpu(int mb, int slot)
+    {
+        var catalog = Yard(100_000, rigs: TestGame.Rig(active: true, psu: 3, mb: mb, gpus: [1]));
+        using var t = new TestGame(catalog);
+        var g = t.Game;
+        var rig = g.ringList[0];
+        var before = (g.totalMoney, rig.powerUsage, rig.ethashPow, g.TotalEthashPow);
+        var gpus = Enumerable.Range(1, 12).Select(k => GameManager.RigGpu(rig, k)).ToArray();
+
+        g.openGPUBuy(0, slot);
+        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        g.BuyGPU(1, 0, slot);
+        Assert.Equal(before, (g.totalMoney, rig.powerUsage, rig.ethashPow, g.TotalEthashPow));
+        Assert.Equal(gpus, Enumerable.Range(1, 12).Select(k => GameManager.RigGpu(rig, k)));
+        Assert.Equal(2, t.Stage.Log.Lines(LogLevel.Warning).Count(l => l.Contains($"GPU slot {slot}")));
+        Assert.DoesNotContain("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
+
+        // The last slot of the board is still open to a card.
+        if (mb == 0) return;
+        var last = g.mbList[mb].motherboard.mbSlot;
+        g.BuyGPU(1, 0, last);
+        Assert.Equal(1, GameManager.RigGpu(rig, last));
+    }
+
+    [Fact]
+    public void A_saved_rig_with_cards_past_its_board_keeps_them()
+    {
+        using var t = new TestGame(Yard(0, rigs: TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1, 0, 0, 0, 0, 2])));
+        var rate = t.Game.ringList[0].ethashPow;
+        t.Stage.Quit();
+        using var again = t.Restart();
+        var rig = again.Game.ringList[0];
+        Assert.Equal((2, 2, rate), (rig.mbNumber, rig.gpuNumber6, rig.ethashPow));
+        Assert.Same(again.Game.gpuList[2].gpu.gpuImage, again.Card(0).gpuImage6!.Picture);
     }
 
     [Theory]
@@ -224,8 +270,9 @@ public class ShopTests
     {
         var catalog = Yard(10_000, firstStart: true, rigs: TestGame.Rig(active: true, psu: 3, mb: 2));
         using var t = new TestGame(catalog);
-        t.Host.Click($"{Card0}/gpus");
-        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        // The tutorial covers the board while the first start runs, so the popups are opened as the board would.
+        t.Game.openGPUSelect(0);
+        t.Game.openGPUBuy(0, 1);
         var selector = t.Find("popupholder/gpuSelect");
 
         t.Game.BuyGPU(1, 0, 1);
@@ -252,23 +299,21 @@ public class ShopTests
     }
 
     [Fact]
-    public void Taps_on_a_locked_area_reach_the_area_and_taps_on_a_slot_not_bought_reach_nothing_behind_it()
+    public void Taps_on_a_shown_lock_or_a_slot_not_bought_reach_nothing_behind_them()
     {
-        using var t = new TestGame(Yard(0, rigs: [TestGame.Rig(active: true), TestGame.Rig()]));
+        using var t = new TestGame(Yard(100_000, rigs: [TestGame.Rig(active: true), TestGame.Rig()]));
         Assert.True(t.Card(0).mblocked!.ActiveInHierarchy);
         Assert.True(t.Card(0).gpulocked!.ActiveInHierarchy);
 
-        static (float, float) Centre(UiObject o) => (o.ScreenRect.X + o.ScreenRect.W / 2, o.ScreenRect.Y + o.ScreenRect.H / 2);
-        var (mx, my) = Centre(t.Card(0).mbImage!.Object);
-        Assert.Same(t.Card(0).mbImage!.Object.Get<Button>(), t.Stage.HitTest(mx, my));
-        var (gx, gy) = Centre(t.Find($"{Card0}/gpus"));
-        Assert.Same(t.Find($"{Card0}/gpus").Get<Button>(), t.Stage.HitTest(gx, gy));
-
-        var (px, py) = Centre(t.Find("main/board/grid/card[1]/psu"));
-        var hit = t.Stage.HitTest(px, py);
-        Assert.NotSame(t.Find("main/board/grid/card[1]/psu").Get<Button>(), hit);
-        hit?.Click();
+        Assert.Null(t.Host.Click(t.Card(0).mbImage!.Object));
+        Assert.Null(t.Host.Click($"{Card0}/gpus"));
+        Assert.Null(t.Host.Click("main/board/grid/card[1]/psu"));
         Assert.Empty(t.Game.popupholder!.Children);
+
+        // Once the part it waits for is fitted, the lock is gone and the area opens its shop.
+        t.Game.BuyPSU(3, 0);
+        Assert.Same(t.Card(0).mbImage!.Object.Get<Button>(), t.Host.Click(t.Card(0).mbImage!.Object));
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
     }
 
     [Fact]
