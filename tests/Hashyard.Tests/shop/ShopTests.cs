@@ -184,13 +184,13 @@ public class ShopTests
         var g = t.Game;
         var rig = g.ringList[0];
         var before = (g.totalMoney, rig.powerUsage, rig.ethashPow, g.TotalEthashPow);
-        var gpus = Enumerable.Range(1, 12).Select(k => GameManager.RigGpu(rig, k)).ToArray();
+        var gpus = Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)).ToArray();
 
         g.openGPUBuy(0, slot);
         Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
         g.BuyGPU(1, 0, slot);
         Assert.Equal(before, (g.totalMoney, rig.powerUsage, rig.ethashPow, g.TotalEthashPow));
-        Assert.Equal(gpus, Enumerable.Range(1, 12).Select(k => GameManager.RigGpu(rig, k)));
+        Assert.Equal(gpus, Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)));
         Assert.Equal(2, t.Stage.Log.Lines(LogLevel.Warning).Count(l => l.Contains($"GPU slot {slot}")));
         Assert.DoesNotContain("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
 
@@ -198,7 +198,7 @@ public class ShopTests
         if (mb == 0) return;
         var last = g.mbList[mb].motherboard.mbSlot;
         g.BuyGPU(1, 0, last);
-        Assert.Equal(1, GameManager.RigGpu(rig, last));
+        Assert.Equal(1, rig.GpuNumber(last));
     }
 
     [Fact]
@@ -210,7 +210,7 @@ public class ShopTests
         using var again = t.Restart();
         var rig = again.Game.ringList[0];
         Assert.Equal((2, 2, rate), (rig.mbNumber, rig.gpuNumber6, rig.ethashPow));
-        Assert.Same(again.Game.gpuList[2].gpu.gpuImage, again.Card(0).gpuImage6!.Picture);
+        Assert.Same(again.Game.gpuList[2].gpu.gpuImage, again.Card(0).gpuImage[6]!.Picture);
     }
 
     [Theory]
