@@ -23,9 +23,9 @@ public sealed partial class GameManager
             doubleFactor = 2f;
         }
 
-        totalEth = totalEth + (float)((float)(doubleFactor * totalethashPowRuning) * ethPerHash);
-        totalRvn = totalRvn + (float)((float)(doubleFactor * totalkawpowPowRuning) * rvnPerHash);
-        totalXhv = totalXhv + (float)((float)(doubleFactor * totalcnhavenPowRuning) * xhvPerHash);
+        totalEth = totalEth + (float)((float)(doubleFactor * totals.TotalEthashPowRuning) * ethPerHash);
+        totalRvn = totalRvn + (float)((float)(doubleFactor * totals.TotalKawpowPowRuning) * rvnPerHash);
+        totalXhv = totalXhv + (float)((float)(doubleFactor * totals.TotalCnhavenPowRuning) * xhvPerHash);
         SetWallet();
     }
 
@@ -54,7 +54,7 @@ public sealed partial class GameManager
         SetLabel(totalWalletText, "$" + FormatCash(wallet));
     }
 
-    private void SetPower() => SetLabel(totalPowerText, FormatCash(totalPowerRuning) + "W");
+    private void SetPower() => SetLabel(totalPowerText, FormatCash(totals.TotalPowerRuning) + "W");
 
     /// <summary>Shows the running hash rate and the coin and dollar income of each algorithm.</summary>
     private void SetOverAll()
@@ -62,13 +62,13 @@ public sealed partial class GameManager
         float doubleFactor = doubleMultiplier > 0 ? 2f : 1f;
         float fiftyFactor = fiftyMultiplier > 0 ? 1.5f : 1f;
 
-        SetLabel(totalEthashHashText, FormatHash(totalethashPowRuning) + "h/s");
-        SetLabel(totalKawPowHashText, FormatHash(totalkawpowPowRuning) + "h/s");
-        SetLabel(totalCNHavenHashText, FormatHash(totalcnhavenPowRuning) + "h/s");
+        SetLabel(totalEthashHashText, FormatHash(totals.TotalEthashPowRuning) + "h/s");
+        SetLabel(totalKawPowHashText, FormatHash(totals.TotalKawpowPowRuning) + "h/s");
+        SetLabel(totalCNHavenHashText, FormatHash(totals.TotalCnhavenPowRuning) + "h/s");
 
-        SetLabel(totalEthashMoneyText, IncomeText(totalethashPowRuning, ethPerHash, ethPrice, " ETH/s | $", doubleFactor, fiftyFactor));
-        SetLabel(totalKawPowMoneyText, IncomeText(totalkawpowPowRuning, rvnPerHash, rvnPrice, " RVN/s | $", doubleFactor, fiftyFactor));
-        SetLabel(totalCNHavenMoneyText, IncomeText(totalcnhavenPowRuning, xhvPerHash, xhvPrice, " XHV/s | $", doubleFactor, fiftyFactor));
+        SetLabel(totalEthashMoneyText, IncomeText(totals.TotalEthashPowRuning, ethPerHash, ethPrice, " ETH/s | $", doubleFactor, fiftyFactor));
+        SetLabel(totalKawPowMoneyText, IncomeText(totals.TotalKawpowPowRuning, rvnPerHash, rvnPrice, " RVN/s | $", doubleFactor, fiftyFactor));
+        SetLabel(totalCNHavenMoneyText, IncomeText(totals.TotalCnhavenPowRuning, xhvPerHash, xhvPrice, " XHV/s | $", doubleFactor, fiftyFactor));
     }
 
     // The coin rate carries the double booster only; the dollar rate carries both.

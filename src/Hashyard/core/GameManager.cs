@@ -45,13 +45,7 @@ public sealed partial class GameManager : Behaviour
     public float xhvPrice;
     public float xhvPerHash;
     public float totalMoney;
-    private float totalPowerRuning;
-    private float totalethashPow;
-    private float totalkawpowPow;
-    private float totalcnhavenPow;
-    private float totalethashPowRuning;
-    private float totalkawpowPowRuning;
-    private float totalcnhavenPowRuning;
+    internal readonly RunningTotals totals = new();
     public Template? itemHolderUI;
     public Template? buyPsuPopUI;
     public Template? buyMBPopUI;

@@ -21,28 +21,9 @@ public sealed partial class GameManager
         var rig = ringList[rigid];
         CloseOpenedPopUp();
 
-        // Out of the old algorithm's total; a stopped rig is expected to hold no algorithm.
-        switch (rig.runingAlgo)
-        {
-            case 3: totalcnhavenPowRuning = totalcnhavenPowRuning - rig.cnhavenPow; break;
-            case 2: totalkawpowPowRuning = totalkawpowPowRuning - rig.kawpowPow; break;
-            case 1: totalethashPowRuning = totalethashPowRuning - rig.ethashPow; break;
-        }
-
-        if (!rig.runing)
-        {
-            totalPowerRuning = totalPowerRuning + rig.powerUsage;
-            rig.runing = true;
-            rig.holder!.startRun();
-        }
-
-        rig.runingAlgo = id;
-        switch (rig.runingAlgo)
-        {
-            case 1: totalethashPowRuning = totalethashPowRuning + rig.ethashPow; break;
-            case 2: totalkawpowPowRuning = totalkawpowPowRuning + rig.kawpowPow; break;
-            case 3: totalcnhavenPowRuning = totalcnhavenPowRuning + rig.cnhavenPow; break;
-        }
+        bool starts = !rig.runing;
+        totals.SwitchAlgo(rig, id);
+        if (starts) rig.holder!.startRun();
 
         if (rig.holder!.isActiveNow) rig.holder.infoText!.Text = RigInfoLine(rig);
         SetOverAll();

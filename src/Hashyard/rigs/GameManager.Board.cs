@@ -25,24 +25,26 @@ public sealed partial class GameManager
             card.rigSettingsImage!.id = i;
             card.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
             card.mbImage.Object.Get<MBImage>()!.id = i;
-            for (int k = 1; k <= 12; k++) card.gpuImage[k]!.Picture = gpuList[rig.GpuNumber(k)].gpu.gpuImage;
 
+            // Each sum starts from 0 and adds slot 1 first, up to slot 12.
             float ethash = 0f, kawpow = 0f, cnhaven = 0f;
-            for (int k = 1; k <= 12; k++) ethash += gpuList[rig.GpuNumber(k)].gpu.ethashPow;
-            for (int k = 1; k <= 12; k++) kawpow += gpuList[rig.GpuNumber(k)].gpu.kawpowPow;
-            for (int k = 1; k <= 12; k++) cnhaven += gpuList[rig.GpuNumber(k)].gpu.cnhavenPow;
-            float capacity = 0f + psuList[rig.psuNumber].psu.psuPower;
             float use = 0f + mbList[rig.mbNumber].motherboard.mbPower;
-            for (int k = 1; k <= 12; k++) use += gpuList[rig.GpuNumber(k)].gpu.gpuPower;
+            for (int k = 1; k <= 12; k++)
+            {
+                var gpu = gpuList[rig.GpuNumber(k)].gpu;
+                card.gpuImage[k]!.Picture = gpu.gpuImage;
+                ethash += gpu.ethashPow;
+                kawpow += gpu.kawpowPow;
+                cnhaven += gpu.cnhavenPow;
+                use += gpu.gpuPower;
+            }
             rig.ethashPow = ethash;
             rig.kawpowPow = kawpow;
             rig.cnhavenPow = cnhaven;
-            rig.power = capacity;
+            rig.power = 0f + psuList[rig.psuNumber].psu.psuPower;
             rig.powerUsage = use;
 
-            totalethashPow += ethash;
-            totalkawpowPow += kawpow;
-            totalcnhavenPow += cnhaven;
+            totals.AddRig(rig);
 
             // Only the first free slot after the bought ones opens up; slot 0 keeps its record's value.
             if (i > 0 && !card.isActiveNow && ringList[i - 1].holder!.isActiveNow)
@@ -58,17 +60,7 @@ public sealed partial class GameManager
                 SyncRigCard(rig);
             }
 
-            if (rig.runing)
-            {
-                totalPowerRuning += use;
-                switch (rig.runingAlgo)
-                {
-                    case 1: totalethashPowRuning += ethash; break;
-                    case 2: totalkawpowPowRuning += kawpow; break;
-                    case 3: totalcnhavenPowRuning += cnhaven; break;
-                }
-                card.startRun();
-            }
+            if (rig.runing) card.startRun();
 
             if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
         }

@@ -58,15 +58,10 @@ public sealed partial class GameManager
         var rig = ringList[rigid];
         var card = rig.holder!;
         // Taken from the board being replaced, before the rig forgets which one it was.
-        float d = board.mbPower - mbList[rig.mbNumber].motherboard.mbPower;
-        rig.powerUsage = rig.powerUsage + d;
+        totals.FitPart(rig, board.mbPower - mbList[rig.mbNumber].motherboard.mbPower, 0f, 0f, 0f);
         rig.mbNumber = id;
         card.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
-        if (rig.runing)
-        {
-            totalPowerRuning = totalPowerRuning + d;
-            SetPower();
-        }
+        if (rig.runing) SetPower();
         if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
         SetMoney(mbList[id].motherboard.mbPrice);
         SyncRigCard(rig);
@@ -114,30 +109,8 @@ public sealed partial class GameManager
         card.gpuImage[slotid]!.Picture = gpu.gpuImage;
 
         var was = gpuList[old].gpu;
-        float dP = gpu.gpuPower - was.gpuPower;
-        float dE = gpu.ethashPow - was.ethashPow;
-        float dK = gpu.kawpowPow - was.kawpowPow;
-        float dC = gpu.cnhavenPow - was.cnhavenPow;
-        rig.powerUsage = rig.powerUsage + dP;
-        rig.ethashPow = rig.ethashPow + dE;
-        totalethashPow = totalethashPow + dE;
-        rig.kawpowPow = rig.kawpowPow + dK;
-        totalkawpowPow = totalkawpowPow + dK;
-        rig.cnhavenPow = rig.cnhavenPow + dC;
-        totalcnhavenPow = totalcnhavenPow + dC;
-
-        if (rig.runing)
-        {
-            totalPowerRuning = totalPowerRuning + dP;
-            // Only the algorithm the rig mines on earns from the new card.
-            switch (rig.runingAlgo)
-            {
-                case 1: totalethashPowRuning = totalethashPowRuning + dE; break;
-                case 2: totalkawpowPowRuning = totalkawpowPowRuning + dK; break;
-                case 3: totalcnhavenPowRuning = totalcnhavenPowRuning + dC; break;
-            }
-            SetPower();
-        }
+        totals.FitPart(rig, gpu.gpuPower - was.gpuPower, gpu.ethashPow - was.ethashPow, gpu.kawpowPow - was.kawpowPow, gpu.cnhavenPow - was.cnhavenPow);
+        if (rig.runing) SetPower();
 
         SetMoney(gpuList[id].gpu.gpuPrice);
         SetOverAll();

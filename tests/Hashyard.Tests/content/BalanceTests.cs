@@ -16,8 +16,8 @@ public class BalanceTests(ITestOutputHelper output)
     private static float Worth(GameManager g) => g.totalEth * g.ethPrice + g.totalRvn * g.rvnPrice + g.totalXhv * g.xhvPrice;
 
     private static float Income(GameManager g) =>
-        g.TotalEthashPowRuning * g.ethPerHash * g.ethPrice + g.TotalKawpowPowRuning * g.rvnPerHash * g.rvnPrice
-        + g.TotalCnhavenPowRuning * g.xhvPerHash * g.xhvPrice;
+        g.totals.TotalEthashPowRuning * g.ethPerHash * g.ethPrice + g.totals.TotalKawpowPowRuning * g.rvnPerHash * g.rvnPrice
+        + g.totals.TotalCnhavenPowRuning * g.xhvPerHash * g.xhvPrice;
 
     private static float UseWith(GameManager g, GameManager.AnyRigHolder r, int slot, int gpu) =>
         r.powerUsage - g.gpuList[r.GpuNumber(slot)].gpu.gpuPower + g.gpuList[gpu].gpu.gpuPower;

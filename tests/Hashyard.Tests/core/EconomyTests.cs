@@ -31,7 +31,7 @@ public class EconomyTests
     public void A_long_frame_runs_one_tick_and_drops_the_rest_of_the_time()
     {
         using var t = new TestGame(Mining());
-        Assert.Equal(200f, t.Game.TotalEthashPowRuning);
+        Assert.Equal(200f, t.Game.totals.TotalEthashPowRuning);
         t.Host.Frame(2.5f);
         Assert.Equal(100f, t.Game.totalEth);
         Assert.Equal(0f, t.Game.TickAccumulator);

@@ -33,7 +33,7 @@ public class SaveGameTests
         Assert.Equal((true, 2, 1, 1, 1, 0, true, true, 3),
             (rig.buyable, rig.psuNumber, rig.mbNumber, rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3, rig.isActiveNow, rig.runing, rig.runingAlgo));
         Assert.Equal(power, rig.powerUsage);
-        Assert.Equal(rig.cnhavenPow, again.Game.TotalCnhavenPowRuning);
+        Assert.Equal(rig.cnhavenPow, again.Game.totals.TotalCnhavenPowRuning);
         Assert.Equal((1.5f, 2.25f, 1234568f, 3000f), (again.Game.totalEth, again.Game.totalRvn, again.Game.totalXhv, again.Game.totalMoney));
         // Booster time is not saved: it starts from its authored value.
         Assert.Equal(40, again.Game.doubleMultiplier);

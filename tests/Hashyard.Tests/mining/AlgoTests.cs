@@ -38,7 +38,7 @@ public class AlgoTests
         Assert.Same(g.audioRigAlgo, t.Stage.Sound.Played[^1]);
         Assert.Empty(g.popupholder!.Children);
         Assert.True(rig.runing);
-        Assert.Equal((rig.powerUsage, rig.ethashPow, 0f), (g.TotalPowerRuning, g.TotalEthashPowRuning, g.TotalKawpowPowRuning));
+        Assert.Equal((rig.powerUsage, rig.ethashPow, 0f), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
         Assert.Equal(1, StartRuns(t));
         Assert.Equal(3, t.Card(0).rigSettingsImage!.status);
         Assert.EndsWith(" - ALGO: Ethash - HP: " + GameManager.FormatHash(rig.ethashPow) + "h", t.Card(0).infoText!.Text);
@@ -50,7 +50,7 @@ public class AlgoTests
         Assert.Same(popup.runingImage, popup.ethSetButtonImage!.Picture);
         Assert.NotSame(popup.runingImage, popup.rvnSetButtonImage!.Picture);
         t.Host.Click($"{Popup}/box/kawpow/set");
-        Assert.Equal((rig.powerUsage, 0f, rig.kawpowPow), (g.TotalPowerRuning, g.TotalEthashPowRuning, g.TotalKawpowPowRuning));
+        Assert.Equal((rig.powerUsage, 0f, rig.kawpowPow), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
         Assert.Equal((2, 1), (rig.runingAlgo, StartRuns(t)));
         Assert.EndsWith(" - ALGO: KawPow - HP: " + GameManager.FormatHash(rig.kawpowPow) + "h", t.Card(0).infoText!.Text);
     }

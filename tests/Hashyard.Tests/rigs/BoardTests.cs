@@ -60,10 +60,10 @@ public class BoardTests
         Assert.Equal(c.Gpus[1].Kawpow + c.Gpus[2].Kawpow, rig.kawpowPow);
 
         // Only rig 0 runs a real algorithm; rig 2 runs with an unknown one and adds only power.
-        Assert.Equal(rig.kawpowPow, t.Game.TotalKawpowPowRuning);
-        Assert.Equal(0f, t.Game.TotalEthashPowRuning);
-        Assert.Equal(rig.powerUsage + t.Game.ringList[2].powerUsage, t.Game.TotalPowerRuning);
-        Assert.Equal(rig.ethashPow + t.Game.ringList[1].ethashPow, t.Game.TotalEthashPow);
+        Assert.Equal(rig.kawpowPow, t.Game.totals.TotalKawpowPowRuning);
+        Assert.Equal(0f, t.Game.totals.TotalEthashPowRuning);
+        Assert.Equal(rig.powerUsage + t.Game.ringList[2].powerUsage, t.Game.totals.TotalPowerRuning);
+        Assert.Equal(rig.ethashPow + t.Game.ringList[1].ethashPow, t.Game.totals.TotalEthashPow);
 
         Assert.Equal(["StartRuning"], t.Card(0).Anim!.Fired);
         Assert.Equal(["StartRuning"], t.Card(2).Anim!.Fired);

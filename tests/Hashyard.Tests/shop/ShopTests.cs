@@ -127,7 +127,7 @@ public class ShopTests
         using var t = new TestGame(catalog);
         var mbs = t.Game.mbList;
         var rig = t.Game.ringList[0];
-        float use = rig.powerUsage, runningBefore = t.Game.TotalPowerRuning;
+        float use = rig.powerUsage, runningBefore = t.Game.totals.TotalPowerRuning;
         t.Host.Click($"{Card0}/mb/picture");
         t.Host.Click("popupholder/mbShop/box/list/content/row[1]/buy"); // entry 3
 
@@ -135,8 +135,8 @@ public class ShopTests
         Assert.Equal(use + d, rig.powerUsage);
         Assert.Equal(3, rig.mbNumber);
         Assert.Same(mbs[3].motherboard.mbImage, t.Card(0).mbImage!.Picture);
-        Assert.Equal(running ? runningBefore + d : runningBefore, t.Game.TotalPowerRuning);
-        Assert.Equal(GameManager.FormatCash(t.Game.TotalPowerRuning) + "W", t.Text("main/topbar/power"));
+        Assert.Equal(running ? runningBefore + d : runningBefore, t.Game.totals.TotalPowerRuning);
+        Assert.Equal(GameManager.FormatCash(t.Game.totals.TotalPowerRuning) + "W", t.Text("main/topbar/power"));
         Assert.Equal(100_000f - mbs[3].motherboard.mbPrice, t.Game.totalMoney);
         Assert.Contains(" - SLOT: " + NumberText.N0(mbs[3].motherboard.mbSlot) + " - ", t.Card(0).infoText!.Text);
         Assert.Equal([1, 0, 0], new[] { rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3 });
@@ -183,13 +183,13 @@ public class ShopTests
         using var t = new TestGame(catalog);
         var g = t.Game;
         var rig = g.ringList[0];
-        var before = (g.totalMoney, rig.powerUsage, rig.ethashPow, g.TotalEthashPow);
+        var before = (g.totalMoney, rig.powerUsage, rig.ethashPow, g.totals.TotalEthashPow);
         var gpus = Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)).ToArray();
 
         g.openGPUBuy(0, slot);
         Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
         g.BuyGPU(1, 0, slot);
-        Assert.Equal(before, (g.totalMoney, rig.powerUsage, rig.ethashPow, g.TotalEthashPow));
+        Assert.Equal(before, (g.totalMoney, rig.powerUsage, rig.ethashPow, g.totals.TotalEthashPow));
         Assert.Equal(gpus, Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)));
         Assert.Equal(2, t.Stage.Log.Lines(LogLevel.Warning).Count(l => l.Contains($"GPU slot {slot}")));
         Assert.DoesNotContain("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
@@ -229,10 +229,10 @@ public class ShopTests
         using var t = new TestGame(catalog);
         var g = t.Game;
         var rig = g.ringList[0];
-        float use = rig.powerUsage, pRun = g.TotalPowerRuning;
+        float use = rig.powerUsage, pRun = g.totals.TotalPowerRuning;
         var rates = (rig.ethashPow, rig.kawpowPow, rig.cnhavenPow);
-        var totals = (g.TotalEthashPow, g.TotalKawpowPow, g.TotalCnhavenPow);
-        var runs = (g.TotalEthashPowRuning, g.TotalKawpowPowRuning, g.TotalCnhavenPowRuning);
+        var totals = (g.totals.TotalEthashPow, g.totals.TotalKawpowPow, g.totals.TotalCnhavenPow);
+        var runs = (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning);
 
         t.Host.Click($"{Card0}/gpus");
         t.Host.Click("popupholder/gpuSelect/box/slot3/picture");
@@ -248,14 +248,14 @@ public class ShopTests
         Assert.Same(g.gpuList[2].gpu.gpuImage, t.Card(0).gpuImage[3]!.Picture);
         Assert.Equal(use + 50, rig.powerUsage);
         Assert.Equal((rates.ethashPow + 40, rates.kawpowPow - 15, rates.cnhavenPow + 40), (rig.ethashPow, rig.kawpowPow, rig.cnhavenPow));
-        Assert.Equal((totals.Item1 + 40, totals.Item2 - 15, totals.Item3 + 40), (g.TotalEthashPow, g.TotalKawpowPow, g.TotalCnhavenPow));
-        Assert.Equal(running ? pRun + 50 : pRun, g.TotalPowerRuning);
+        Assert.Equal((totals.Item1 + 40, totals.Item2 - 15, totals.Item3 + 40), (g.totals.TotalEthashPow, g.totals.TotalKawpowPow, g.totals.TotalCnhavenPow));
+        Assert.Equal(running ? pRun + 50 : pRun, g.totals.TotalPowerRuning);
         var expectedRuns = (
             runs.Item1 + (running && algo == 1 ? 40 : 0),
             runs.Item2 + (running && algo == 2 ? -15 : 0),
             runs.Item3 + (running && algo == 3 ? 40 : 0));
-        Assert.Equal(expectedRuns, (g.TotalEthashPowRuning, g.TotalKawpowPowRuning, g.TotalCnhavenPowRuning));
-        Assert.Equal(GameManager.FormatHash(g.TotalKawpowPowRuning) + "h/s", t.Text("main/topbar/kawpow/hash"));
+        Assert.Equal(expectedRuns, (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning));
+        Assert.Equal(GameManager.FormatHash(g.totals.TotalKawpowPowRuning) + "h/s", t.Text("main/topbar/kawpow/hash"));
         Assert.Equal(g.RigInfoLine(rig), t.Card(0).infoText!.Text);
 
         // The selector stays open and shows the new card in slot 3.
