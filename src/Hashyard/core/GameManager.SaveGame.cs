@@ -15,13 +15,16 @@ public sealed partial class GameManager
     private void SaveGameNow()
     {
         for (int i = 0; i < ringList.Count; i++) CopySaved(ringList[i], ringListSave[i]);
-        var store = Saves;
-        store.Save("ringList", ringListSave);
-        store.Save("totalEth", totalEth);
-        store.Save("totalRvn", totalRvn);
-        store.Save("totalXhv", totalXhv);
-        store.Save("totalMoney", totalMoney);
-        store.Save("firststart", firstStart);
+        // The six entries are one save: a disk that fills up half-way leaves the last save whole
+        // rather than coins sold and dollars not saved.
+        Saves.NewSave()
+            .Put("ringList", ringListSave, RigRecordCodec.List)
+            .Put("totalEth", totalEth, SaveFormat.Float)
+            .Put("totalRvn", totalRvn, SaveFormat.Float)
+            .Put("totalXhv", totalXhv, SaveFormat.Float)
+            .Put("totalMoney", totalMoney, SaveFormat.Float)
+            .Put("firststart", firstStart, SaveFormat.Bool)
+            .Commit();
     }
 
     private void LoadGameNow()

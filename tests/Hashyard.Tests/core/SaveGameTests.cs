@@ -112,21 +112,37 @@ public class SaveGameTests
     }
 
     [Fact]
-    public void A_save_that_fails_while_playing_tells_the_player_and_still_saves_the_rest()
+    public void A_save_that_fails_part_way_leaves_the_last_save_whole_and_tells_the_player()
     {
         using var t = new TestGame();
         t.FinishTutorial();
+        var before = SavedBytes(t.SaveDir);
         t.Game.totalMoney = 10f;
         t.Game.totalEth = 7f;
-        var moneyFile = Path.Combine(t.SaveDir, "totalMoney");
-        File.Delete(moneyFile);
-        Directory.CreateDirectory(moneyFile); // something in the way of the file
+        t.Game.ringList[0].psuNumber = 2;
+        // The fourth of the six entries cannot be written: the three before it were.
+        Directory.CreateDirectory(Path.Combine(t.SaveDir, "totalXhv.tmp"));
+
         t.Stage.Pause();
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice"));
-        Assert.Equal(7f, t.Store.LoadFloat("totalEth"));
+
+        Assert.Equal(before, SavedBytes(t.SaveDir));
+        Assert.Equal(["totalXhv.tmp"], Directory.GetFileSystemEntries(t.SaveDir, "*.tmp").Select(Path.GetFileName));
+        var body = t.Text("popupholder/saveNotice/box/body");
+        Assert.Contains("nothing was saved this time; the game saved before is kept whole", body);
+        Assert.Contains("The game could not be saved", t.Text("popupholder/saveNotice/box/title"));
         t.Host.Key("Escape");
         Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
         t.Stage.Pause(); // failing again does not pile up notices
         Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+
+        Directory.Delete(Path.Combine(t.SaveDir, "totalXhv.tmp"));
+        t.Stage.Pause();
+        Assert.Equal((10f, 7f), (t.Store.LoadFloat("totalMoney"), t.Store.LoadFloat("totalEth")));
+        Assert.Equal(2, t.Store.LoadRigList("ringList")![0].psuNumber);
     }
+
+    /// <summary>The bytes of the six saved entries and their previous generations, by name.</summary>
+    private static Dictionary<string, string> SavedBytes(string dir) =>
+        Directory.GetFiles(dir).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetFileName(f), f => Convert.ToHexString(File.ReadAllBytes(f)));
 }

@@ -440,6 +440,27 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Contains("No saved value for key 'rigs'", log.Lines(LogLevel.Warning));
     }
 
+    // ---- a feature's own keys ----
+
+    private static readonly SaveCodec<string> Settings = SaveFormat.Text.Checked(text => text.StartsWith('{') ? null : "not a settings object");
+
+    [Fact]
+    public void A_text_key_with_its_own_codec_gets_the_same_generations_and_recovery()
+    {
+        Assert.True(store.Save("settings", "{\"volume\":3}", Settings));
+        Assert.True(store.Save("settings", "{\"volume\":5}", Settings));
+        Assert.Equal(Bom.Concat("{\"volume\":5}"u8.ToArray()).ToArray(), File.ReadAllBytes(FileOf("settings")));
+        Assert.Equal("{\"volume\":3}", StoredText("settings.prev"));
+
+        File.WriteAllText(FileOf("settings"), "volume=9");
+
+        Assert.Equal("{\"volume\":3}", store.Load("settings", Settings, "{}"));
+        Assert.Equal("volume=9", File.ReadAllText(FileOf("settings.damaged-20261223-101500")));
+        Assert.Equal("{\"volume\":3}", StoredText("settings"));
+        Assert.Contains("The saved settings was damaged; the previous save was used.", Assert.Single(store.Problems));
+        Assert.Equal("{}", store.Load("other", Settings, "{}"));
+    }
+
     // ---- failed writes ----
 
     public static TheoryData<string, string> BlockedWrites => new()
