@@ -13,6 +13,9 @@ public sealed class DesktopApp
 {
     public const string Title = "Hashyard";
 
+    /// <summary>The exit code after a script's waitfor ran out of time.</summary>
+    public const int ScriptFailedExitCode = 3;
+
     private readonly Options options;
     private readonly Catalog catalog;
     private readonly IReadOnlyList<ScriptCommand>? script;
@@ -48,9 +51,12 @@ public sealed class DesktopApp
             fonts = new FontBook(FontLoader.Find(bold: false, stage.Log.Diagnostic), FontLoader.Find(bold: true, stage.Log.Diagnostic));
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
             textures = new TextureCache(stage.Assets, stage.Log);
-            new MainLoop(stage, options, lifecycle, fonts, textures, script).Run();
+            var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
+            loop.Run();
             lifecycle.QuitOnce();
-            return 0;
+            if (loop.ScriptFailure is not { } failure) return 0;
+            Console.Error.WriteLine("Hashyard: " + failure);
+            return ScriptFailedExitCode;
         }
         catch (Exception) when (!lifecycle.QuitStarted)
         {

@@ -57,6 +57,9 @@ public sealed class MainLoop
             pacer.Fps = background ? Math.Min(BackgroundFps, options.Fps) : options.Fps;
     }
 
+    /// <summary>Why the script failed, or null when it did not (or there is none).</summary>
+    public string? ScriptFailure => runner?.Failure;
+
     /// <summary>Runs until a quit is asked for; the caller then quits the stage.</summary>
     public void Run()
     {

@@ -29,8 +29,8 @@ public sealed class Options
           --size WxH             window size in pixels (default: 1280x800); the window can be resized
           --fps N                frame cap while the window is in front (default: 60)
           --catalog FILE         the game's data file (default: content/catalog.json beside the program)
-          --script FILE          play the commands of FILE (wait, click, key, scroll, screenshot,
-                                 dump, pause, resume, quit), one per line
+          --script FILE          play the commands of FILE (wait, waitfor, click, key, scroll,
+                                 screenshot, dump, pause, resume, quit), one per line
           --quit-after SECONDS   save and close after this many seconds
           --verbose              also print the game's diagnostic lines
           -h, --help             show this text and exit

@@ -6,7 +6,7 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// The desktop game. Exit codes: 0 after a normal quit, 1 after an unexpected error (its trace
 /// goes to crash.log in the save folder), 2 when the command line, the script or the catalog
-/// cannot be used. Every failure is one line on stderr.
+/// cannot be used, 3 when a script's waitfor ran out of time. Every failure is one line on stderr.
 /// </summary>
 public static class Program
 {

@@ -9,7 +9,10 @@ namespace Hashyard.Desktop;
 /// </summary>
 public static class ScriptParser
 {
-    public const string Commands = "wait, click, key, scroll, screenshot, dump, pause, resume, quit";
+    public const string Commands = "wait, waitfor, click, key, scroll, screenshot, dump, pause, resume, quit";
+
+    /// <summary>How long a waitfor waits when its line gives no time limit.</summary>
+    public const double DefaultWaitForSeconds = 10;
 
     /// <summary>The keys a script can press; the game reacts to no other.</summary>
     public static readonly IReadOnlyList<string> Keys = ["Escape"];
@@ -59,6 +62,9 @@ public static class ScriptParser
                 case "wait":
                     commands.Add(new(lineNo, ScriptCommandKind.Wait, Number: Seconds(Argument("a number of seconds"), Fail)));
                     break;
+                case "waitfor":
+                    commands.Add(WaitFor(lineNo, Argument("an object path and 'shown' or 'gone'"), Fail));
+                    break;
                 case "click":
                     commands.Add(new(lineNo, ScriptCommandKind.Click, Argument("an object path such as main/topbar/wallet")));
                     break;
@@ -105,6 +111,32 @@ public static class ScriptParser
             throw fail($"'wait' needs a number of seconds of 0 or more, such as 1.5, got '{text}'");
         return s;
     }
+
+    // "waitfor popupholder/wallet shown 5": the state and the time limit come last, so a path may hold spaces.
+    private static ScriptCommand WaitFor(int lineNo, string rest, Func<string, UsageException> fail)
+    {
+        var (before, last) = LastWord(rest);
+        var seconds = DefaultWaitForSeconds;
+        if (!IsState(last) && before.Length > 0)
+        {
+            if (!double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !double.IsFinite(seconds) || seconds <= 0)
+                throw fail($"'waitfor' needs 'shown' or 'gone' after the path, then optionally a time limit of more than 0 seconds, got '{last}'");
+            (before, last) = LastWord(before);
+        }
+        if (!IsState(last) || before.Length == 0)
+            throw fail("'waitfor' needs an object path, then 'shown' or 'gone', then optionally a time limit in seconds, such as 'waitfor popupholder/wallet shown 5'");
+        var shown = string.Equals(last, "shown", StringComparison.OrdinalIgnoreCase);
+        return new ScriptCommand(lineNo, ScriptCommandKind.WaitFor, before, seconds, shown);
+    }
+
+    private static (string Before, string Last) LastWord(string text)
+    {
+        var cut = text.LastIndexOfAny([' ', '\t']);
+        return cut < 0 ? ("", text) : (text[..cut].Trim(), text[(cut + 1)..]);
+    }
+
+    private static bool IsState(string word) =>
+        string.Equals(word, "shown", StringComparison.OrdinalIgnoreCase) || string.Equals(word, "gone", StringComparison.OrdinalIgnoreCase);
 
     // "scroll main/board 3": the notches come last, so a path may hold spaces.
     private static ScriptCommand Scroll(int lineNo, string rest, Func<string, UsageException> fail)

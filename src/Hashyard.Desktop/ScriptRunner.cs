@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Hashyard.Platform;
 
@@ -8,7 +9,8 @@ namespace Hashyard.Desktop;
 /// click is a press at the object's centre on one frame and the release on the next, fed in as
 /// pointer input, so it goes through the same hit test as the player's mouse: whatever covers
 /// the object gets the click. A click on a path that is not there, or not shown, is reported
-/// as a warning and skipped; the script goes on.
+/// as a warning and skipped; the script goes on. A waitfor that runs out of time ends the
+/// script and the game: what it waited for did not happen, and nothing after it can be trusted.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -20,6 +22,8 @@ public sealed class ScriptRunner
     private double waitLeft;
     private Vector2? releaseAt;
     private ScriptCommand? clicking;
+    private ScriptCommand? waitingFor;
+    private double waitedFor;
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Stage stage, InputSource input, Lifecycle lifecycle, InputRouter router)
     {
@@ -33,7 +37,10 @@ public sealed class ScriptRunner
     /// <summary>The file the current frame is to be saved to once it is drawn, or null.</summary>
     public string? PendingScreenshot { get; private set; }
 
-    public bool Finished => next >= commands.Count && releaseAt is null && waitLeft <= 0 && PendingScreenshot is null;
+    public bool Finished => next >= commands.Count && releaseAt is null && waitLeft <= 0 && waitingFor is null && PendingScreenshot is null;
+
+    /// <summary>Why the script failed (a waitfor out of time), or null; the game has then been asked to quit.</summary>
+    public string? Failure { get; private set; }
 
     /// <summary>Runs the script up to its next step that needs a frame. <paramref name="frameTime"/> is this frame's.</summary>
     public void BeforeFrame(float frameTime)
@@ -49,6 +56,17 @@ public sealed class ScriptRunner
             waitLeft -= frameTime;
             if (waitLeft > 0) return;
         }
+        if (waitingFor is { } w)
+        {
+            waitedFor += frameTime;
+            if (!Holds(w))
+            {
+                if (waitedFor >= w.Number) GiveUp(w);
+                return;
+            }
+            stage.Log.Diagnostic(string.Create(CultureInfo.InvariantCulture, $"Script line {w.Line}: '{w.Text}' {State(w)} after {waitedFor:0.00} s."));
+            waitingFor = null;
+        }
         while (next < commands.Count)
         {
             var c = commands[next++];
@@ -58,6 +76,11 @@ public sealed class ScriptRunner
                     waitLeft = c.Number;
                     if (waitLeft > 0) return;
                     break;
+                case ScriptCommandKind.WaitFor:
+                    if (Holds(c)) break;
+                    waitingFor = c;
+                    waitedFor = 0;
+                    return;
                 case ScriptCommandKind.Click:
                     if (Target(c) is not { } click) break;
                     clicking = c;
@@ -127,6 +150,22 @@ public sealed class ScriptRunner
         }
         var r = o.ScreenRect;
         return new Vector2(r.X + r.W / 2f, r.Y + r.H / 2f);
+    }
+
+    private bool Holds(ScriptCommand waitFor)
+    {
+        var shown = stage.Root.FindPath(waitFor.Text) is { ActiveInHierarchy: true };
+        return shown == waitFor.UntilShown;
+    }
+
+    private static string State(ScriptCommand waitFor) => waitFor.UntilShown ? "shown" : "gone";
+
+    private void GiveUp(ScriptCommand w)
+    {
+        waitingFor = null;
+        next = commands.Count;
+        Failure = string.Create(CultureInfo.InvariantCulture, $"script line {w.Line}: waitfor gave up: '{w.Text}' {(w.UntilShown ? "was not shown" : "was still shown")} after {w.Number:0.##} s");
+        lifecycle.RequestQuit("the script failed");
     }
 
     private static string Word(ScriptCommand c) => c.Kind.ToString().ToLowerInvariant();

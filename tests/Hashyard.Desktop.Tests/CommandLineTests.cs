@@ -40,6 +40,12 @@ public sealed class CommandLineTests
     [InlineData(".png", "--script {script}", "screenshot shot.jpg")]
     [InlineData("'quit' takes nothing", "--script {script}", "quit now")]
     [InlineData("'scroll' needs", "--script {script}", "scroll main/board")]
+    [InlineData("script.txt:2: 'waitfor' needs an object path, then 'shown' or 'gone'", "--script {script}", "wait 1\nwaitfor main/topbar")]
+    [InlineData("'waitfor' needs an object path", "--script {script}", "waitfor shown")]
+    [InlineData("got 'visible'", "--script {script}", "waitfor main/topbar visible")]
+    [InlineData("'waitfor' needs 'shown' or 'gone' after the path, then optionally a time limit of more than 0 seconds, got 'soon'", "--script {script}", "waitfor main/topbar shown soon")]
+    [InlineData("got '0'", "--script {script}", "waitfor main/topbar gone 0")]
+    [InlineData("got '-1'", "--script {script}", "waitfor main/topbar gone -1")]
     public void BadInvocationIsOneLineAndExitCodeTwo(string expected, string args, string? script)
     {
         using var dir = new TempFolder();

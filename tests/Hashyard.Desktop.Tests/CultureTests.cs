@@ -17,7 +17,7 @@ public sealed class CultureTests
     public void NumbersOnScreenFollowTheCulture(string culture, char decimalMark, char? neverBetweenDigits)
     {
         using var dir = new TempFolder();
-        var script = dir.Write("s.txt", "wait 0.3\ndump tree.json\nquit\n");
+        var script = dir.Write("s.txt", $"waitfor {GamePaths.SkipTutorial} shown\ndump tree.json\nquit\n");
         var run = GameProcess.Run(["--culture", culture, "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
         Assert.True(run.ExitCode == 0, run.ToString());
 

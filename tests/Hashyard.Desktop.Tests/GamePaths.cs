@@ -5,10 +5,19 @@ public static class GamePaths
 {
     public const string WalletButton = "main/topbar/walletButton";
 
+    /// <summary>The tutorial, all thirteen panels; it goes away once the game starts.</summary>
+    public const string Tutorial = "firstStartUI";
+
     /// <summary>The tutorial's first panel's way out; it starts the game like the last panel's start button.</summary>
     public const string SkipTutorial = "firstStartUI/step1/skip";
 
     public const string BuyFirstSlot = "main/board/grid/card/notActive/offer/buy";
+
+    /// <summary>The cover over the first slot while it is not bought; hidden once it is.</summary>
+    public const string FirstSlotCover = "main/board/grid/card/notActive";
+
+    /// <summary>The wallet popup while it is open.</summary>
+    public const string Wallet = "popupholder/wallet";
 
     public const string PopupHolder = "popupholder";
 

@@ -95,10 +95,104 @@ public sealed class GameProcess : IDisposable
         get { lock (stderr) return stderr.ToString(); }
     }
 
+    /// <summary>
+    /// Sends <paramref name="signal"/>, after making sure the game can receive it: a process
+    /// started as a background job of a non-interactive shell inherits SIGINT ignored, and
+    /// waiting for it to react would only wait out the hang limit.
+    /// </summary>
     public void Signal(int signal)
     {
+        if (SignalMask("SigIgn") is { } ignored && (ignored & (1UL << (signal - 1))) != 0)
+            throw new InvalidOperationException($"the game ignores {SignalName(signal)}: it inherited it ignored from whatever started the tests (a background job of a non-interactive shell ignores SIGINT); run the tests in the foreground");
+        if (SignalMask("SigBlk") is { } blocked && (blocked & (1UL << (signal - 1))) != 0)
+            throw new InvalidOperationException($"the game blocks {SignalName(signal)}, so it would never see it");
         if (kill(process.Id, signal) != 0) throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
     }
+
+    /// <summary>One of the signal masks Linux shows in /proc/PID/status, or null where there is none.</summary>
+    private ulong? SignalMask(string name)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{process.Id}/status"))
+                if (line.StartsWith(name + ":", StringComparison.Ordinal))
+                    return ulong.Parse(line[(name.Length + 1)..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+            // Not Linux, or the process is gone: the signal itself will tell.
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Waits until <paramref name="file"/> exists, which a script's `dump` uses to say that it got
+    /// somewhere; fails at once when the game ends first.
+    /// </summary>
+    public void WaitForFile(string file) =>
+        WaitUntil(Path.GetDirectoryName(Path.GetFullPath(file))!, () => File.Exists(file), $"the script to write {Path.GetFileName(file)}");
+
+    /// <summary>
+    /// Waits until <paramref name="holds"/> is true, looking again each time something changes in
+    /// <paramref name="folder"/>; fails at once when the game ends first, and after
+    /// <paramref name="limit"/> (the hang limit unless told).
+    /// </summary>
+    public void WaitUntil(string folder, Func<bool> holds, string what, TimeSpan? limit = null)
+    {
+        var patience = limit ?? HangLimit;
+        Directory.CreateDirectory(folder);
+        using var changed = new AutoResetEvent(false);
+        using var ended = new ManualResetEvent(false);
+        void OnChange(object? sender, EventArgs e) => SetIfOpen(changed);
+        void OnExit(object? sender, EventArgs e) => SetIfOpen(ended);
+        var watcher = new FileSystemWatcher(folder) { NotifyFilter = NotifyFilters.FileName | NotifyFilters.LastWrite };
+        watcher.Created += OnChange;
+        watcher.Renamed += OnChange;
+        watcher.Changed += OnChange;
+        process.EnableRaisingEvents = true;
+        process.Exited += OnExit;
+        try
+        {
+            watcher.EnableRaisingEvents = true;
+            var deadline = DateTime.UtcNow + patience;
+            // Looked at once the watcher runs, so a change in between is not missed.
+            while (!holds())
+            {
+                if (process.HasExited) throw new InvalidOperationException($"the game ended while waiting for {what}\n{WaitForExit()}");
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) throw new TimeoutException($"gave up waiting for {what} after {patience.TotalSeconds} s\n{StdErrSoFar}");
+                WaitHandle.WaitAny([changed, ended], left);
+            }
+        }
+        finally
+        {
+            // Both stop raising before the events they set go away.
+            process.Exited -= OnExit;
+            watcher.Dispose();
+            watcher.Created -= OnChange;
+            watcher.Renamed -= OnChange;
+            watcher.Changed -= OnChange;
+        }
+    }
+
+    // A watcher's last event may arrive on its own thread after the wait is over.
+    private static void SetIfOpen(EventWaitHandle e)
+    {
+        try
+        {
+            e.Set();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    private static string SignalName(int signal) => signal switch
+    {
+        SIGINT => "SIGINT",
+        SIGTERM => "SIGTERM",
+        _ => $"signal {signal}",
+    };
 
     public const int SIGINT = 2;
     public const int SIGTERM = 15;

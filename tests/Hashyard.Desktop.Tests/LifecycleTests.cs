@@ -14,11 +14,11 @@ public sealed class LifecycleTests
     public LifecycleTests(XDisplay display) => this.display = display;
 
     private static string Script(string beforeReady) => $"""
-        wait 0.3
+        waitfor {GamePaths.SkipTutorial} shown
         click {GamePaths.SkipTutorial}
-        wait 0.3
+        waitfor {GamePaths.Tutorial} gone
         click {GamePaths.BuyFirstSlot}
-        wait 0.3
+        waitfor {GamePaths.FirstSlotCover} gone
         {beforeReady}
         dump ready.json
         wait 600
@@ -32,7 +32,7 @@ public sealed class LifecycleTests
         using var dir = new TempFolder();
         using var game = GameProcess.Start(
             ["--size", "1024x640", "--save-dir", dir.File("save"), "--script", dir.Write("s.txt", Script(""))], display.Name, dir.Path);
-        WaitForFile(game, dir.File("ready.json"));
+        game.WaitForFile(dir.File("ready.json"));
 
         game.Signal(signal);
         var run = game.WaitForExit();
@@ -49,7 +49,7 @@ public sealed class LifecycleTests
         using var dir = new TempFolder();
         using var game = GameProcess.Start(
             ["--size", "1024x640", "--save-dir", dir.File("save"), "--script", dir.Write("s.txt", Script("pause"))], display.Name, dir.Path);
-        WaitForFile(game, dir.File("ready.json"));
+        game.WaitForFile(dir.File("ready.json"));
         // Killed without a chance to quit: whatever is saved, the pause saved.
         game.Kill();
 
@@ -62,25 +62,32 @@ public sealed class LifecycleTests
         using var dir = new TempFolder();
         using var game = GameProcess.Start(
             ["--size", "1024x640", "--save-dir", dir.File("save"), "--script", dir.Write("s.txt", Script(""))], display.Name, dir.Path);
-        WaitForFile(game, dir.File("ready.json"));
+        game.WaitForFile(dir.File("ready.json"));
         Assert.False(GamePaths.SavedFirstSlotBought(dir.File("save")), "the slot was saved before anything asked for a save");
 
-        // A second window opens in front and takes the focus, then goes away by itself.
-        var other = GameProcess.Run(["--size", "640x400", "--quit-after", "3", "--save-dir", dir.File("other-save")], display.Name, dir.Path);
-        Assert.True(other.ExitCode == 0, other.ToString());
+        // A second window opens in front and takes the focus; the first game saves as it pauses.
+        using (var other = GameProcess.Start(["--size", "640x400", "--save-dir", dir.File("other-save")], display.Name, dir.Path))
+        {
+            game.WaitUntil(dir.File("save"), () => SavedSafely(dir.File("save")), "the save that the pause on losing the focus writes", TimeSpan.FromSeconds(30));
+            other.Signal(GameProcess.SIGTERM);
+            var run = other.WaitForExit();
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
         game.Kill();
 
         Assert.True(GamePaths.SavedFirstSlotBought(dir.File("save")), "losing the focus did not pause the game");
     }
 
-    private static void WaitForFile(GameProcess game, string file)
+    // A save being written may be caught between its files; what counts is the save once written.
+    private static bool SavedSafely(string saveDir)
     {
-        var deadline = DateTime.UtcNow + GameProcess.HangLimit;
-        while (!File.Exists(file))
+        try
         {
-            if (game.HasExited) Assert.Fail($"the game ended before its script got there\n{game.WaitForExit()}");
-            if (DateTime.UtcNow > deadline) Assert.Fail($"the script never got there\n{game.StdErrSoFar}");
-            Thread.Sleep(50);
+            return GamePaths.SavedFirstSlotBought(saveDir);
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return false;
         }
     }
 }

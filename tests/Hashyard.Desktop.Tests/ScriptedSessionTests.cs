@@ -7,56 +7,14 @@ namespace Hashyard.Desktop.Tests;
 /// design's shape, so the picture is letterboxed top and bottom.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ScriptedSessionTests
+public sealed class ScriptedSessionTests : IClassFixture<ScriptedSession>
 {
-    private static readonly object Gate = new();
-    private static Session? shared;
-    private readonly Session s;
+    private readonly ScriptedSession s;
 
-    public ScriptedSessionTests(XDisplay display)
+    public ScriptedSessionTests(XDisplay display, ScriptedSession session)
     {
-        lock (Gate) shared ??= Session.Run(display);
-        s = shared;
-    }
-
-    public sealed class Session
-    {
-        public required TempFolder Dir { get; init; }
-        public required RunResult Result { get; init; }
-        public string SaveDir => Dir.File("save");
-        public Png Shot(string name) => Png.Read(Dir.File(name));
-        public TreeDumpFile Tree(string name) => TreeDumpFile.Read(Dir.File(name));
-
-        public static Session Run(XDisplay display)
-        {
-            var dir = new TempFolder();
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => dir.Dispose();
-            var script = dir.Write("session.txt", $"""
-                # the tutorial is the topmost modal
-                wait 0.5
-                screenshot tutorial.png
-                dump tutorial.json
-                click {GamePaths.WalletButton}
-                wait 0.3
-                dump covered.json
-                click {GamePaths.SkipTutorial}
-                wait 0.3
-                click {GamePaths.BuyFirstSlot}
-                wait 0.3
-                screenshot main.png
-                dump main.json
-                click {GamePaths.WalletButton}
-                wait 0.3
-                dump wallet.json
-                key Escape
-                wait 0.3
-                dump escaped.json
-                click no/such/object
-                quit
-                """);
-            var result = GameProcess.Run(["--size", "1280x1000", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
-            return new Session { Dir = dir, Result = result };
-        }
+        session.RunOnce(display);
+        s = session;
     }
 
     [Fact]

@@ -11,17 +11,17 @@ public sealed class TutorialPlaythroughTests(XDisplay display)
     public void A_new_player_walks_the_tutorial_buys_the_first_slot_and_finds_it_saved()
     {
         using var dir = new TempFolder();
-        var steps = string.Join("\n", Enumerable.Range(1, 12).Select(n => $"click firstStartUI/step{n}/next\nwait 0.1"));
+        var steps = string.Join("\n", Enumerable.Range(1, 12).Select(n => $"click firstStartUI/step{n}/next\nwaitfor firstStartUI/step{n + 1} shown"));
         var script = dir.Write("play.txt", $"""
-            wait 0.5
+            waitfor firstStartUI/step1 shown
             {steps}
             dump step13.json
             click firstStartUI/step13/start
-            wait 0.3
+            waitfor {GamePaths.Tutorial} gone
             screenshot before.png
             dump before.json
             click {GamePaths.BuyFirstSlot}
-            wait 0.5
+            waitfor {GamePaths.FirstSlotCover} gone
             screenshot after.png
             dump after.json
             quit
