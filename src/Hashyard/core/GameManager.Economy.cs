@@ -1,13 +1,15 @@
+using Hashyard.Platform;
+
 namespace Hashyard;
 
 // The one-second economy tick and the main-screen totals.
-public sealed partial class GameManager
+public sealed partial class GameManager : ILateTickHook
 {
     public static string FormatCash(float Value) => NumberText.Cash(Value);
 
     public static string FormatHash(float Value) => NumberText.Hash(Value);
 
-    protected override void OnLateTick()
+    void ILateTickHook.OnLateTick()
     {
         TimeInterval += Stage.FrameTime;
         if (TimeInterval < 1.0f) return;

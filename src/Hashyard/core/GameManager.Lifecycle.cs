@@ -3,7 +3,7 @@ using Hashyard.Platform;
 namespace Hashyard;
 
 // Start-up, the first start and the app's pause and quit.
-public sealed partial class GameManager
+public sealed partial class GameManager : IStartHook
 {
     /// <summary>The dollars a new player receives when the tutorial starts the game.</summary>
     public const float StartingGrant = 3000f;
@@ -14,7 +14,7 @@ public sealed partial class GameManager
         if (Saves.Exists("ringList")) LoadGameNow();
     }
 
-    protected override void OnStart()
+    void IStartHook.OnStart()
     {
         SetMoney(0f);
         SetWallet();

@@ -7,7 +7,7 @@ namespace Hashyard;
 /// the end. Every button hears every video's end; <see cref="started"/> makes only the one that
 /// asked for the video pay out.
 /// </summary>
-public sealed class RewardedAdsButton : Behaviour, IAdListener
+public sealed class RewardedAdsButton : Behaviour, IAdListener, IStartHook
 {
     /// <summary>The game's identifier at the ad service, a setting of the designer data.</summary>
     public const string DefaultGameId = "4821563";
@@ -20,7 +20,7 @@ public sealed class RewardedAdsButton : Behaviour, IAdListener
 
     private AdService Ads => Stage.Ads ?? throw new InvalidOperationException("the stage has no ad service");
 
-    protected override void OnStart()
+    void IStartHook.OnStart()
     {
         myButton = Object.Get<Button>();
         if (myButton is not null) myButton.Interactable = Ads.IsReady(mySurfacingId);

@@ -3,7 +3,7 @@ using Hashyard.Platform;
 namespace Hashyard;
 
 /// <summary>The wallet: each coin held, what it is worth, and a button that sells it.</summary>
-public sealed class WalletPopUp : Behaviour
+public sealed class WalletPopUp : Behaviour, IFixedTickHook
 {
     public Label? ethHashPower;
     public Label? ethPerMoney;
@@ -24,7 +24,7 @@ public sealed class WalletPopUp : Behaviour
     }
 
     // The wallet follows the mining tick and the booster running out while it is open.
-    protected override void OnFixedTick() => Refresh();
+    void IFixedTickHook.OnFixedTick() => Refresh();
 
     private void Refresh()
     {
@@ -56,13 +56,13 @@ public sealed class SellCoin : Behaviour
 }
 
 /// <summary>The price board: what one coin of each kind is worth, written once when it opens.</summary>
-public sealed class PricesPopUp : Behaviour
+public sealed class PricesPopUp : Behaviour, IStartHook
 {
     public Label? ethPrice;
     public Label? rvnPRice;
     public Label? xhcPrice;
 
-    protected override void OnStart()
+    void IStartHook.OnStart()
     {
         var g = GameManager.instance!;
         if (ethPrice is not null) ethPrice.Text = "$" + NumberText.N(g.ethPrice, 2);
@@ -72,14 +72,14 @@ public sealed class PricesPopUp : Behaviour
 }
 
 /// <summary>The booster popup: the seconds left of each booster.</summary>
-public sealed class BoosterPopUp : Behaviour
+public sealed class BoosterPopUp : Behaviour, IStartHook, IFixedTickHook
 {
     public Label? doubleremain;
     public Label? fiftyremain;
 
-    protected override void OnStart() => Refresh();
+    void IStartHook.OnStart() => Refresh();
 
-    protected override void OnFixedTick() => Refresh();
+    void IFixedTickHook.OnFixedTick() => Refresh();
 
     private void Refresh()
     {
@@ -90,7 +90,7 @@ public sealed class BoosterPopUp : Behaviour
 }
 
 /// <summary>The booster countdown panel on the main screen, with a red or green marker per booster.</summary>
-public sealed class BossterCountdown : Behaviour
+public sealed class BossterCountdown : Behaviour, IStartHook, IFixedTickHook
 {
     public Label? doubleremain;
     public Label? fiftyremain;
@@ -99,7 +99,7 @@ public sealed class BossterCountdown : Behaviour
     public Rgba red;
     public Rgba green;
 
-    protected override void OnStart()
+    void IStartHook.OnStart()
     {
         if (doubleremain is not null) doubleremain.Text = "NOT ACTIVE";
         if (fiftyremain is not null) fiftyremain.Text = "NOT ACTIVE";
@@ -107,7 +107,7 @@ public sealed class BossterCountdown : Behaviour
         green = new Rgba(0f, 0.7075472f, 0f, 1f);
     }
 
-    protected override void OnFixedTick()
+    void IFixedTickHook.OnFixedTick()
     {
         var g = GameManager.instance!;
         Show(doubleremain, doubleremainimage, g.doubleMultiplier);

@@ -18,7 +18,7 @@ public interface IAdListener
 /// it opens the video over the screen, and its end is reported to every listener. All
 /// callbacks come on the main thread, from the frame loop or from a click.
 /// </summary>
-public sealed class AdService : Behaviour
+public sealed class AdService : Behaviour, ILateTickHook
 {
     /// <summary>Seconds a video takes to load before its placement is ready.</summary>
     public const float LoadSeconds = 1.5f;
@@ -85,7 +85,7 @@ public sealed class AdService : Behaviour
         Notify(l => l.OnAdFinished(id, result));
     }
 
-    protected override void OnLateTick()
+    void ILateTickHook.OnLateTick()
     {
         if (loading.Count == 0) return;
         foreach (var p in loading.Keys.ToArray())
@@ -113,7 +113,7 @@ public sealed class AdService : Behaviour
 /// The video overlay: plays for <see cref="Seconds"/> of frame time with a progress bar, can be
 /// skipped while it plays, and is closed with its close button once it has played to the end.
 /// </summary>
-public sealed class AdVideo : Behaviour
+public sealed class AdVideo : Behaviour, ILateTickHook
 {
     public float Seconds = 5f;
     public Label? countdown;
@@ -133,7 +133,7 @@ public sealed class AdVideo : Behaviour
         Refresh();
     }
 
-    protected override void OnLateTick()
+    void ILateTickHook.OnLateTick()
     {
         if (Done) return;
         played = Math.Min(Seconds, played + Stage.FrameTime);

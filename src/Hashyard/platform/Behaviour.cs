@@ -2,7 +2,9 @@ namespace Hashyard.Platform;
 
 /// <summary>
 /// The base of every component on a UI object. The stage calls the hooks only while the
-/// behaviour's object is alive and active in the hierarchy.
+/// behaviour's object is alive and active in the hierarchy. Every behaviour has the creation,
+/// pause and quit hooks; one that also works at its start, at fixed steps or once a frame says so
+/// by implementing <see cref="IStartHook"/>, <see cref="IFixedTickHook"/> or <see cref="ILateTickHook"/>.
 /// </summary>
 public abstract class Behaviour
 {
@@ -26,23 +28,11 @@ public abstract class Behaviour
     private protected virtual void OnAttach(UiObject obj) { }
 
     internal void RunCreate() => OnCreate();
-    internal void RunStart() => OnStart();
-    internal void RunLateTick() => OnLateTick();
-    internal void RunFixedTick() => OnFixedTick();
     internal void RunPause() => OnPause();
     internal void RunQuit() => OnQuit();
 
     /// <summary>Runs once, while the object is being created and before its creator writes any field.</summary>
     protected virtual void OnCreate() { }
-
-    /// <summary>Runs once, before the first fixed step, once the object is active and every creation hook of its creation has run.</summary>
-    protected virtual void OnStart() { }
-
-    /// <summary>Runs once per frame after the frame's other work.</summary>
-    protected virtual void OnLateTick() { }
-
-    /// <summary>Runs at every fixed step (50 per second of frame time).</summary>
-    protected virtual void OnFixedTick() { }
 
     /// <summary>Runs when the app is paused and again when it resumes.</summary>
     protected virtual void OnPause() { }

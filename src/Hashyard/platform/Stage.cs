@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Hashyard.Platform;
 
 /// <summary>
@@ -26,7 +24,6 @@ public sealed class Stage
     private readonly Queue<Button> clicks = new();
     private readonly Queue<string> keys = new();
     private readonly Stack<List<Behaviour>> creating = new();
-    private static readonly Dictionary<Type, (bool Start, bool Fixed, bool Late)> hookCache = new();
     private float fixedAccumulator;
 
     public Stage()
@@ -81,13 +78,12 @@ public sealed class Stage
     internal void OnBehaviourAdded(Behaviour b)
     {
         all.Add(b);
-        var (startHook, fixedHook, lateHook) = HooksOf(b.GetType());
         // Most behaviours are widgets with no start hook: they count as started at once and
         // never sit in the list that every fixed step scans.
-        if (startHook) unstarted.Add(b);
+        if (b is IStartHook) unstarted.Add(b);
         else b.Started = true;
-        if (fixedHook) fixedTickers.Add(b);
-        if (lateHook) lateTickers.Add(b);
+        if (b is IFixedTickHook) fixedTickers.Add(b);
+        if (b is ILateTickHook) lateTickers.Add(b);
         if (creating.Count > 0)
         {
             creating.Peek().Add(b);
@@ -97,21 +93,6 @@ public sealed class Stage
             // Added to an object outside any creation: it is created on the spot.
             b.Created = true;
             b.RunCreate();
-        }
-    }
-
-    private static (bool, bool, bool) HooksOf(Type t)
-    {
-        lock (hookCache)
-        {
-            if (!hookCache.TryGetValue(t, out var v))
-            {
-                const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-                bool Overrides(string name) => t.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Behaviour);
-                v = (Overrides("OnStart"), Overrides("OnFixedTick"), Overrides("OnLateTick"));
-                hookCache[t] = v;
-            }
-            return v;
         }
     }
 
@@ -153,12 +134,12 @@ public sealed class Stage
             fixedAccumulator -= FixedStep;
             steps++;
             RunPendingStarts();
-            Dispatch(fixedTickers, static b => b.RunFixedTick());
+            Dispatch(fixedTickers, static b => ((IFixedTickHook)b).OnFixedTick());
         }
         if (steps == MaxFixedStepsPerFrame) fixedAccumulator = Math.Min(fixedAccumulator, FixedStep);
 
         RunPendingStarts();
-        Dispatch(lateTickers, static b => b.RunLateTick());
+        Dispatch(lateTickers, static b => ((ILateTickHook)b).OnLateTick());
 
         foreach (var o in endOfFrameDestroys) Destroy(o);
         endOfFrameDestroys.Clear();
@@ -252,7 +233,7 @@ public sealed class Stage
         {
             if (b.Started || b.Object.IsDestroyed || !b.Object.ActiveInHierarchy) continue;
             b.Started = true;
-            b.RunStart();
+            ((IStartHook)b).OnStart();
         }
         unstarted.RemoveAll(static b => b.Started || b.Object.IsDestroyed);
     }

@@ -88,7 +88,7 @@ public sealed class Button : Behaviour
 /// Named animation triggers. A trigger moves the animator into a state; while a state other
 /// than the idle one runs, its clip is applied every frame with the seconds spent in it.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, ILateTickHook
 {
     private readonly Dictionary<string, string> transitions = new();
     private readonly Dictionary<string, Action<UiObject, float>> clips = new();
@@ -115,7 +115,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    protected override void OnLateTick()
+    void ILateTickHook.OnLateTick()
     {
         if (!clips.TryGetValue(State, out var clip)) return;
         StateTime += Stage.FrameTime;
@@ -124,7 +124,7 @@ public sealed class Animator : Behaviour
 }
 
 /// <summary>Places its object's children in rows of equal cells and grows the object to fit them.</summary>
-public sealed class GridLayout : Behaviour
+public sealed class GridLayout : Behaviour, ILateTickHook
 {
     public float CellW { get; set; } = 100;
     public float CellH { get; set; } = 100;
@@ -151,11 +151,11 @@ public sealed class GridLayout : Behaviour
         o.Rect = o.Rect with { H = 2 * Padding + Math.Max(0, rows * CellH + (rows - 1) * Spacing) };
     }
 
-    protected override void OnLateTick() => Layout();
+    void ILateTickHook.OnLateTick() => Layout();
 }
 
 /// <summary>A clipped viewport whose content child scrolls vertically.</summary>
-public sealed class ScrollView : Behaviour
+public sealed class ScrollView : Behaviour, ILateTickHook
 {
     public UiObject? Content { get; set; }
 
@@ -171,5 +171,5 @@ public sealed class ScrollView : Behaviour
         if (obj.MouseFilter == MouseFilter.Ignore) obj.MouseFilter = MouseFilter.Pass;
     }
 
-    protected override void OnLateTick() => ScrollTo(Object.ScrollY);
+    void ILateTickHook.OnLateTick() => ScrollTo(Object.ScrollY);
 }

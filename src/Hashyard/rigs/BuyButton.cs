@@ -3,7 +3,7 @@ using Hashyard.Platform;
 namespace Hashyard;
 
 /// <summary>The buy button of a buyable rig slot: enabled exactly while the dollars cover the slot's price.</summary>
-public sealed class BuyButton : Behaviour
+public sealed class BuyButton : Behaviour, IStartHook, IFixedTickHook
 {
     public int id;
     private float rigcost;
@@ -11,14 +11,14 @@ public sealed class BuyButton : Behaviour
 
     internal float RigCost => rigcost;
 
-    protected override void OnStart()
+    void IStartHook.OnStart()
     {
         var game = GameManager.instance!;
         button = Object.Get<Button>();
         rigcost = ((game.baseRigPrice * (float)id) * (float)(id + 1)) * game.priceMultiplier;
     }
 
-    protected override void OnFixedTick()
+    void IFixedTickHook.OnFixedTick()
     {
         if (button is not null) button.Interactable = !(GameManager.instance!.totalMoney < rigcost);
     }

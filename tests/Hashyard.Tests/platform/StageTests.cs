@@ -4,7 +4,7 @@ namespace Hashyard.Tests.Platform;
 
 public class StageTests
 {
-    private sealed class Recorder : Behaviour
+    private sealed class Recorder : Behaviour, IStartHook, IFixedTickHook, ILateTickHook
     {
         public static readonly List<string> Events = new();
         public string Tag = "";
@@ -12,9 +12,9 @@ public class StageTests
         public int LateTicks;
 
         protected override void OnCreate() => Events.Add($"create {Tag}");
-        protected override void OnStart() => Events.Add($"start {Tag} fixed={FixedTicks}");
-        protected override void OnFixedTick() => FixedTicks++;
-        protected override void OnLateTick() => LateTicks++;
+        void IStartHook.OnStart() => Events.Add($"start {Tag} fixed={FixedTicks}");
+        void IFixedTickHook.OnFixedTick() => FixedTicks++;
+        void ILateTickHook.OnLateTick() => LateTicks++;
     }
 
     private static (Stage, Recorder A, Recorder B, Recorder Hidden) Screen()
