@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hashyard.Platform;
 
 namespace Hashyard.Desktop;
 
@@ -22,7 +23,7 @@ public static class ScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -141,6 +141,38 @@ public class SaveGameTests
         Assert.Equal(2, t.Store.LoadRigList("ringList")![0].psuNumber);
     }
 
+    [Fact]
+    public void A_save_on_a_full_disk_leaves_the_last_save_whole_and_says_the_disk_is_full()
+    {
+        using var disk = new SmallDisk();
+        var dir = Path.Combine(disk.Path, "save");
+        using (var first = new TestGame(saveDir: dir))
+        {
+            first.FinishTutorial();
+            first.Game.totalMoney = 10f;
+            first.Stage.Pause(); // a second save, so every entry has its previous generation too
+        }
+        using var t = new TestGame(saveDir: dir);
+        var before = SavedBytes(dir);
+        t.Game.totalMoney = 99f;
+        t.Game.totalEth = 7f;
+        disk.FillLeaving(pagesLeft: 2); // room for the first two entries' new files, not the third
+
+        t.Stage.Pause();
+
+        Assert.Equal(before, SavedBytes(dir));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Contains("because the disk is full, so nothing was saved this time; the game saved before is kept whole",
+            t.Text("popupholder/saveNotice/box/body"));
+
+        disk.Empty();
+        t.Stage.Pause();
+        Assert.Equal((99f, 7f, 10f), (t.Store.LoadFloat("totalMoney"), t.Store.LoadFloat("totalEth"), Previous(dir, "totalMoney")));
+    }
+
+    private static float Previous(string dir, string key) =>
+        float.Parse(Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dir, key + ".prev"))[3..]), System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The bytes of the six saved entries and their previous generations, by name.</summary>
     private static Dictionary<string, string> SavedBytes(string dir) =>
         Directory.GetFiles(dir).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))

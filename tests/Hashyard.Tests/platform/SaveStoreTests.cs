@@ -378,6 +378,46 @@ public sealed class SaveStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("endless device")]
+    [InlineData("too large")]
+    public void Something_other_than_a_sane_file_in_place_of_a_save_is_damaged_and_never_opened(string kind)
+    {
+        store.Save("totalMoney", 100f);
+        store.Save("totalMoney", 200f);
+        File.Delete(FileOf("totalMoney"));
+        switch (kind)
+        {
+            case "pipe": MakePipe(FileOf("totalMoney")); break;
+            case "endless device": File.CreateSymbolicLink(FileOf("totalMoney"), "/dev/zero"); break;
+            default: File.WriteAllText(FileOf("totalMoney"), "1" + new string('0', 5 * 1024 * 1024) + ".0"); break;
+        }
+
+        Assert.Equal(100f, store.LoadFloat("totalMoney"));
+
+        Assert.Equal(new[] { "totalMoney", "totalMoney.damaged-20261223-101500", "totalMoney.prev" }, Entries());
+        Assert.Equal(100f, store.LoadFloat("totalMoney"));
+        Assert.Contains("The saved totalMoney was damaged; the previous save was used.", Assert.Single(store.Problems));
+        Assert.Contains(log.Lines(LogLevel.Warning), w => w.Contains(kind == "too large" ? "larger than 4 MB" : "not a regular file"));
+        // The next save goes over it as over any damaged file, and the good generation stays the previous one.
+        Assert.True(store.Save("totalMoney", 300f));
+        Assert.Equal("100.0", StoredText("totalMoney.prev"));
+    }
+
+    [Fact]
+    public void A_missing_file_whose_previous_generation_is_there_is_recovered_from_it()
+    {
+        store.Save("totalMoney", 100f);
+        store.Save("totalMoney", 200f);
+        File.Delete(FileOf("totalMoney"));
+
+        Assert.Equal(100f, store.LoadFloat("totalMoney"));
+
+        Assert.Equal("100.0", StoredText("totalMoney"));
+        Assert.Equal("The saved totalMoney was missing; the previous save was used.", Assert.Single(store.Problems));
+    }
+
     [Fact]
     public void The_problem_sentence_names_the_key_the_fallback_and_the_kept_file()
     {
@@ -504,6 +544,13 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     // ---- helpers ----
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 
     private string FileOf(string name) => Path.Combine(folder, name);
 
