@@ -20,7 +20,7 @@ public static class Program
             options = Options.Parse(args);
             if (options.ShowHelp)
             {
-                Console.Out.Write(Options.HelpText);
+                Console.Out.WriteLine(Options.HelpText);
                 return 0;
             }
             if (options.Culture is { } culture) UseCulture(culture);

@@ -17,6 +17,8 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 0, run.ToString());
         foreach (var option in new[] { "--save-dir", "--culture", "--size", "--fps", "--catalog", "--script", "--quit-after", "--verbose", "--help" })
             Assert.Contains(option, run.StdOut);
+        // A shell prompt after the help starts on a line of its own.
+        Assert.EndsWith("exit\n", run.StdOut);
         Assert.Equal("", run.StdErr);
     }
 

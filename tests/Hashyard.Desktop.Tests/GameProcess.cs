@@ -16,6 +16,7 @@ public sealed class GameProcess : IDisposable
     private readonly Process process;
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
+    private Task? stdoutPump;
 
     private GameProcess(Process process)
     {
@@ -62,10 +63,16 @@ public sealed class GameProcess : IDisposable
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
         var p = new Process { StartInfo = start };
         var game = new GameProcess(p);
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game.stdout) game.stdout.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game.stderr) game.stderr.AppendLine(e.Data); };
         p.Start();
-        p.BeginOutputReadLine();
+        // Standard output is kept exactly as written, so a test can tell whether it ends with a newline.
+        game.stdoutPump = Task.Run(async () =>
+        {
+            var buffer = new char[4096];
+            int n;
+            while ((n = await p.StandardOutput.ReadAsync(buffer)) > 0)
+                lock (game.stdout) game.stdout.Append(buffer, 0, n);
+        });
         p.BeginErrorReadLine();
         return game;
     }
@@ -87,6 +94,7 @@ public sealed class GameProcess : IDisposable
             throw new TimeoutException($"the game did not end within {HangLimit.TotalSeconds} s\n{Snapshot()}");
         }
         process.WaitForExit(); // drains the output readers
+        stdoutPump?.Wait(HangLimit);
         return Snapshot();
     }
 

@@ -13,15 +13,17 @@ internal static class AlgoPopup
         var popup = root.Add<RigSettingsPopUp>();
         popup.runingImage = Art.StatusRunning;
         popup.notruningImage = Art.StatusReady;
-        (popup.ethHashPower, popup.ethPerMoney, popup.ethSetButton, popup.ethSetButtonImage) = AlgoRow(box, 0, "ethash", "ETHASH", "pays ETH", Art.CoinEth, Theme.Eth, popup.notruningImage);
-        (popup.rvnHashPower, popup.rvnPerMoney, popup.rvnSetButton, popup.rvnSetButtonImage) = AlgoRow(box, 1, "kawpow", "KAWPOW", "pays RVN", Art.CoinRvn, Theme.Rvn, popup.notruningImage);
-        (popup.xhcHashPower, popup.xhcPerMoney, popup.xhcSetButton, popup.xhcSetButtonImage) = AlgoRow(box, 2, "cnhaven", "CNHAVEN", "pays XHV", Art.CoinXhv, Theme.Xhv, popup.notruningImage);
+        var mark = root.Add<RunningAlgoMark>();
+        mark.popup = popup;
+        (popup.ethHashPower, popup.ethPerMoney, popup.ethSetButton, popup.ethSetButtonImage) = AlgoRow(box, 0, "ethash", "ETHASH", "pays ETH", Art.CoinEth, Theme.Eth, popup.notruningImage, mark);
+        (popup.rvnHashPower, popup.rvnPerMoney, popup.rvnSetButton, popup.rvnSetButtonImage) = AlgoRow(box, 1, "kawpow", "KAWPOW", "pays RVN", Art.CoinRvn, Theme.Rvn, popup.notruningImage, mark);
+        (popup.xhcHashPower, popup.xhcPerMoney, popup.xhcSetButton, popup.xhcSetButtonImage) = AlgoRow(box, 2, "cnhaven", "CNHAVEN", "pays XHV", Art.CoinXhv, Theme.Xhv, popup.notruningImage, mark);
         Ui.Text(box, "hint", 28, H - 40, W - 56, 22, "Earnings before boosters. Switching is free; a rig never stops.", 13, Theme.Muted);
         return root;
     });
 
     private static (Label Hash, Label Money, SetRigAlgo Set, Image Marker) AlgoRow(UiObject box, int i, string name, string title,
-        string pays, Picture coin, Rgba colour, Picture idle)
+        string pays, Picture coin, Rgba colour, Picture idle, RunningAlgoMark mark)
     {
         var row = Ui.Panel(box, name, 28, 72 + i * 92, W - 56, 80, Theme.Well, 12);
         Ui.Picture(row, "coin", 14, 16, 48, 48, coin);
@@ -33,6 +35,13 @@ internal static class AlgoPopup
         var marker = Ui.Picture(button.Object, "marker", 10, 11, 24, 24, idle);
         var set = button.Object.Add<SetRigAlgo>();
         button.AddListener(set.BuyAnItem);
+        var tag = Ui.Panel(row, "now", 76 + 118, 14, 40, 22, colour, 6);
+        Ui.Text(tag, "text", 0, 0, 40, 22, "NOW", 12, Theme.Background, TextAlign.Center, bold: true);
+        tag.SetActive(false);
+        mark.rows[i] = row;
+        mark.captions[i] = button.Object.Child("caption")!.Get<Label>();
+        mark.tags[i] = tag;
+        mark.colours[i] = colour;
         return (hash, money, set, marker);
     }
 }

@@ -84,7 +84,7 @@ internal static class RigCard
 
         var cover = Ui.Panel(card, "notActive", 0, 0, W, H, Theme.Cover, 14, Theme.CardBorder);
         holder.notActive = cover;
-        // A slot not bought takes the taps meant for the parts beneath it.
+        // A slot not bought takes the clicks meant for the parts beneath it.
         cover.MouseFilter = MouseFilter.Stop;
         title.titles.Add(Ui.Text(cover, "title", 16, 8, 200, 32, "RIG", 18, Theme.Muted, bold: true));
 

@@ -94,7 +94,7 @@ internal static class ShopPopups
             Ui.ClickArea(picture.Object, target.BuyAnItem);
             Ui.Text(slot, "number", 8, SlotH - 24, 60, 18, $"SLOT {k}", 11, Theme.Muted, bold: true);
 
-            // The markers are drawn above the picture but carry no button: a tap reaches the picture.
+            // The markers are drawn above the picture but carry no button: a click reaches the picture.
             var add = Ui.Node(slot, "add", SlotW - 34, SlotH - 30, 28, 28);
             Ui.Picture(add, "icon", 0, 0, 28, 28, Art.Plus, Theme.Cash);
             add.SetActive(false);
@@ -106,7 +106,7 @@ internal static class ShopPopups
             locked.SetActive(false);
             (popup.GPUImage[k], popup.Add[k], popup.Lock[k]) = (picture, add, locked);
         }
-        Ui.Text(box, "hint", 28, h - 40, w - 56, 22, "Tap a slot to fit or replace its card.", 13, Theme.Muted);
+        Ui.Text(box, "hint", 28, h - 40, w - 56, 22, "Click a slot to fit or replace its card.", 13, Theme.Muted);
         return root;
     });
 

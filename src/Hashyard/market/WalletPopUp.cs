@@ -30,15 +30,17 @@ public sealed class WalletPopUp : Behaviour, IFixedTickHook
     {
         var g = GameManager.instance!;
         float f = g.ValueFactor;
-        Write(ethHashPower, ethPerMoney, g.totalEth, g.ethPrice, " ETH", f);
-        Write(rvnHashPower, rvnPerMoney, g.totalRvn, g.rvnPrice, " RVN", f);
-        Write(xhcHashPower, xhcPerMoney, g.totalXhv, g.xhvPrice, " XHV", f);
+        Write(ethHashPower, ethPerMoney, ethSetButton, g.totalEth, g.ethPrice, " ETH", f);
+        Write(rvnHashPower, rvnPerMoney, rvnSetButton, g.totalRvn, g.rvnPrice, " RVN", f);
+        Write(xhcHashPower, xhcPerMoney, xhcSetButton, g.totalXhv, g.xhvPrice, " XHV", f);
     }
 
-    private static void Write(Label? held, Label? value, float holding, float price, string unit, float f)
+    private static void Write(Label? held, Label? value, SellCoin? sell, float holding, float price, string unit, float f)
     {
         if (held is not null) held.Text = GameManager.FormatCash(holding) + unit;
         if (value is not null) value.Text = "$" + GameManager.FormatCash((float)(f * holding) * price);
+        // Nothing held, nothing to sell: the button says so instead of closing the wallet for nothing.
+        if (sell?.Object.Get<Button>() is { } button) button.Interactable = holding > 0;
     }
 }
 

@@ -27,7 +27,7 @@ public sealed class RigSettings : Behaviour
         if (buttontext is not null) buttontext.Text = caption;
     }
 
-    /// <summary>Opens the algorithm popup of a rig that can start or is running; a rig that is not ready ignores the tap.</summary>
+    /// <summary>Opens the algorithm popup of a rig that can start or is running; a rig that is not ready ignores the click.</summary>
     public void BuyAnItem()
     {
         if (status < 2) return;

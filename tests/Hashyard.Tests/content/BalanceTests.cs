@@ -67,7 +67,7 @@ public class BalanceTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_greedy_player_starts_at_once_upgrades_within_minutes_and_finishes_in_hours()
+    public void A_greedy_player_buys_every_few_minutes_in_the_first_hour_and_fills_the_yard_in_15_to_60_hours()
     {
         using var t = new TestGame();
         t.FinishTutorial();
@@ -98,17 +98,26 @@ public class BalanceTests(ITestOutputHelper output)
             timeline.Add((seconds, best.What));
         }
 
-        foreach (var (time, what) in timeline.Where((e, i) => i < 10 || e.What.EndsWith(": slot") || i == timeline.Count - 1))
+        // The whole first hour, then each new slot, then the end.
+        foreach (var (time, what) in timeline.Where((e, i) => e.T <= 3600 || e.What.EndsWith(": slot") || i == timeline.Count - 1))
             output.WriteLine($"{TimeSpan.FromSeconds(time):d\\.hh\\:mm\\:ss}  {what}");
-        output.WriteLine($"{timeline.Count} purchases; every rig full of top GPUs: {Done()}");
+        var firstHour = timeline.Where(e => e.T <= 3600).Select(e => e.T).ToList();
+        var waits = firstHour.Zip(firstHour.Skip(1), (a, b) => b - a).ToList();
+        var longest = waits.Count == 0 ? 0 : waits.Max();
+        output.WriteLine($"{timeline.Count} purchases; {firstHour.Count} in the first hour, the longest wait there {longest}s; every rig full of top GPUs: {Done()} after {timeline[^1].T / 3600.0:0.0} h");
 
         // The starter kit (free slot, supply, board, first GPU) fits in the 3000 dollars.
         Assert.Equal(0, timeline.First(e => e.What.Contains(" in slot ")).T);
         Assert.True(g.ringList[0].runing);
-        Assert.InRange(timeline.First(e => e.T > 0).T, 1, 15 * 60);   // the next part within minutes
+        Assert.InRange(timeline.First(e => e.T > 0).T, 1, 5 * 60);     // the next part within minutes
+        // The first hour keeps a new player busy: never more than five minutes between purchases,
+        // and the second slot well inside it.
+        Assert.True(firstHour[^1] > 50 * 60, $"the first hour ends its purchases at {firstHour[^1]}s");
+        Assert.InRange(longest, 1, 5 * 60);
+        Assert.InRange(timeline.First(e => e.What == "rig 2: slot").T, 1, 30 * 60);
         var lastSlot = timeline.First(e => e.What == $"rig {g.ringList.Count}: slot").T;
         Assert.InRange(lastSlot, 1 * 3600, 24 * 3600);                 // the last slot takes hours, not days
         Assert.True(Done());
-        Assert.InRange(timeline[^1].T, 2 * 3600, 48 * 3600);           // the top parts everywhere: hours, not days
+        Assert.InRange(timeline[^1].T, 15 * 3600, 60 * 3600);          // the whole yard at the top: a game of days of play
     }
 }

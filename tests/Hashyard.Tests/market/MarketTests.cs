@@ -34,6 +34,27 @@ public class MarketTests
     }
 
     [Fact]
+    public void A_coin_with_nothing_held_cannot_be_sold_until_the_rigs_mine_some()
+    {
+        using var t = new TestGame(Started());
+        t.Game.totalRvn = 4f;
+        t.Host.Click("main/topbar/walletButton");
+        Button Sell(string coin) => t.Find($"popupholder/wallet/box/{coin}/sell").Get<Button>()!;
+        Assert.Equal((false, true, false), (Sell("eth").Interactable, Sell("rvn").Interactable, Sell("xhv").Interactable));
+
+        // A click on the grey button sells nothing and leaves the wallet open.
+        t.Host.Click("popupholder/wallet/box/eth/sell");
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/wallet"));
+
+        // Coins arriving while the wallet is open bring the button to life at the next step.
+        t.Game.totalEth = 0.5f;
+        t.Host.Frames(2);
+        Assert.True(Sell("eth").Interactable);
+        t.Host.Click("popupholder/wallet/box/eth/sell");
+        Assert.Equal(50f, t.Game.totalMoney);
+    }
+
+    [Fact]
     public void A_sale_closes_the_popup_opened_last_and_an_unknown_coin_sells_nothing()
     {
         using var t = new TestGame(Started());

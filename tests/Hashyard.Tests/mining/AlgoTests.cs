@@ -33,6 +33,7 @@ public class AlgoTests
         // A rig that never ran has no button marked.
         var popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
         Assert.DoesNotContain(popup.runingImage, new[] { popup.ethSetButtonImage, popup.rvnSetButtonImage, popup.xhcSetButtonImage }.Select(i => i!.Picture));
+        Assert.DoesNotContain(new[] { "ethash", "kawpow", "cnhaven" }, a => t.Find($"{Popup}/box/{a}/now").ActiveSelf || t.Text($"{Popup}/box/{a}/set/caption") != "MINE");
 
         t.Host.Click($"{Popup}/box/ethash/set");
         Assert.Same(g.audioRigAlgo, t.Stage.Sound.Played[^1]);
@@ -49,6 +50,10 @@ public class AlgoTests
         popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
         Assert.Same(popup.runingImage, popup.ethSetButtonImage!.Picture);
         Assert.NotSame(popup.runingImage, popup.rvnSetButtonImage!.Picture);
+        // The row of the running algorithm says so in words, and only that row.
+        Assert.Equal(("MINING", "MINE", "MINE"), (t.Text($"{Popup}/box/ethash/set/caption"), t.Text($"{Popup}/box/kawpow/set/caption"), t.Text($"{Popup}/box/cnhaven/set/caption")));
+        Assert.True(t.Find($"{Popup}/box/ethash/now").ActiveSelf);
+        Assert.False(t.Find($"{Popup}/box/kawpow/now").ActiveSelf);
         t.Host.Click($"{Popup}/box/kawpow/set");
         Assert.Equal((rig.powerUsage, 0f, rig.kawpowPow), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
         Assert.Equal((2, 1), (rig.runingAlgo, StartRuns(t)));

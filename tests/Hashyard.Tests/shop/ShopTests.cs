@@ -37,7 +37,8 @@ public class ShopTests
     [Fact]
     public void The_power_supply_shop_offers_every_later_supply_and_a_purchase_at_the_exact_price_leaves_nothing()
     {
-        using var t = new TestGame(Yard(900, rigs: TestGame.Rig(active: true)));
+        // The second offer costs exactly the cash, the third more.
+        using var t = new TestGame(Yard(900, edit: c => { c["psus"]![2]!["price"] = 900; c["psus"]![3]!["price"] = 2500; }, rigs: TestGame.Rig(active: true)));
         var psus = t.Game.psuList;
         t.Host.Click($"{Card0}/psu");
         Assert.Same(t.Game.audioOpen, t.Stage.Sound.Played[^1]);
