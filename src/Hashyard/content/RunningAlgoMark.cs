@@ -7,7 +7,7 @@ namespace Hashyard.Content;
 /// in its coin's colour, its button reads "MINING" and a "NOW" tag shows. The popup has been
 /// filled by the time this starts, so the rig's algorithm is known.
 /// </summary>
-internal sealed class RunningAlgoMark : Behaviour
+internal sealed class RunningAlgoMark : Behaviour, IStartHook
 {
     public RigSettingsPopUp? popup;
     public readonly UiObject?[] rows = new UiObject?[3];
@@ -15,7 +15,7 @@ internal sealed class RunningAlgoMark : Behaviour
     public readonly UiObject?[] tags = new UiObject?[3];
     public readonly Rgba[] colours = new Rgba[3];
 
-    protected override void OnStart()
+    void IStartHook.OnStart()
     {
         if (popup is null) return;
         var i = popup.runningAlgo - 1;
