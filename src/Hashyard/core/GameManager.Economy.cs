@@ -5,6 +5,27 @@ namespace Hashyard;
 // The one-second economy tick and the main-screen totals.
 public sealed partial class GameManager : ILateTickHook
 {
+    private float TimeInterval;
+    public float totalEth;
+    public float ethPrice;
+    public float ethPerHash;
+    public float totalRvn;
+    public float rvnPrice;
+    public float rvnPerHash;
+    public float totalXhv;
+    public float xhvPrice;
+    public float xhvPerHash;
+    public float totalMoney;
+    public Label? totalMoneyText;
+    public Label? totalWalletText;
+    public Label? totalPowerText;
+    public Label? totalEthashHashText;
+    public Label? totalEthashMoneyText;
+    public Label? totalKawPowHashText;
+    public Label? totalKawPowMoneyText;
+    public Label? totalCNHavenHashText;
+    public Label? totalCNHavenMoneyText;
+
     public static string FormatCash(float Value) => NumberText.Cash(Value);
 
     public static string FormatHash(float Value) => NumberText.Hash(Value);

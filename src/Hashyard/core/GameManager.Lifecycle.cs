@@ -5,6 +5,9 @@ namespace Hashyard;
 // Start-up, the first start and the app's pause and quit.
 public sealed partial class GameManager : IStartHook
 {
+    public UiObject? firstStartUI;
+    public bool firstStart;
+
     /// <summary>The dollars a new player receives when the tutorial starts the game.</summary>
     public const float StartingGrant = 3000f;
 

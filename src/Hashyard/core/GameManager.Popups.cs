@@ -2,9 +2,20 @@ using Hashyard.Platform;
 
 namespace Hashyard;
 
-// Every dialog is a popup created under popupholder and remembered as the one opened last.
+// Every dialog is a popup created under popupholder and remembered as the one opened last;
+// every button plays its clip on the one effects player.
 public sealed partial class GameManager
 {
+    public UiObject? popupholder;
+    private UiObject? openedPopUp;
+    private UiObject? openedPopUpGpuSelect;
+    public SoundEffectPlayer? effectsSource;
+    public SoundClip? audioClose;
+    public SoundClip? audioOpen;
+    public SoundClip? audioBuy;
+    public SoundClip? audioRigAlgo;
+    public SoundClip? audioSell;
+
     /// <summary>The popup opened last; it may already be gone.</summary>
     internal UiObject? OpenedPopUp => openedPopUp;
 

@@ -5,6 +5,8 @@ namespace Hashyard;
 // The saved game: six entries of the save store.
 public sealed partial class GameManager
 {
+    public List<AnyRigHolderSave> ringListSave = new();
+
     private readonly List<string> saveNotices = new();
 
     /// <summary>What could not be restored from the saved game, in words for the player; empty when all went well.</summary>

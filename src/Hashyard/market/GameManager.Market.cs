@@ -1,8 +1,16 @@
+using Hashyard.Platform;
+
 namespace Hashyard;
 
 // The wallet, the coin sale, the price board and the boosters.
 public sealed partial class GameManager
 {
+    public Template? PricesPOPUI;
+    public Template? WalletPOPUI;
+    public Template? BoosterPopUI;
+    public int doubleMultiplier;
+    public int fiftyMultiplier;
+
     /// <summary>Coins are worth half again as much while the fifty booster runs.</summary>
     internal float ValueFactor => fiftyMultiplier >= 1 ? 1.5f : 1f;
 

@@ -1,8 +1,13 @@
+using Hashyard.Platform;
+
 namespace Hashyard;
 
 // Starting a rig on an algorithm and switching it later; both are free, and a rig never stops.
 public sealed partial class GameManager
 {
+    internal readonly RunningTotals totals = new();
+    public Template? RigSettingsPOPUI;
+
     public void openRigSettings(int id)
     {
         var popup = OpenPopUp(RigSettingsPOPUI).Get<RigSettingsPopUp>()!;

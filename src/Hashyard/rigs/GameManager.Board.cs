@@ -5,6 +5,13 @@ namespace Hashyard;
 // The rig board, built once at start-up from the rig list.
 public sealed partial class GameManager
 {
+    public List<AnyRigHolder> ringList = new();
+    public Template? itemHolderUI;
+    public Template? emptyUI;
+    public UiObject? grid;
+    public float baseRigPrice;
+    public float priceMultiplier;
+
     /// <summary>The dollars the rig slot at <paramref name="i"/> costs; the first slot is free.</summary>
     internal float RigPrice(int i) => priceMultiplier * ((baseRigPrice * (float)i) * (float)(i + 1));
 

@@ -6,6 +6,14 @@ namespace Hashyard;
 // Parts only move forward through their catalog; the replaced part is discarded, never refunded.
 public sealed partial class GameManager
 {
+    public List<AnyPSU> psuList = new();
+    public List<AnyMB> mbList = new();
+    public List<AnyGPU> gpuList = new();
+    public Template? buyPsuPopUI;
+    public Template? buyMBPopUI;
+    public Template? buyGPUPopUI;
+    public Template? selectGPUPopUI;
+
     public void openPowerBuy(int id)
     {
         var popup = OpenPopUp(buyPsuPopUI).Get<PSUPopUp>()!;
