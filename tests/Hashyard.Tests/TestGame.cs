@@ -9,13 +9,15 @@ internal sealed class TestGame : IDisposable
 {
     private readonly bool ownsFolder;
 
-    public TestGame(Catalog? catalog = null, string? saveDir = null)
+    /// <param name="clock">The wall clock the game reads (UTC); the real one when null.</param>
+    public TestGame(Catalog? catalog = null, string? saveDir = null, Func<DateTime>? clock = null)
     {
         ownsFolder = saveDir is null;
         SaveDir = saveDir ?? Directory.CreateTempSubdirectory("hashyard-test-").FullName;
         CatalogUsed = catalog ?? LoadCatalog();
         Stage = new Stage();
         Host = new HeadlessHost(Stage);
+        if (clock is not null) Stage.Clock = clock;
         Store = new SaveStore(SaveDir, Stage.Log);
         Game = GameBoot.BuildMainScreen(Stage, CatalogUsed, Store);
         Host.Frame(0f);
@@ -29,7 +31,7 @@ internal sealed class TestGame : IDisposable
     public GameManager Game { get; }
 
     /// <summary>A new launch on the same save folder.</summary>
-    public TestGame Restart(Catalog? catalog = null) => new(catalog ?? CatalogUsed, SaveDir);
+    public TestGame Restart(Catalog? catalog = null, Func<DateTime>? clock = null) => new(catalog ?? CatalogUsed, SaveDir, clock);
 
     public UiObject Find(string path) => Stage.Root.FindPath(path) ?? throw new InvalidOperationException($"no object at '{path}'");
 

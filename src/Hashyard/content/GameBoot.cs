@@ -19,6 +19,8 @@ public static class GameBoot
         "totalXhv" => "the saved XHV holding",
         "totalMoney" => "the saved dollar total",
         "firststart" => "the saved tutorial state",
+        YardHistory.StatsKey => "the statistics file",
+        YardHistory.LastSaveKey => "the time of the last save",
         _ => "the saved " + key,
     };
 

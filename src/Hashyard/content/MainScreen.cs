@@ -15,6 +15,8 @@ internal static class MainScreen
         var main = Ui.Panel(root, "main", 0, 0, Width, Height, Theme.Background);
         var game = main.Add<GameManager>();
         Authoring.Apply(game, catalog);
+        // After the controller: its records load once the saved game has.
+        var history = main.Add<YardHistory>();
         game.effectsSource = root.Stage.Sound;
 
         BuildTopBar(main, game);
@@ -24,6 +26,7 @@ internal static class MainScreen
         game.itemHolderUI = RigCard.Template;
         game.emptyUI = RigCard.EndOfYard;
         Popups.Assign(game);
+        YardPopups.Assign(game, history);
 
         game.popupholder = Ui.Node(root, "popupholder", 0, 0, Width, Height);
         game.firstStartUI = Tutorial.Build(root, game);
@@ -41,6 +44,7 @@ internal static class MainScreen
         var bar = Ui.Panel(main, "topbar", 0, 0, Width, 128, Theme.Bar);
         Ui.Text(bar, "title", 24, 12, 200, 34, "HASHYARD", 28, Theme.Text, bold: true);
         Ui.Text(bar, "tagline", 24, 44, 200, 20, "mining yard", 14, Theme.Muted);
+        YardPopups.StatsButton(bar, game);
 
         Ui.Text(bar, "cashCaption", 236, 10, 220, 18, "CASH", 13, Theme.Muted, bold: true);
         game.totalMoneyText = Ui.Text(bar, "cash", 236, 26, 220, 38, "$0", 30, Theme.Cash, bold: true);

@@ -49,6 +49,7 @@ public sealed partial class GameManager : ILateTickHook
         totalEth = totalEth + (float)((float)(doubleFactor * totals.TotalEthashPowRuning) * ethPerHash);
         totalRvn = totalRvn + (float)((float)(doubleFactor * totals.TotalKawpowPowRuning) * rvnPerHash);
         totalXhv = totalXhv + (float)((float)(doubleFactor * totals.TotalCnhavenPowRuning) * xhvPerHash);
+        CountTick(doubleFactor);
         SetWallet();
     }
 

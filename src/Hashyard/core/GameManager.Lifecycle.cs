@@ -37,6 +37,7 @@ public sealed partial class GameManager : IStartHook
     {
         firstStart = false;
         totalMoney = totalMoney + StartingGrant;
+        yardHistory?.StartYard();
         SaveGameNow();
         SetMoney(0f);
     }

@@ -19,7 +19,7 @@ public sealed partial class GameManager
         for (int i = 0; i < ringList.Count; i++) CopySaved(ringList[i], ringListSave[i]);
         // The six entries are one save: a disk that fills up half-way leaves the last save whole
         // rather than coins sold and dollars not saved.
-        Saves.NewSave()
+        var saved = Saves.NewSave()
             .Put("ringList", ringListSave, RigRecordCodec.List)
             .Put("totalEth", totalEth, SaveFormat.Float)
             .Put("totalRvn", totalRvn, SaveFormat.Float)
@@ -27,6 +27,7 @@ public sealed partial class GameManager
             .Put("totalMoney", totalMoney, SaveFormat.Float)
             .Put("firststart", firstStart, SaveFormat.Bool)
             .Commit();
+        yardHistory?.SaveNow(saved);
     }
 
     private void LoadGameNow()

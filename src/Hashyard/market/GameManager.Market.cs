@@ -33,14 +33,17 @@ public sealed partial class GameManager
         switch (algoid)
         {
             case 1:
+                Counted?.Sold(f * (float)(totalEth * ethPrice));
                 totalMoney = totalMoney + f * (float)(totalEth * ethPrice);
                 totalEth = totalEth - totalEth;
                 break;
             case 2:
+                Counted?.Sold(f * (float)(totalRvn * rvnPrice));
                 totalMoney = totalMoney + f * (float)(totalRvn * rvnPrice);
                 totalRvn = totalRvn - totalRvn;
                 break;
             case 3:
+                Counted?.Sold(f * (float)(totalXhv * xhvPrice));
                 totalMoney = totalMoney + f * (float)(totalXhv * xhvPrice);
                 totalXhv = totalXhv - totalXhv;
                 break;
@@ -53,6 +56,7 @@ public sealed partial class GameManager
     {
         if (type == 2) fiftyMultiplier = fiftyMultiplier + 300;
         else if (type == 1) doubleMultiplier = doubleMultiplier + 300;
+        if (type is 1 or 2) Counted?.BoosterTaken();
         SetOverAll();
     }
 }

@@ -50,6 +50,7 @@ public sealed class RewardedAdsButton : Behaviour, IAdListener, IStartHook
         {
             case ShowResult.Finished when started:
                 started = false;
+                GameManager.instance!.CountVideoWatched();
                 GameManager.instance!.SetBooster(type);
                 break;
             case ShowResult.Skipped:

@@ -44,6 +44,9 @@ public sealed class Stage
     /// <summary>The rewarded-video service; set by the host.</summary>
     public AdService? Ads { get; set; }
 
+    /// <summary>The wall-clock time in UTC, for what the game dates (the last save, its history).</summary>
+    public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
+
     /// <summary>Seconds since the previous frame, as the host reported it for the current frame.</summary>
     public float FrameTime { get; private set; }
 

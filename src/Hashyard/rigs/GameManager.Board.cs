@@ -98,5 +98,6 @@ public sealed partial class GameManager
             next.holder.buyButton!.id = id + 1;
         }
         SetMoney(RigPrice(id));
+        Counted?.Bought(Purchase.Slot, RigPrice(id));
     }
 }

@@ -39,6 +39,7 @@ public sealed partial class GameManager
         card.psuImage!.Picture = psuList[rig.psuNumber].psu.psuImage;
         if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
         SetMoney(psuList[id].psu.psuPrice);
+        Counted?.Bought(Purchase.Supply, psuList[id].psu.psuPrice);
         SyncRigCard(rig);
     }
 
@@ -72,6 +73,7 @@ public sealed partial class GameManager
         if (rig.runing) SetPower();
         if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
         SetMoney(mbList[id].motherboard.mbPrice);
+        Counted?.Bought(Purchase.Board, mbList[id].motherboard.mbPrice);
         SyncRigCard(rig);
     }
 
@@ -121,6 +123,7 @@ public sealed partial class GameManager
         if (rig.runing) SetPower();
 
         SetMoney(gpuList[id].gpu.gpuPrice);
+        Counted?.Bought(Purchase.Gpu, gpuList[id].gpu.gpuPrice);
         SetOverAll();
         if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
         SyncRigCard(rig);

@@ -4,7 +4,6 @@ namespace Hashyard.Tests.Core;
 
 public class LifecycleTests
 {
-    private static readonly string[] SixEntries = ["firststart", "ringList", "totalEth", "totalMoney", "totalRvn", "totalXhv"];
 
     [Fact]
     public void A_first_launch_shows_the_tutorial_and_saves_nothing_until_the_game_starts()
@@ -42,7 +41,8 @@ public class LifecycleTests
         Assert.Equal(3000f, t.Game.totalMoney);
         Assert.Equal("$3K", t.Text("main/topbar/cash"));
         Assert.Null(t.Stage.Root.FindPath("firstStartUI"));
-        Assert.Equal(SixEntries, t.SavedFiles());
+        // The six entries, and beside them the yard's own records: its statistics and the time of this save.
+        Assert.Equal(["firststart", "lastsave", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], t.SavedFiles());
         Assert.False(t.Store.LoadBool("firststart"));
         Assert.Equal(3000f, t.Store.LoadFloat("totalMoney"));
     }

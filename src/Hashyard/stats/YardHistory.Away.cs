@@ -1,0 +1,89 @@
+using System.Globalization;
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+// Earnings while away: what the running rigs would have mined while the game was closed,
+// offered as a claim once the saved game is loaded as it was stored.
+public sealed partial class YardHistory
+{
+    public const string LastSaveKey = "lastsave";
+
+    /// <summary>The longest time away that is paid for, unless the player's settings say otherwise.</summary>
+    public static readonly TimeSpan AwayCapDefault = TimeSpan.FromHours(8);
+
+    /// <summary>A restart within this time of the last save is no time away.</summary>
+    public static readonly TimeSpan AwayThreshold = TimeSpan.FromMinutes(1);
+
+    private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+
+    private static readonly SaveCodec<DateTime?> TimeCodec = new(WriteTime, TryReadTime);
+
+    private DateTime? lastSave;
+
+    public Template? awayPopUI;
+
+    /// <summary>The longest time away that is paid for.</summary>
+    public TimeSpan AwayCap { get; set; } = AwayCapDefault;
+
+    /// <summary>The claim offered at start and not yet taken.</summary>
+    public AwayClaim? PendingClaim { get; private set; }
+
+    /// <summary>The time of the last save as it was read at start; null when there was none.</summary>
+    public DateTime? LastSaveAtStart { get; private set; }
+
+    private void LoadAway(SaveStore store)
+    {
+        lastSave = store.HasAnyGeneration(LastSaveKey) ? store.Load(LastSaveKey, TimeCodec, null) : null;
+        LastSaveAtStart = lastSave;
+    }
+
+    private void SaveAway(SaveStore store)
+    {
+        // While the claim is on offer the old time stays, so a game closed before it is taken
+        // offers it again rather than losing it.
+        if (PendingClaim is not null) return;
+        lastSave = Stage.Clock();
+        store.Save(LastSaveKey, lastSave, TimeCodec);
+    }
+
+    void IStartHook.OnStart()
+    {
+        if (Game.firstStart || lastSave is not { } last) return;
+        var (eth, rvn, xhv) = Game.PlainMiningRates();
+        var claim = AwayClaim.Reckon(last, Stage.Clock(), AwayCap, eth, rvn, xhv, Stage.Log);
+        if (claim is null) return;
+        PendingClaim = claim;
+        var holder = Game.popupholder ?? throw new InvalidOperationException("the main screen has no popup holder");
+        var popup = Stage.Instantiate(awayPopUI ?? throw new InvalidOperationException("the away popup template is missing"), holder);
+        popup.Get<AwayPopUp>()?.Show(claim);
+    }
+
+    /// <summary>Credits the claim on offer and saves at once, so what was taken is kept.</summary>
+    internal void TakeClaim()
+    {
+        if (PendingClaim is not { } claim) return;
+        PendingClaim = null;
+        Stats.Mined(claim.Eth, claim.Rvn, claim.Xhv);
+        Game.CreditAway(claim.Eth, claim.Rvn, claim.Xhv);
+    }
+
+    private static string WriteTime(DateTime? time) =>
+        time is { } t ? "\"" + t.ToUniversalTime().ToString(TimeFormat, CultureInfo.InvariantCulture) + "\"" : "null";
+
+    private static bool TryReadTime(string text, out DateTime? value, out string? error)
+    {
+        value = null;
+        var t = text.Trim();
+        if (t.Length >= 2 && t[0] == '"' && t[^1] == '"'
+            && DateTime.TryParseExact(t[1..^1], TimeFormat, CultureInfo.InvariantCulture,
+                DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var parsed))
+        {
+            value = parsed;
+            error = null;
+            return true;
+        }
+        error = "expected a time such as \"2026-01-31T18:05:09.000Z\"";
+        return false;
+    }
+}

@@ -1,0 +1,73 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>
+/// The yard's own records, kept in files of their own beside the six entries of the saved game:
+/// the statistics (<c>stats</c>). It sits on the controller's object, after it, so its creation
+/// hook runs once the saved game is loaded, and it saves whenever the saved game is saved.
+/// A file of its own that cannot be used never touches the saved game: the record starts
+/// again and the player is told.
+/// </summary>
+public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
+{
+    public const string StatsKey = "stats";
+
+    private static readonly SaveCodec<YardStats> StatsCodec = new(YardStats.Write, YardStats.TryRead);
+
+    private GameManager? game;
+
+    public YardStats Stats { get; private set; } = new();
+
+    private GameManager Game => game ?? throw new InvalidOperationException("the yard history sits on the controller's object");
+
+    private SaveStore Saves => Stage.Saves ?? throw new InvalidOperationException("the stage has no save store");
+
+    protected override void OnCreate()
+    {
+        game = Object.Get<GameManager>();
+        var g = Game;
+        g.yardHistory = this;
+        // A new yard has nothing of its own to load yet; its records begin with the tutorial.
+        var store = Saves;
+        if (g.firstStart || !store.Exists("ringList")) return;
+
+        var problemsBefore = store.Problems.Count;
+        if (store.HasAnyGeneration(StatsKey))
+        {
+            Stats = store.Load(StatsKey, StatsCodec, new YardStats()) ?? new YardStats();
+        }
+        else
+        {
+            Stage.Log.Warning("No statistics beside the saved game; they start from zero");
+            g.AddSaveNotice("Your statistics could not be found; they start again from zero.");
+        }
+        LoadAway(store);
+        for (var i = problemsBefore; i < store.Problems.Count; i++) g.AddSaveNotice(store.Problems[i]);
+    }
+
+    void ILateTickHook.OnLateTick()
+    {
+        if (Game.firstStart) return;
+        Stats.Played(Stage.FrameTime);
+    }
+
+    /// <summary>The tutorial's start: a new yard, counted from now.</summary>
+    internal void StartYard()
+    {
+        Stats = new YardStats { StartedUtc = Stage.Clock() };
+    }
+
+    /// <summary>
+    /// Saves every record of its own; called just after the saved game is saved, and only when
+    /// it was: records ahead of the stored game would count purchases it never had, and a
+    /// later start would pay for time away it never had.
+    /// </summary>
+    internal void SaveNow(bool savedGame)
+    {
+        if (!savedGame) return;
+        var store = Saves;
+        store.Save(StatsKey, Stats, StatsCodec);
+        SaveAway(store);
+    }
+}

@@ -1,0 +1,138 @@
+using Hashyard.Platform;
+
+namespace Hashyard.Tests.Stats;
+
+public class AwayTests
+{
+    private static readonly DateTime Saved = new(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+
+    // One rig running two Pebbles on Ethash: 1,500,000 h/s, 0.0015 ETH a second without boosters.
+
+    private static TestGame SavedYard(string? dir = null) => new(TestGame.LoadCatalog(c =>
+    {
+        c["start"]!["firstStart"] = true;
+        // Boosters start running on every launch of this yard; a claim must not include them.
+        c["start"]!["doubleMultiplier"] = 600;
+        c["start"]!["fiftyMultiplier"] = 600;
+        TestGame.Rigs(c, TestGame.Rig(buyable: true, active: true, psu: 2, mb: 1, gpus: [1, 1], runing: true, algo: 1),
+            TestGame.Rig(), TestGame.Rig(), TestGame.Rig());
+    }), saveDir: dir, clock: () => Saved);
+
+    public static TheoryData<string, double, double, bool> Gaps => new()
+    {
+        // what, hours between the last save and the next start, ETH credited, a line in the log
+        { "two hours", 2, 10.8, false },
+        { "a minute and a half", 90.0 / 3600, 0.135, false },
+        { "exactly the cap", 8, 43.2, false },
+        { "a day: capped at eight hours", 24, 43.2, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gaps))]
+    public void Time_away_is_offered_at_the_plain_rate_up_to_the_cap_and_credited_when_taken(string what, double hours, double eth, bool logged)
+    {
+        using var t = SavedYard();
+        t.FinishTutorial();
+        Assert.Null(t.Stage.Root.FindPath("popupholder/away"));
+        var ethBefore = t.Game.totalEth;
+        t.Stage.Quit();
+
+        using var back = t.Restart(clock: () => Saved.AddHours(hours));
+        var claim = back.Game.yardHistory!.PendingClaim;
+        Assert.True(claim is not null, what);
+        Assert.Equal(eth, claim.Eth, 4);
+        Assert.Equal((0f, 0f), (claim.Rvn, claim.Xhv));
+        // The six entries are loaded as stored; nothing is credited before the player takes it.
+        Assert.Equal(ethBefore, back.Game.totalEth);
+        Assert.Equal("While you were away", back.Text("popupholder/away/box/title"));
+        Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Text.Contains("credited", StringComparison.Ordinal)));
+
+        back.Host.Click("popupholder/away/box/take");
+        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Equal(eth, back.Game.totalEth, 4);
+        Assert.Null(back.Game.yardHistory.PendingClaim);
+        Assert.Equal(eth, back.Game.yardHistory.Stats.EthMined, 3);
+
+        // Taking saves at once: a start a moment later offers nothing more, and keeps the coins.
+        using var again = back.Restart(clock: () => Saved.AddHours(hours).AddSeconds(5));
+        Assert.Null(again.Game.yardHistory!.PendingClaim);
+        Assert.Null(again.Stage.Root.FindPath("popupholder/away"));
+        Assert.Equal(eth, again.Game.totalEth, 4);
+    }
+
+    [Theory]
+    [InlineData("a clock an hour behind the last save", -1.0, true)]
+    [InlineData("back within the minute", 59.0 / 3600, false)]
+    public void No_claim_is_offered_for_a_clock_behind_the_last_save_or_a_restart_within_a_minute(string what, double hours, bool logged)
+    {
+        using var t = SavedYard();
+        t.FinishTutorial();
+        t.Stage.Quit();
+        using var back = t.Restart(clock: () => Saved.AddHours(hours));
+        Assert.Null(back.Game.yardHistory!.PendingClaim);
+        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.True(back.Game.totalEth == 0f, what);
+        Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("before the last save", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_claim_not_taken_before_the_game_closes_is_offered_again()
+    {
+        using var t = SavedYard();
+        t.FinishTutorial();
+        t.Stage.Quit();
+        using (var back = t.Restart(clock: () => Saved.AddHours(2)))
+        {
+            Assert.NotNull(back.Game.yardHistory!.PendingClaim);
+            back.Stage.Quit();
+        }
+        using var later = t.Restart(clock: () => Saved.AddHours(3));
+        Assert.Equal(16.2, later.Game.yardHistory!.PendingClaim!.Eth, 4);
+    }
+
+    [Fact]
+    public void A_yard_with_no_running_rig_is_offered_nothing()
+    {
+        using var t = new TestGame(clock: () => Saved);
+        t.FinishTutorial();
+        t.Stage.Quit();
+        using var back = t.Restart(clock: () => Saved.AddHours(5));
+        Assert.Null(back.Game.yardHistory!.PendingClaim);
+        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+    }
+
+    public static TheoryData<string, string?> DamagedLastSave => new()
+    {
+        // what, the lastsave file (null: none)
+        { "not JSON", "{oops" },
+        { "a number", "1700000000" },
+        { "not a time", "\"yesterday\"" },
+        { "missing", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedLastSave))]
+    public void A_damaged_or_missing_last_save_time_offers_nothing_and_never_costs_the_saved_game(string what, string? text)
+    {
+        using var t = SavedYard();
+        t.FinishTutorial();
+        t.Game.totalRvn = 5f;
+        t.Stage.Quit();
+        var file = Path.Combine(t.SaveDir, "lastsave");
+        File.Delete(file);
+        File.Delete(file + ".prev");
+        if (text is not null) File.WriteAllText(file, text);
+
+        using var back = t.Restart(clock: () => Saved.AddHours(2));
+        Assert.Equal(5f, back.Game.totalRvn);
+        Assert.True(back.Game.ringList[0].runing, what);
+        Assert.Null(back.Game.yardHistory!.PendingClaim);
+        Assert.Equal(text is not null, Directory.GetFiles(t.SaveDir, "lastsave.damaged-*").Length == 1);
+        if (text is not null) Assert.NotNull(back.Stage.Root.FindPath("popupholder/saveNotice"));
+
+        // The next save writes the time again, and the start after it can offer a claim.
+        back.Stage.Quit();
+        using var again = back.Restart(clock: () => Saved.AddHours(4));
+        Assert.Equal(10.8, again.Game.yardHistory!.PendingClaim!.Eth, 4);
+    }
+}
