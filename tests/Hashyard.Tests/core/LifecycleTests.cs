@@ -4,7 +4,6 @@ namespace Hashyard.Tests.Core;
 
 public class LifecycleTests
 {
-
     [Fact]
     public void A_first_launch_shows_the_tutorial_and_saves_nothing_until_the_game_starts()
     {
