@@ -20,6 +20,7 @@ public sealed class InputRouter
     private ScrollView? dragging;
     private float dragStartY;
     private float dragStartScroll;
+    private readonly List<ScrollView> reachable = new();
 
     public InputRouter(Stage stage) => this.stage = stage;
 
@@ -46,7 +47,7 @@ public sealed class InputRouter
         if (dragging is not null && (p.Down || p.Released)) Drag(p.Position);
         if (p.Released) Release(p.Position);
         if (p.Wheel != 0) Wheel(p.Position, p.Wheel);
-        foreach (var key in keys) stage.QueueKey(key);
+        for (var i = 0; i < keys.Count; i++) stage.QueueKey(keys[i]);
 
         HoveredBar = dragging is null ? BarAt(p.Position)?.View : null;
         Hovered = dragging is null && HoveredBar is null ? stage.HitTest(p.Position.X, p.Position.Y) : null;
@@ -123,12 +124,13 @@ public sealed class InputRouter
         return found;
     }
 
-    /// <summary>Scroll views shown under <paramref name="scope"/>, in drawing order.</summary>
-    public static IEnumerable<ScrollView> ReachableScrollViews(UiObject scope)
+    /// <summary>Scroll views shown under <paramref name="scope"/>, in drawing order; the list is reused by the next call.</summary>
+    private List<ScrollView> ReachableScrollViews(UiObject scope)
     {
-        var order = new List<ScrollView>();
-        if (scope.ActiveInHierarchy) Walk(scope, order);
-        return order;
+        // Looked up every frame for the pointer's bar, so the list is kept rather than made anew.
+        reachable.Clear();
+        if (scope.ActiveInHierarchy) Walk(scope, reachable);
+        return reachable;
 
         static void Walk(UiObject o, List<ScrollView> into)
         {

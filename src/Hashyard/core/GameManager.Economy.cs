@@ -57,7 +57,7 @@ public sealed partial class GameManager : ILateTickHook
     private void SetMoney(float Value)
     {
         if (Value > 0f) totalMoney = totalMoney - Value;
-        SetLabel(totalMoneyText, "$" + FormatCash(totalMoney));
+        totalMoneyText?.SetText($"${Amount.Cash(totalMoney)}");
     }
 
     /// <summary>Shows the dollar value of every coin held, counting the fifty booster down on the way.</summary>
@@ -75,10 +75,10 @@ public sealed partial class GameManager : ILateTickHook
         float eth = fiftyFactor * (float)(totalEth * ethPrice);
         float xhv = fiftyFactor * (float)(totalXhv * xhvPrice);
         float wallet = (float)(rvn + eth) + xhv;
-        SetLabel(totalWalletText, "$" + FormatCash(wallet));
+        totalWalletText?.SetText($"${Amount.Cash(wallet)}");
     }
 
-    private void SetPower() => SetLabel(totalPowerText, FormatCash(totals.TotalPowerRuning) + "W");
+    private void SetPower() => totalPowerText?.SetText($"{Amount.Cash(totals.TotalPowerRuning)}W");
 
     /// <summary>Shows the running hash rate and the coin and dollar income of each algorithm.</summary>
     private void SetOverAll()
@@ -86,21 +86,21 @@ public sealed partial class GameManager : ILateTickHook
         float doubleFactor = doubleMultiplier > 0 ? 2f : 1f;
         float fiftyFactor = fiftyMultiplier > 0 ? 1.5f : 1f;
 
-        SetLabel(totalEthashHashText, FormatHash(totals.TotalEthashPowRuning) + "h/s");
-        SetLabel(totalKawPowHashText, FormatHash(totals.TotalKawpowPowRuning) + "h/s");
-        SetLabel(totalCNHavenHashText, FormatHash(totals.TotalCnhavenPowRuning) + "h/s");
+        totalEthashHashText?.SetText($"{Amount.Hash(totals.TotalEthashPowRuning)}h/s");
+        totalKawPowHashText?.SetText($"{Amount.Hash(totals.TotalKawpowPowRuning)}h/s");
+        totalCNHavenHashText?.SetText($"{Amount.Hash(totals.TotalCnhavenPowRuning)}h/s");
 
-        SetLabel(totalEthashMoneyText, IncomeText(totals.TotalEthashPowRuning, ethPerHash, ethPrice, " ETH/s | $", doubleFactor, fiftyFactor));
-        SetLabel(totalKawPowMoneyText, IncomeText(totals.TotalKawpowPowRuning, rvnPerHash, rvnPrice, " RVN/s | $", doubleFactor, fiftyFactor));
-        SetLabel(totalCNHavenMoneyText, IncomeText(totals.TotalCnhavenPowRuning, xhvPerHash, xhvPrice, " XHV/s | $", doubleFactor, fiftyFactor));
+        SetIncome(totalEthashMoneyText, totals.TotalEthashPowRuning, ethPerHash, ethPrice, " ETH/s | $", doubleFactor, fiftyFactor);
+        SetIncome(totalKawPowMoneyText, totals.TotalKawpowPowRuning, rvnPerHash, rvnPrice, " RVN/s | $", doubleFactor, fiftyFactor);
+        SetIncome(totalCNHavenMoneyText, totals.TotalCnhavenPowRuning, xhvPerHash, xhvPrice, " XHV/s | $", doubleFactor, fiftyFactor);
     }
 
     // The coin rate carries the double booster only; the dollar rate carries both.
-    private static string IncomeText(float running, float perHash, float price, string coinUnit, float doubleFactor, float fiftyFactor)
+    private static void SetIncome(Platform.Label? label, float running, float perHash, float price, string coinUnit, float doubleFactor, float fiftyFactor)
     {
         float coins = (float)(doubleFactor * running) * perHash;
         float dollars = fiftyFactor * (float)(doubleFactor * (float)((float)(running * perHash) * price));
-        return FormatCash(coins) + coinUnit + FormatCash(dollars) + "/s";
+        label?.SetText($"{Amount.Cash(coins)}{coinUnit}{Amount.Cash(dollars)}/s");
     }
 
     private static void SetLabel(Platform.Label? label, string text)

@@ -24,8 +24,9 @@ namespace Hashyard;
 /// "-0.000"); negative zero is not below zero and reads "0.000".
 /// </para>
 /// <para>
-/// Labels are refreshed every frame, so the work is done on stack buffers and the only
-/// allocation is the returned string.
+/// Labels are refreshed every frame, so the work is done on stack buffers: the string forms
+/// allocate only the returned string, and an <see cref="Amount"/> written into a label's text
+/// allocates nothing unless the text changed.
 /// </para>
 /// </remarks>
 public static class NumberText
@@ -51,7 +52,7 @@ public static class NumberText
     // that needs more is below 2^-21 (about 4.8e-7), which shows as zero with three decimals.
     private const int MaxFivePower = 44;
 
-    private const int MaxDecimals = 3;
+    internal const int MaxDecimals = 3;
     private const int StackChars = 256;
 
     private static readonly UInt128[] Pow5 = BuildPowers(5, MaxFivePower);
@@ -73,7 +74,7 @@ public static class NumberText
     public static string Cash(float value, NumberFormatInfo nfi)
     {
         ArgumentNullException.ThrowIfNull(nfi);
-        return Scaled(value, nfi, "K", "M", "B", "BB", "AA");
+        return Text(Amount.Cash(value), nfi);
     }
 
     /// <summary>A hash rate in the device's number format.</summary>
@@ -83,7 +84,7 @@ public static class NumberText
     public static string Hash(float value, NumberFormatInfo nfi)
     {
         ArgumentNullException.ThrowIfNull(nfi);
-        return Scaled(value, nfi, "K", "M", "G", "T", "P");
+        return Text(Amount.Hash(value), nfi);
     }
 
     /// <summary>The amount with digit groups and exactly <paramref name="decimals"/> (0 to 3) decimals.</summary>
@@ -93,9 +94,7 @@ public static class NumberText
     public static string N(float value, int decimals, NumberFormatInfo nfi)
     {
         ArgumentNullException.ThrowIfNull(nfi);
-        ArgumentOutOfRangeException.ThrowIfNegative(decimals);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(decimals, MaxDecimals);
-        return Fixed(value, decimals, nfi);
+        return Text(Amount.Fixed(value, decimals), nfi);
     }
 
     /// <summary>A count with all its digits and digit groups.</summary>
@@ -105,50 +104,85 @@ public static class NumberText
     public static string N0(int value, NumberFormatInfo nfi)
     {
         ArgumentNullException.ThrowIfNull(nfi);
+        return Text(Amount.Count(value), nfi);
+    }
+
+    private static string Text(Amount amount, NumberFormatInfo nfi)
+    {
+        Span<char> buffer = stackalloc char[StackChars];
+        var written = TryWrite(amount, buffer, nfi);
+        // Only a culture with very long symbols needs more than the stack buffer.
+        for (var size = StackChars * 4; written < 0; size *= 4)
+        {
+            buffer = new char[size];
+            written = TryWrite(amount, buffer, nfi);
+        }
+        return new string(buffer[..written]);
+    }
+
+    /// <summary>Writes the amount's text into <paramref name="destination"/>; the characters written, or -1 when it is too short.</summary>
+    internal static int TryWrite(Amount amount, Span<char> destination, NumberFormatInfo nfi) => amount.Kind switch
+    {
+        AmountKind.Cash => Scaled(destination, amount.Value, nfi, "K", "M", "B", "BB", "AA"),
+        AmountKind.Hash => Scaled(destination, amount.Value, nfi, "K", "M", "G", "T", "P"),
+        AmountKind.Fixed => Fixed(destination, amount.Value, amount.Decimals, nfi),
+        _ => CountText(destination, amount.Integer, nfi),
+    };
+
+    private static int CountText(Span<char> destination, int value, NumberFormatInfo nfi)
+    {
         bool negative = value < 0;
         // Widen before negating so int.MinValue keeps its last digit.
         ulong magnitude = negative ? (ulong)(-(long)value) : (ulong)value;
-        return Write(magnitude, 0, negative, 0, grouped: true, trimZeros: false, "", nfi);
+        return Write(destination, magnitude, 0, negative, 0, grouped: true, trimZeros: false, "", nfi);
     }
 
-    private static string Scaled(float value, NumberFormatInfo nfi, string thousand, string million,
+    private static int Scaled(Span<char> d, float value, NumberFormatInfo nfi, string thousand, string million,
         string billion, string trillion, string quadrillion)
     {
         // NaN fails every comparison and falls through to the three-decimal branch.
-        if (value >= Quad10) return Compact(value / Quad, 1, quadrillion, nfi);
-        if (value >= Quad) return Compact(value / Quad, 2, quadrillion, nfi);
-        if (value >= Tril10) return Compact(value / Tril, 1, trillion, nfi);
-        if (value >= Tril) return Compact(value / Tril, 2, trillion, nfi);
-        if (value >= Bil10) return Compact(value / Bil, 1, billion, nfi);
-        if (value >= Bil) return Compact(value / Bil, 2, billion, nfi);
-        if (value >= Mil100) return Compact(value / Mil, 1, million, nfi);
-        if (value >= Mil) return Compact(value / Mil, 2, million, nfi);
-        if (value >= Thou100) return Compact(value / Thou, 1, thousand, nfi);
-        if (value >= Thou) return Compact(value / Thou, 2, thousand, nfi);
-        if (value >= Hundred) return Fixed(value, 0, nfi);
-        if (value >= Ten) return Fixed(value, 1, nfi);
-        if (value >= One) return Fixed(value, 2, nfi);
-        return Fixed(value, 3, nfi);
+        if (value >= Quad10) return Compact(d, value / Quad, 1, quadrillion, nfi);
+        if (value >= Quad) return Compact(d, value / Quad, 2, quadrillion, nfi);
+        if (value >= Tril10) return Compact(d, value / Tril, 1, trillion, nfi);
+        if (value >= Tril) return Compact(d, value / Tril, 2, trillion, nfi);
+        if (value >= Bil10) return Compact(d, value / Bil, 1, billion, nfi);
+        if (value >= Bil) return Compact(d, value / Bil, 2, billion, nfi);
+        if (value >= Mil100) return Compact(d, value / Mil, 1, million, nfi);
+        if (value >= Mil) return Compact(d, value / Mil, 2, million, nfi);
+        if (value >= Thou100) return Compact(d, value / Thou, 1, thousand, nfi);
+        if (value >= Thou) return Compact(d, value / Thou, 2, thousand, nfi);
+        if (value >= Hundred) return Fixed(d, value, 0, nfi);
+        if (value >= Ten) return Fixed(d, value, 1, nfi);
+        if (value >= One) return Fixed(d, value, 2, nfi);
+        return Fixed(d, value, 3, nfi);
     }
 
     /// <summary>"0.#"/"0.##" plus a letter: no groups, trailing zero decimals dropped.</summary>
-    private static string Compact(float scaled, int decimals, string suffix, NumberFormatInfo nfi)
+    private static int Compact(Span<char> d, float scaled, int decimals, string suffix, NumberFormatInfo nfi)
     {
         // +∞ divided by anything is still +∞: the symbol carries the top letter.
-        if (float.IsPositiveInfinity(scaled)) return string.Concat(nfi.PositiveInfinitySymbol, suffix);
+        if (float.IsPositiveInfinity(scaled)) return Copy(d, nfi.PositiveInfinitySymbol, suffix);
         ulong digits = Round(scaled, decimals, out int exponent);
-        return Write(digits, exponent, negative: false, decimals, grouped: false, trimZeros: true, suffix, nfi);
+        return Write(d, digits, exponent, negative: false, decimals, grouped: false, trimZeros: true, suffix, nfi);
     }
 
     /// <summary>"N0".."N3": digit groups, exactly that many decimals.</summary>
-    private static string Fixed(float value, int decimals, NumberFormatInfo nfi)
+    private static int Fixed(Span<char> d, float value, int decimals, NumberFormatInfo nfi)
     {
-        if (float.IsNaN(value)) return nfi.NaNSymbol;
-        if (float.IsPositiveInfinity(value)) return nfi.PositiveInfinitySymbol;
-        if (float.IsNegativeInfinity(value)) return nfi.NegativeInfinitySymbol;
+        if (float.IsNaN(value)) return Copy(d, nfi.NaNSymbol, "");
+        if (float.IsPositiveInfinity(value)) return Copy(d, nfi.PositiveInfinitySymbol, "");
+        if (float.IsNegativeInfinity(value)) return Copy(d, nfi.NegativeInfinitySymbol, "");
         bool negative = value < 0f;
         ulong digits = Round(MathF.Abs(value), decimals, out int exponent);
-        return Write(digits, exponent, negative, decimals, grouped: true, trimZeros: false, "", nfi);
+        return Write(d, digits, exponent, negative, decimals, grouped: true, trimZeros: false, "", nfi);
+    }
+
+    private static int Copy(Span<char> d, string first, string second)
+    {
+        if (first.Length + second.Length > d.Length) return -1;
+        first.CopyTo(d);
+        second.CopyTo(d[first.Length..]);
+        return first.Length + second.Length;
     }
 
     /// <summary>
@@ -245,7 +279,7 @@ public static class NumberText
     /// Writes <c>digits × 10^exponent</c> (exponent ≥ -decimals) with the culture's symbols:
     /// sign, integer digits (grouped or not), separator and decimals, suffix.
     /// </summary>
-    private static string Write(ulong digits, int exponent, bool negative, int decimals, bool grouped,
+    private static int Write(Span<char> buffer, ulong digits, int exponent, bool negative, int decimals, bool grouped,
         bool trimZeros, string suffix, NumberFormatInfo nfi)
     {
         int fractionDigits = exponent < 0 ? -exponent : 0;
@@ -276,7 +310,7 @@ public static class NumberText
 
         int capacity = (negative ? sign.Length : 0) + integerLength * (1 + groupSeparatorLength)
             + (decimals > 0 ? decimalSeparator.Length + decimals : 0) + suffix.Length;
-        Span<char> buffer = capacity <= StackChars ? stackalloc char[capacity] : new char[capacity];
+        if (capacity > buffer.Length) return -1;
         int pos = 0;
 
         if (negative)
@@ -325,7 +359,7 @@ public static class NumberText
         suffix.CopyTo(buffer[pos..]);
         pos += suffix.Length;
 
-        return new string(buffer[..pos]);
+        return pos;
     }
 
     private static int DigitCount(ulong value)
@@ -350,4 +384,62 @@ public static class NumberText
         for (int i = 1; i <= highest; i++) powers[i] = powers[i - 1] * radix;
         return powers;
     }
+}
+
+public enum AmountKind { Cash, Hash, Fixed, Count }
+
+/// <summary>
+/// A number as a label shows it, written in place: an interpolation hole of
+/// <see cref="Platform.Label.SetText"/> formats it without building a string first.
+/// </summary>
+public readonly struct Amount : ISpanFormattable
+{
+    private Amount(AmountKind kind, float value, int integer, int decimals)
+    {
+        Kind = kind;
+        Value = value;
+        Integer = integer;
+        Decimals = decimals;
+    }
+
+    public AmountKind Kind { get; }
+    public float Value { get; }
+    public int Integer { get; }
+    public int Decimals { get; }
+
+    /// <summary>As <see cref="NumberText.Cash(float)"/>.</summary>
+    public static Amount Cash(float value) => new(AmountKind.Cash, value, 0, 0);
+
+    /// <summary>As <see cref="NumberText.Hash(float)"/>.</summary>
+    public static Amount Hash(float value) => new(AmountKind.Hash, value, 0, 0);
+
+    /// <summary>As <see cref="NumberText.N(float, int)"/>.</summary>
+    public static Amount Fixed(float value, int decimals)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(decimals);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(decimals, NumberText.MaxDecimals);
+        return new(AmountKind.Fixed, value, 0, decimals);
+    }
+
+    /// <summary>As <see cref="NumberText.N0(int)"/>.</summary>
+    public static Amount Count(int value) => new(AmountKind.Count, 0, value, 0);
+
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider)
+    {
+        var n = NumberText.TryWrite(this, destination, NumberFormatInfo.GetInstance(provider));
+        charsWritten = Math.Max(0, n);
+        return n >= 0;
+    }
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString(NumberFormatInfo.GetInstance(formatProvider));
+
+    public override string ToString() => ToString(CultureInfo.CurrentCulture.NumberFormat);
+
+    private string ToString(NumberFormatInfo nfi) => Kind switch
+    {
+        AmountKind.Cash => NumberText.Cash(Value, nfi),
+        AmountKind.Hash => NumberText.Hash(Value, nfi),
+        AmountKind.Fixed => NumberText.N(Value, Decimals, nfi),
+        _ => NumberText.N0(Integer, nfi),
+    };
 }

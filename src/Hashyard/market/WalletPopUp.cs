@@ -37,8 +37,8 @@ public sealed class WalletPopUp : Behaviour, IFixedTickHook
 
     private static void Write(Label? held, Label? value, SellCoin? sell, float holding, float price, string unit, float f)
     {
-        if (held is not null) held.Text = GameManager.FormatCash(holding) + unit;
-        if (value is not null) value.Text = "$" + GameManager.FormatCash((float)(f * holding) * price);
+        held?.SetText($"{Amount.Cash(holding)}{unit}");
+        value?.SetText($"${Amount.Cash((float)(f * holding) * price)}");
         // Nothing held, nothing to sell: the button says so instead of closing the wallet for nothing.
         if (sell?.Object.Get<Button>() is { } button) button.Interactable = holding > 0;
     }
@@ -86,8 +86,8 @@ public sealed class BoosterPopUp : Behaviour, IStartHook, IFixedTickHook
     private void Refresh()
     {
         var g = GameManager.instance!;
-        if (doubleremain is not null) doubleremain.Text = "RMN: " + NumberText.N0(g.doubleMultiplier) + "s";
-        if (fiftyremain is not null) fiftyremain.Text = "RMN: " + NumberText.N0(g.fiftyMultiplier) + "s";
+        doubleremain?.SetText($"RMN: {Amount.Count(g.doubleMultiplier)}s");
+        fiftyremain?.SetText($"RMN: {Amount.Count(g.fiftyMultiplier)}s");
     }
 }
 
@@ -125,7 +125,7 @@ public sealed class BossterCountdown : Behaviour, IStartHook, IFixedTickHook
         }
         else
         {
-            if (label is not null) label.Text = "RMN: " + NumberText.N0(counter) + "s";
+            label?.SetText($"RMN: {Amount.Count(counter)}s");
             if (marker is not null) marker.Color = green;
         }
     }

@@ -26,6 +26,27 @@ public enum MouseFilter
 }
 
 /// <summary>
+/// A read-only view of a list whose enumerator is the list's own struct enumerator, so walking
+/// it allocates nothing (a foreach over an <see cref="IReadOnlyList{T}"/> boxes its enumerator).
+/// </summary>
+public readonly struct ReadOnlyItems<T> : IReadOnlyList<T>
+{
+    private readonly List<T> items;
+
+    internal ReadOnlyItems(List<T> items) => this.items = items;
+
+    public int Count => items.Count;
+
+    public T this[int index] => items[index];
+
+    public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => items.GetEnumerator();
+}
+
+/// <summary>
 /// A node of the UI tree: a name, a place relative to its parent, an active flag, children in
 /// drawing order, and the behaviours on it.
 /// </summary>
@@ -44,8 +65,9 @@ public sealed class UiObject
     public Stage Stage { get; }
     public string Name { get; set; }
     public UiObject? Parent { get; private set; }
-    public IReadOnlyList<UiObject> Children => children;
-    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+    // Views with a struct enumerator: a foreach over them, run for every object every frame, allocates nothing.
+    public ReadOnlyItems<UiObject> Children => new(children);
+    public ReadOnlyItems<Behaviour> Behaviours => new(behaviours);
 
     /// <summary>Place relative to the parent, in design pixels.</summary>
     public Box Rect { get; set; }
@@ -96,8 +118,8 @@ public sealed class UiObject
     /// <summary>The first behaviour of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? Get<T>() where T : class
     {
-        foreach (var b in behaviours)
-            if (b is T t) return t;
+        for (var i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is T t) return t;
         return null;
     }
 
