@@ -14,6 +14,7 @@ public class AwayTests
         // Boosters start running on every launch of this yard; a claim must not include them.
         c["start"]!["doubleMultiplier"] = 600;
         c["start"]!["fiftyMultiplier"] = 600;
+        StatsTests.PinPrices(c);
         TestGame.Rigs(c, TestGame.Rig(buyable: true, active: true, psu: 2, mb: 1, gpus: [1, 1], runing: true, algo: 1),
             TestGame.Rig(), TestGame.Rig(), TestGame.Rig());
     }), saveDir: dir, clock: () => Saved);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Nodes;
 using Hashyard.Platform;
 
 namespace Hashyard.Tests.Stats;
@@ -11,7 +12,22 @@ public class StatsTests
     {
         c["start"]!["totalMoney"] = money;
         c["start"]!["firstStart"] = true;
+        PinPrices(c);
     }), clock: () => Start);
+
+    /// <summary>The prices and rates these tests count with, whatever the shipped balance.</summary>
+    internal static void PinPrices(JsonObject c)
+    {
+        c["baseRigPrice"] = 2000;
+        c["priceMultiplier"] = 1.5;
+        c["coins"]!["ethPrice"] = 2500;
+        c["coins"]!["ethPerHash"] = 1e-9;
+        c["psus"]![1]!["price"] = 300;
+        c["motherboards"]![1]!["price"] = 400;
+        c["gpus"]![1]!["price"] = 900;
+        c["gpus"]![1]!["ethash"] = 750000;
+        c["gpus"]![12]!["price"] = 1200000;
+    }
 
     [Fact]
     public void Purchases_sales_boosters_and_mining_are_counted_where_they_happen_and_kept_across_a_restart()
@@ -102,7 +118,12 @@ public class StatsTests
         var dir = Directory.CreateTempSubdirectory("hashyard-stats-").FullName;
         try
         {
-            using (var first = new TestGame(TestGame.LoadCatalog(c => c["start"]!["totalMoney"] = 1234f), saveDir: dir))
+            var catalog = TestGame.LoadCatalog(c =>
+            {
+                c["start"]!["totalMoney"] = 1234f;
+                PinPrices(c);
+            });
+            using (var first = new TestGame(catalog, saveDir: dir))
             {
                 first.FinishTutorial();
                 first.Game.BuyItem(0);
@@ -115,7 +136,7 @@ public class StatsTests
             else if (stats is not null) File.WriteAllText(file, stats);
             if (previous is not null) File.WriteAllText(file + ".prev", previous);
 
-            using var t = new TestGame(saveDir: dir);
+            using var t = new TestGame(catalog, saveDir: dir);
             // The six entries load exactly as they were saved.
             Assert.Equal(4234f, t.Game.totalMoney);
             Assert.True(t.Game.ringList[0].isActiveNow, what);
