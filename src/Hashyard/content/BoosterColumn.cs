@@ -31,7 +31,7 @@ internal static class BoosterColumn
         return (remain, marker);
     }
 
-    // The video buttons stay disabled until a video is ready to be shown.
+    // The video buttons stay disabled, and read LOADING…, until a video is ready to be shown.
     private static void AdButton(UiObject side, string name, float y, string caption, int type, string gameId)
     {
         var b = Ui.Button(side, name, 14, y, 202, 52, caption, null, Theme.Accent, 14);
@@ -40,5 +40,8 @@ internal static class BoosterColumn
         var ad = b.Object.Add<RewardedAdsButton>();
         ad.type = type;
         ad.gameId = gameId;
+        ad.caption = b.Object.Child("caption")!.Get<Label>();
+        ad.readyCaption = caption;
+        ad.caption!.Text = RewardedAdsButton.LoadingCaption;
     }
 }

@@ -33,22 +33,33 @@ public sealed partial class GameManager
         switch (algoid)
         {
             case 1:
-                Counted?.Sold(f * (float)(totalEth * ethPrice));
-                totalMoney = totalMoney + f * (float)(totalEth * ethPrice);
-                totalEth = totalEth - totalEth;
+                AddSale("ETH", f * (float)(totalEth * ethPrice));
+                totalEth = 0f;
                 break;
             case 2:
-                Counted?.Sold(f * (float)(totalRvn * rvnPrice));
-                totalMoney = totalMoney + f * (float)(totalRvn * rvnPrice);
-                totalRvn = totalRvn - totalRvn;
+                AddSale("RVN", f * (float)(totalRvn * rvnPrice));
+                totalRvn = 0f;
                 break;
             case 3:
-                Counted?.Sold(f * (float)(totalXhv * xhvPrice));
-                totalMoney = totalMoney + f * (float)(totalXhv * xhvPrice);
-                totalXhv = totalXhv - totalXhv;
+                AddSale("XHV", f * (float)(totalXhv * xhvPrice));
+                totalXhv = 0f;
                 break;
         }
         SetLabel(totalMoneyText, "$" + FormatCash(totalMoney));
+    }
+
+    // The holding always goes to zero (an endless holding minus itself would be no number at all);
+    // the dollars take the proceeds only while they stay a number.
+    private void AddSale(string coin, float proceeds)
+    {
+        var total = totalMoney + proceeds;
+        if (float.IsFinite(total))
+        {
+            Counted?.Sold(proceeds);
+            totalMoney = total;
+            return;
+        }
+        Stage.Log.Warning($"The {coin} sold came to no finite sum of dollars; the dollars stay as they were.");
     }
 
     /// <summary>Adds 300 seconds to the double (1) or the fifty (2) booster.</summary>

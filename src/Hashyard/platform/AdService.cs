@@ -61,17 +61,19 @@ public sealed class AdService : Behaviour, ILateTickHook
         foreach (var p in placements) loading[p] = 0f;
     }
 
-    public void Show(string surfacingId)
+    /// <summary>Opens the placement's video when one is ready and none is showing; false when it refuses.</summary>
+    public bool Show(string surfacingId)
     {
-        if (showing is not null || !ready.Remove(surfacingId) || videoTemplate is null || overlayParent is null)
+        if (showing is not null || videoTemplate is null || overlayParent is null || !ready.Remove(surfacingId))
         {
             Notify(l => l.OnAdError($"Ad service: no video is ready for '{surfacingId}'."));
-            return;
+            return false;
         }
         showing = surfacingId;
         var video = Stage.Instantiate(videoTemplate, overlayParent);
         video.Get<AdVideo>()!.Begin(this);
         Notify(l => l.OnAdStarted(surfacingId));
+        return true;
     }
 
     /// <summary>The video overlay reports how it ended; the placement then loads its next video.</summary>

@@ -33,6 +33,23 @@ public class MarketTests
         Assert.Same(t.Game.audioSell, t.Stage.Sound.Played[^1]);
     }
 
+    [Theory]
+    [InlineData(1, float.PositiveInfinity, 500f)]
+    [InlineData(2, float.NaN, 500f)]
+    [InlineData(1, 1e37f, 500f)]             // worth more dollars than the game can count
+    [InlineData(3, 1e37f, float.MaxValue)]   // the dollars would overflow
+    public void A_sale_that_comes_to_no_number_empties_the_holding_and_leaves_the_dollars(int coin, float held, float money)
+    {
+        using var t = new TestGame(Started());
+        var g = t.Game;
+        g.totalMoney = money;
+        (g.totalEth, g.totalRvn, g.totalXhv) = (coin == 1 ? held : 1f, coin == 2 ? held : 1f, coin == 3 ? held : 1e38f);
+        g.sellCoin(coin);
+        Assert.Equal(money, g.totalMoney);
+        Assert.Equal(0f, coin switch { 1 => g.totalEth, 2 => g.totalRvn, _ => g.totalXhv });
+        Assert.Single(t.Stage.Log.Lines(LogLevel.Warning), l => l.Contains("no finite sum of dollars"));
+    }
+
     [Fact]
     public void A_coin_with_nothing_held_cannot_be_sold_until_the_rigs_mine_some()
     {
@@ -113,17 +130,68 @@ public class MarketTests
         Assert.Equal(new Rgba(0.7075472f, 0f, 0f, 1f), t.Find("main/side/countdown/double/marker").Get<Image>()!.Color);
     }
 
-    [Fact]
-    public void A_skipped_video_leaves_its_button_waiting_so_a_later_finished_video_pays_both()
+    [Theory]
+    [InlineData("skipped")]
+    [InlineData("failed")]
+    [InlineData("refused")]
+    public void A_video_not_watched_to_the_end_pays_nothing_and_leaves_nothing_waiting(string how)
     {
         using var t = new TestGame(Started());
-        t.Host.Run(AdService.LoadSeconds + 0.2f);
-        WatchVideo(t, "adDouble", toTheEnd: false);
+        var adDouble = t.Find("main/side/adDouble").Get<RewardedAdsButton>()!;
+        if (how == "refused")
+        {
+            // Nothing is loaded yet: the service refuses, and the button is not left waiting.
+            adDouble.ShowRewardedVideo();
+            Assert.Contains("Ad service: no video is ready for 'rewardedVideo'.", t.Stage.Log.Lines(LogLevel.Warning));
+            t.Host.Run(AdService.LoadSeconds + 0.2f);
+        }
+        else
+        {
+            t.Host.Run(AdService.LoadSeconds + 0.2f);
+            t.Host.Click("main/side/adDouble");
+            Assert.True(adDouble.started);
+            // Closed at once: the close button is not there yet and Escape has nothing to press.
+            Assert.Null(t.Host.Click("adOverlay/adVideo/close"));
+            t.Host.Key("Escape");
+            Assert.NotNull(t.Stage.Root.FindPath("adOverlay/adVideo"));
+            if (how == "skipped") t.Host.Click("adOverlay/adVideo/skip");
+            else t.Stage.Ads!.Ended(t.Find("adOverlay/adVideo"), ShowResult.Failed);
+            Assert.Null(t.Stage.Root.FindPath("adOverlay/adVideo"));
+            Assert.Contains(how == "skipped" ? "Skipped" : "The ad did not finish due to an error.", t.Stage.Log.Lines(LogLevel.Warning));
+            t.Host.Run(AdService.LoadSeconds + 0.5f);
+        }
+        Assert.False(adDouble.started);
         Assert.Equal(0, t.Game.doubleMultiplier);
-        Assert.Contains("Skipped", t.Stage.Log.Lines(LogLevel.Warning));
 
+        // The next finished video pays the booster of the button that asked for it, and only that one.
         WatchVideo(t, "adFifty");
-        Assert.True(t.Game.doubleMultiplier > 290 && t.Game.fiftyMultiplier > 290);
+        Assert.Equal(0, t.Game.doubleMultiplier);
+        Assert.InRange(t.Game.fiftyMultiplier, 290, 300);
+    }
+
+    [Fact]
+    public void While_no_video_is_ready_the_video_buttons_say_so_and_take_no_click()
+    {
+        using var t = new TestGame(Started());
+        string[] buttons = ["main/side/adDouble", "main/side/adFifty"];
+        string[] Captions() => buttons.Select(b => t.Text(b + "/caption")).ToArray();
+
+        Assert.Equal(["LOADING…", "LOADING…"], Captions());
+        Assert.Null(t.Host.Click("main/side/adDouble"));
+        Assert.Null(t.Stage.Root.FindPath("adOverlay/adVideo"));
+
+        t.Host.Run(AdService.LoadSeconds + 0.2f);
+        Assert.Equal(["2x COINS · 5 MIN", "+50% VALUE · 5 MIN"], Captions());
+        Assert.NotNull(t.Host.Click("main/side/adFifty"));
+        // The video on screen used the ready one: both wait for the next, during and after it.
+        Assert.Equal(["LOADING…", "LOADING…"], Captions());
+        t.Host.Frames(6, 1f);
+        t.Host.Click("adOverlay/adVideo/close");
+        Assert.Equal(["LOADING…", "LOADING…"], Captions());
+        Assert.All(buttons, b => Assert.False(t.Find(b).Get<Button>()!.Interactable));
+        t.Host.Run(AdService.LoadSeconds + 0.2f);
+        Assert.Equal(["2x COINS · 5 MIN", "+50% VALUE · 5 MIN"], Captions());
+        Assert.All(buttons, b => Assert.True(t.Find(b).Get<Button>()!.Interactable));
     }
 
     [Fact]
