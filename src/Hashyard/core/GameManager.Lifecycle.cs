@@ -14,7 +14,7 @@ public sealed partial class GameManager : IStartHook
     protected override void OnCreate()
     {
         instance = this;
-        if (Saves.Exists("ringList")) LoadGameNow();
+        if (HasSavedGame()) LoadGameNow();
     }
 
     void IStartHook.OnStart()

@@ -173,6 +173,177 @@ public class SaveGameTests
     private static float Previous(string dir, string key) =>
         float.Parse(Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dir, key + ".prev"))[3..]), System.Globalization.CultureInfo.InvariantCulture);
 
+    // ---- a folder that holds any part of a saved game is a saved game ----
+
+    public static TheoryData<string> LoneEntries => new() { "totalEth", "totalMoney", "firststart", "totalMoney.prev", "ringList.prev" };
+
+    [Theory]
+    [MemberData(nameof(LoneEntries))]
+    public void A_folder_with_any_saved_entry_left_is_a_damaged_save_not_a_fresh_install(string entry)
+    {
+        using var dir = new SaveDir();
+        dir.Write(entry, entry.StartsWith("ringList", StringComparison.Ordinal) ? Rigs(12, psu: 2) : entry.StartsWith("first", StringComparison.Ordinal) ? "false" : "1234.0");
+
+        using var t = new TestGame(saveDir: dir.Path);
+
+        Assert.False(t.Game.firstStart);
+        Assert.False(t.Find("firstStartUI").ActiveSelf);
+        Assert.Equal(entry == "totalMoney" || entry == "totalMoney.prev" ? 1234f : 0f, t.Game.totalMoney);
+        Assert.Equal(entry == "ringList.prev" ? 2 : 0, t.Game.ringList[0].psuNumber);
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Contains("missing", string.Join(" ", t.Game.SaveNotices));
+        // What the game runs with is written back at once: all six entries are there before any save.
+        Assert.All(GameManager.SavedKeys, key => Assert.True(File.Exists(Path.Combine(dir.Path, key)), key));
+    }
+
+    [Fact]
+    public void A_mended_save_is_written_back_at_once_so_a_game_stopped_before_its_next_save_starts_the_same()
+    {
+        using var dir = new SaveDir();
+        dir.WriteGame("{oops", totalMoney: "1234.0");
+        dir.Write("ringList.prev", Rigs(12, psu: 3));
+        dir.Write("totalEth", "-5.0");
+        dir.Write("totalEth.prev", "2.5");
+        dir.Write("totalRvn", "\"Infinity\"");
+
+        using (var t = new TestGame(saveDir: dir.Path))
+        {
+            Assert.Equal((3, 1234f, 2.5f, 0f), (t.Game.ringList[0].psuNumber, t.Game.totalMoney, t.Game.totalEth, t.Game.totalRvn));
+            Assert.Equal(3, t.Game.SaveNotices.Count);
+            // killed here: no pause, no quit
+        }
+
+        Assert.Equal(3, new SaveStore(dir.Path, new GameLog()).LoadRigList("ringList")![0].psuNumber);
+        Assert.Equal("0.0", dir.Read("totalRvn"));
+        Assert.Equal("2.5", dir.Read("totalEth"));
+        using var again = new TestGame(saveDir: dir.Path);
+        Assert.Empty(again.Game.SaveNotices);
+        Assert.Equal((3, 1234f, 2.5f, 0f), (again.Game.ringList[0].psuNumber, again.Game.totalMoney, again.Game.totalEth, again.Game.totalRvn));
+        Assert.Single(Directory.GetFiles(dir.Path, "ringList.damaged-*"));
+        Assert.Single(Directory.GetFiles(dir.Path, "totalEth.damaged-*"));
+        Assert.Single(Directory.GetFiles(dir.Path, "totalRvn.damaged-*"));
+    }
+
+    public static TheoryData<string, string, bool> ImpossibleTotals => new()
+    {
+        // what is stored as "totalMoney", what the player is told, a good previous save of 50
+        { "-1.0", "damaged; the previous save was used", true },
+        { "-1.0", "starts again from its default value", false },
+        { "\"NaN\"", "damaged; the previous save was used", true },
+        { "\"Infinity\"", "starts again from its default value", false },
+        { "\"-Infinity\"", "damaged; the previous save was used", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleTotals))]
+    public void A_negative_infinite_or_unnumbered_total_is_damage(string stored, string told, bool withPrevious)
+    {
+        using var dir = new SaveDir();
+        dir.WriteGame(Rigs(12), totalMoney: stored);
+        if (withPrevious) dir.Write("totalMoney.prev", "50.0");
+
+        using var t = new TestGame(saveDir: dir.Path);
+
+        Assert.Equal(withPrevious ? 50f : 0f, t.Game.totalMoney);
+        Assert.Equal(withPrevious ? "$50.0" : "$0.000", t.Text("main/topbar/cash"));
+        var notice = Assert.Single(t.Game.SaveNotices);
+        Assert.StartsWith("The saved dollar total was damaged", notice);
+        Assert.Contains(told, notice);
+        Assert.Equal(stored, File.ReadAllText(Directory.GetFiles(dir.Path, "totalMoney.damaged-*").Single()));
+    }
+
+    public static TheoryData<string, string, bool, int, int> ImpossibleRigs => new()
+    {
+        // the stored record of rig 0, which state it is in, running and on which algorithm after the load, its ethash share of the running total
+        { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: false, algo: 1), "stopped, on an algorithm", false, 0, 0 },
+        { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: false, algo: 3), "stopped, on an algorithm", false, 0, 0 },
+        { Record(active: true, psu: 1, mb: 1, gpu: 0, runing: true, algo: 1), "running with no GPU", false, 0, 0 },
+        { Record(active: false, psu: 0, mb: 0, gpu: 1, runing: true, algo: 2), "running, never bought", false, 0, 0 },
+        { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: true, algo: 9), "running on no algorithm", false, 0, 0 },
+        { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: true, algo: 0), "running on no algorithm", false, 0, 0 },
+        { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: true, algo: 1), "a sound running rig", true, 1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ImpossibleRigs))]
+    public void A_rig_saved_in_a_state_that_cannot_be_is_kept_stopped_and_the_player_told(string record, string state, bool runs, int algo, int share)
+    {
+        using var dir = new SaveDir();
+        dir.WriteGame("[" + record + "," + string.Join(",", Enumerable.Repeat(Record(), 11)) + "]");
+
+        using var t = new TestGame(saveDir: dir.Path);
+
+        var rig = t.Game.ringList[0];
+        Assert.Equal((runs, algo), (rig.runing, rig.runingAlgo));
+        Assert.Equal(share == 0 ? 0f : rig.ethashPow, t.Game.totals.TotalEthashPowRuning);
+        if (runs)
+        {
+            Assert.Empty(t.Game.SaveNotices);
+            return;
+        }
+        Assert.Equal("Rig 1 was saved in a state that cannot be (stopped but set to an algorithm, or running with nothing to run on); it is kept, stopped, and can be started again.",
+            Assert.Single(t.Game.SaveNotices));
+        Assert.Contains(t.Stage.Log.Lines(LogLevel.Warning), w => w.StartsWith("Saved rig 0 ", StringComparison.Ordinal));
+        if (rig.ethashPow > 0f)
+        {
+            // Started later, it adds its own rate to the running total and takes nothing out of another.
+            t.Game.SelectRigAlgo(2, 0);
+            Assert.Equal((0f, rig.kawpowPow), (t.Game.totals.TotalEthashPowRuning, t.Game.totals.TotalKawpowPowRuning));
+        }
+        Assert.DoesNotContain("\"runingAlgo\":" + (state.StartsWith("stopped", StringComparison.Ordinal) ? "1" : "9"), dir.Read("ringList").Split("},{")[0]);
+    }
+
+    [Fact]
+    public void A_rig_list_far_longer_than_the_board_is_cut_to_a_thousand_records_once()
+    {
+        using var dir = new SaveDir();
+        dir.WriteGame(Rigs(5000, psu: 2));
+
+        using (var t = new TestGame(saveDir: dir.Path))
+        {
+            Assert.Equal(2, t.Game.ringList[0].psuNumber);
+            Assert.Equal(1000, t.Game.ringListSave.Count);
+            var kept = Path.GetFileName(Directory.GetFiles(dir.Path, "ringList.damaged-*").Single());
+            Assert.Equal($"Your saved rig list held 5,000 records, far more than the board has; the first 1,000 are kept and the whole list is kept as {kept}.",
+                Assert.Single(t.Game.SaveNotices));
+            Assert.Equal(5000, File.ReadAllText(Path.Combine(dir.Path, kept)).Split("\"buyable\"").Length - 1);
+        }
+
+        Assert.Equal(1000, dir.Read("ringList").Split("\"buyable\"").Length - 1);
+        using var again = new TestGame(saveDir: dir.Path);
+        Assert.Empty(again.Game.SaveNotices);
+        Assert.Single(Directory.GetFiles(dir.Path, "ringList.damaged-*"));
+    }
+
+    private static string Record(bool active = false, int psu = 0, int mb = 0, int gpu = 0, bool runing = false, int algo = 0) =>
+        $"{{\"buyable\":true,\"psuNumber\":{psu},\"mbNumber\":{mb},\"gpuNumber1\":{gpu},\"gpuNumber2\":0,\"gpuNumber3\":0,\"gpuNumber4\":0," +
+        "\"gpuNumber5\":0,\"gpuNumber6\":0,\"gpuNumber7\":0,\"gpuNumber8\":0,\"gpuNumber9\":0,\"gpuNumber10\":0,\"gpuNumber11\":0," +
+        $"\"gpuNumber12\":0,\"isActiveNow\":{(active ? "true" : "false")},\"runing\":{(runing ? "true" : "false")},\"runingAlgo\":{algo}}}";
+
+    /// <summary>A save folder written by hand, removed afterwards.</summary>
+    private sealed class SaveDir : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("hashyard-saved-").FullName;
+
+        public void Write(string name, string text) => File.WriteAllText(System.IO.Path.Combine(Path, name), text);
+
+        /// <summary>All six entries, with nothing held but the dollars.</summary>
+        public void WriteGame(string ringList, string totalMoney = "100.0")
+        {
+            Write("ringList", ringList);
+            Write("totalEth", "0.0");
+            Write("totalRvn", "0.0");
+            Write("totalXhv", "0.0");
+            Write("totalMoney", totalMoney);
+            Write("firststart", "false");
+        }
+
+        /// <summary>A stored entry's text, without its byte-order mark.</summary>
+        public string Read(string name) => File.ReadAllText(System.IO.Path.Combine(Path, name)).TrimStart('\uFEFF');
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+
     /// <summary>The bytes of the six saved entries and their previous generations, by name.</summary>
     private static Dictionary<string, string> SavedBytes(string dir) =>
         Directory.GetFiles(dir).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal))
