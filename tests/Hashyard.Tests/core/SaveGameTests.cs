@@ -327,9 +327,10 @@ public class SaveGameTests
 
         public void Write(string name, string text) => File.WriteAllText(System.IO.Path.Combine(Path, name), text);
 
-        /// <summary>All six entries, with nothing held but the dollars.</summary>
+        /// <summary>All six entries, with nothing held but the dollars, and empty statistics beside them.</summary>
         public void WriteGame(string ringList, string totalMoney = "100.0")
         {
+            Write("stats", "{}");
             Write("ringList", ringList);
             Write("totalEth", "0.0");
             Write("totalRvn", "0.0");
