@@ -48,6 +48,7 @@ public sealed class DesktopApp
         try
         {
             audio = OpenAudio();
+            if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
             fonts = new FontBook(FontLoader.Find(bold: false, stage.Log.Diagnostic), FontLoader.Find(bold: true, stage.Log.Diagnostic));
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
             textures = new TextureCache(stage.Assets, stage.Log);

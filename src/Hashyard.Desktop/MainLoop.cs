@@ -90,7 +90,8 @@ public sealed class MainLoop
         if (lifecycle.QuitRequested) return false;
 
         var (pointer, keys) = source.Read(view);
-        router.Update(pointer, keys);
+        // Each press and release of the frame in turn, so a quick click still clicks; the keys go with the first.
+        for (var i = 0; i < pointer.Count; i++) router.Update(pointer[i], i == 0 ? keys : []);
         stage.RunFrame(frameTime);
         if (runner is { Finished: true } && !scriptDone)
         {

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// Real mouse and keyboard events through the X server (xdotool), timed so that a press and its
+/// release both arrive between two frames of the game: the click and the key must still count
+/// once. A drag from elsewhere released over a button is still no click, and in the background
+/// (10 frames a second) a 60 ms click works. Each step waits for the game to show its effect; a
+/// lost click or key leaves the script's waitfor to run out, and the game exits with code 3.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuickInputTests(XDisplay display)
+{
+    [Fact]
+    public void QuickClicksAndKeysBetweenFramesCountOnceAndADragReleaseDoesNotClick()
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("s.txt", $"""
+            waitfor {GamePaths.SkipTutorial} shown
+            click {GamePaths.SkipTutorial}
+            waitfor {GamePaths.Tutorial} gone
+            dump ready.json
+            waitfor {GamePaths.Wallet} shown 20
+            dump opened.json
+            waitfor {GamePaths.Wallet} gone 20
+            dump closed.json
+            wait 1.5
+            dump dragged.json
+            pause
+            dump background.json
+            waitfor {GamePaths.Wallet} shown 20
+            quit
+            """);
+        using var game = GameProcess.Start(["--size", "1280x800", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        var window = FindWindow();
+
+        var ready = TreeDumpFile.Read(WaitForFile(game, dir.File("ready.json")));
+        var wallet = ready[GamePaths.WalletButton];
+        var (x, y) = ((int)(wallet.X + wallet.W / 2), (int)(wallet.Y + wallet.H / 2));
+        // Press and release back to back: both reach the game within one frame.
+        XDo("mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "mouseup", "1");
+
+        WaitForFile(game, dir.File("opened.json"));
+        XDo("keydown", "--window", window, "Escape", "keyup", "--window", window, "Escape");
+
+        WaitForFile(game, dir.File("closed.json"));
+        // Pressed over the empty board caption, released over the wallet button, all within one frame.
+        XDo("mousemove", "--window", window, "640", "90", "mousedown", "1", "mousemove", "--window", window, $"{x}", $"{y}", "mouseup", "1");
+
+        var dragged = TreeDumpFile.Read(WaitForFile(game, dir.File("dragged.json")));
+        Assert.DoesNotContain(dragged.Objects, o => o.Path == GamePaths.Wallet && o.Shown);
+
+        WaitForFile(game, dir.File("background.json"));
+        XDo("mousemove", "--window", window, $"{x}", $"{y}", "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    private string FindWindow()
+    {
+        var deadline = DateTime.UtcNow + GameProcess.HangLimit;
+        while (true)
+        {
+            var (code, output) = Run("xdotool", "search", "--name", "^Hashyard$");
+            if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..]) return id;
+            if (DateTime.UtcNow > deadline) Assert.Fail("the game's window never appeared");
+            Thread.Sleep(100);
+        }
+    }
+
+    private void XDo(params string[] args)
+    {
+        var (code, output) = Run("xdotool", args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {output}");
+    }
+
+    private (int Code, string Output) Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    private static string WaitForFile(GameProcess game, string file)
+    {
+        var deadline = DateTime.UtcNow + GameProcess.HangLimit;
+        while (!File.Exists(file))
+        {
+            if (game.HasExited) Assert.Fail($"the game ended before its script got there\n{game.WaitForExit()}");
+            if (DateTime.UtcNow > deadline) Assert.Fail($"the script never got there\n{game.StdErrSoFar}");
+            Thread.Sleep(20);
+        }
+        // The dump is written in one go; give the writer a moment to close it.
+        Thread.Sleep(50);
+        return file;
+    }
+}
