@@ -56,36 +56,3 @@ public sealed class GPUPopUp : Behaviour
         }
     }
 }
-
-/// <summary>One offer row of the GPU shop.</summary>
-public sealed class BuyableGPU : Behaviour
-{
-    public int id;
-    public int slotid;
-    public int rigId;
-    public Label? gpuName;
-    public Label? gpuPower;
-    public Label? gpuEthash;
-    public Label? gpuKawPow;
-    public Label? gpuCNHaven;
-    public Image? gpuImage;
-    public Label? gpuPrice;
-    public GPUBuyButton? buyButton;
-    public Label? errorText;
-    public Button? buyMeButton;
-}
-
-/// <summary>The buy button of a GPU row.</summary>
-public sealed class GPUBuyButton : Behaviour
-{
-    public int id;
-    public int slotid;
-    public int rigid;
-
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioBuy);
-        g.BuyGPU(id, rigid, slotid);
-    }
-}

@@ -46,32 +46,3 @@ public sealed class MBPopUp : Behaviour
         }
     }
 }
-
-/// <summary>One offer row of the motherboard shop.</summary>
-public sealed class BuyableMB : Behaviour
-{
-    public int id;
-    public int rigId;
-    public Label? mbName;
-    public Label? mbPower;
-    public Label? mbSlot;
-    public Image? mbImage;
-    public Label? mbPrice;
-    public MBBuyButton? buyButton;
-    public Label? errorText;
-    public Button? buyMeButton;
-}
-
-/// <summary>The buy button of a motherboard row.</summary>
-public sealed class MBBuyButton : Behaviour
-{
-    public int id;
-    public int rigid;
-
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioBuy);
-        g.BuyMB(id, rigid);
-    }
-}

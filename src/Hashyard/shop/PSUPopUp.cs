@@ -41,31 +41,3 @@ public sealed class PSUPopUp : Behaviour
         }
     }
 }
-
-/// <summary>One offer row of the power supply shop.</summary>
-public sealed class BuyablePsu : Behaviour
-{
-    public int id;
-    public int rigId;
-    public Label? psuName;
-    public Label? psuPower;
-    public Image? psuImage;
-    public Label? psuPrice;
-    public PsuBuyButton? buyButton;
-    public Label? errorText;
-    public Button? buyMeButton;
-}
-
-/// <summary>The buy button of a power supply row.</summary>
-public sealed class PsuBuyButton : Behaviour
-{
-    public int id;
-    public int rigid;
-
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioBuy);
-        g.BuyPSU(id, rigid);
-    }
-}

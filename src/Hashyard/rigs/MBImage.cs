@@ -1,0 +1,16 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>The click target on a rig card's motherboard picture; carries the rig's index.</summary>
+public sealed class MBImage : Behaviour
+{
+    public int id;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioOpen);
+        g.openMBBuy(id);
+    }
+}

@@ -1,0 +1,21 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>One offer row of the GPU shop.</summary>
+public sealed class BuyableGPU : Behaviour
+{
+    public int id;
+    public int slotid;
+    public int rigId;
+    public Label? gpuName;
+    public Label? gpuPower;
+    public Label? gpuEthash;
+    public Label? gpuKawPow;
+    public Label? gpuCNHaven;
+    public Image? gpuImage;
+    public Label? gpuPrice;
+    public GPUBuyButton? buyButton;
+    public Label? errorText;
+    public Button? buyMeButton;
+}

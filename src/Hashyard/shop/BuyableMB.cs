@@ -1,0 +1,18 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>One offer row of the motherboard shop.</summary>
+public sealed class BuyableMB : Behaviour
+{
+    public int id;
+    public int rigId;
+    public Label? mbName;
+    public Label? mbPower;
+    public Label? mbSlot;
+    public Image? mbImage;
+    public Label? mbPrice;
+    public MBBuyButton? buyButton;
+    public Label? errorText;
+    public Button? buyMeButton;
+}

@@ -1,0 +1,17 @@
+using Hashyard.Platform;
+
+namespace Hashyard;
+
+/// <summary>The buy button of a power supply row.</summary>
+public sealed class PsuBuyButton : Behaviour
+{
+    public int id;
+    public int rigid;
+
+    public void BuyAnItem()
+    {
+        var g = GameManager.instance!;
+        g.PlayClip(g.audioBuy);
+        g.BuyPSU(id, rigid);
+    }
+}
