@@ -7,13 +7,14 @@ using Hashyard.Platform;
 namespace Hashyard.Bench;
 
 /// <summary>
-/// One economy tick with few and with many running rigs. The tick reads the running totals,
-/// never the rigs, so both sizes should cost the same.
+/// A frame of a whole second on the headless host, which holds one economy tick, with few and
+/// with many running rigs. The tick reads the running totals, never the rigs; what grows with
+/// the board is the frame's walk over the cards (their fixed steps and animations).
 /// </summary>
 [MemoryDiagnoser]
 public class TickBenchmarks
 {
-    private GameManager game = null!;
+    private HeadlessHost host = null!;
     private string saveDir = null!;
 
     [Params(10, 10_000)]
@@ -45,13 +46,14 @@ public class TickBenchmarks
         var catalog = Catalog.Parse(Encoding.UTF8.GetBytes(node.ToJsonString()), "catalog.json");
         saveDir = Directory.CreateTempSubdirectory("hashyard-bench-").FullName;
         var stage = new Stage();
-        game = GameBoot.BuildMainScreen(stage, catalog, new SaveStore(saveDir, stage.Log));
-        stage.RunFrame(1f); // starts the screen; the frame time of 1 s stays, so every late tick below is a full tick
+        GameBoot.BuildMainScreen(stage, catalog, new SaveStore(saveDir, stage.Log));
+        host = new HeadlessHost(stage);
+        host.Frame(1f); // starts the screen
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(saveDir, true);
 
     [Benchmark]
-    public void EconomyTick() => game.LateTickForBench();
+    public void SecondWithATick() => host.Frame(1f);
 }

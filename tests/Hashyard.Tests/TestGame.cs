@@ -39,6 +39,9 @@ internal sealed class TestGame : IDisposable
 
     public RigHolder Card(int i) => Game.ringList[i].holder!;
 
+    /// <summary>The state of the running bar of card <paramref name="i"/>: "Idle", or "Running" once its rig has started.</summary>
+    public string BarState(int i) => Card(i).runingBar!.Object.Get<Animator>()!.State;
+
     public string[] SavedFiles() => Directory.GetFiles(SaveDir).Select(Path.GetFileName).Order().ToArray()!;
 
     /// <summary>Finishes the tutorial through its start action.</summary>

@@ -16,12 +16,6 @@ public sealed partial class GameManager
     public SoundClip? audioRigAlgo;
     public SoundClip? audioSell;
 
-    /// <summary>The popup opened last; it may already be gone.</summary>
-    internal UiObject? OpenedPopUp => openedPopUp;
-
-    /// <summary>The GPU slot selector opened last; it may already be gone.</summary>
-    internal UiObject? OpenedPopUpGpuSelect => openedPopUpGpuSelect;
-
     /// <summary>Creates a popup from its template under popupholder and remembers it in <see cref="openedPopUp"/>.</summary>
     private UiObject OpenPopUp(Template? template)
     {

@@ -151,11 +151,9 @@ public sealed class Animator : Behaviour, ILateTickHook
 {
     private readonly Dictionary<string, string> transitions = new();
     private readonly Dictionary<string, Action<UiObject, float>> clips = new();
-    private readonly List<string> fired = new();
 
     public string State { get; private set; } = "Idle";
     public float StateTime { get; private set; }
-    public IReadOnlyList<string> Fired => fired;
 
     public Animator Transition(string trigger, string toState, Action<UiObject, float>? clip = null)
     {
@@ -166,7 +164,6 @@ public sealed class Animator : Behaviour, ILateTickHook
 
     public void SetTrigger(string trigger)
     {
-        fired.Add(trigger);
         if (transitions.TryGetValue(trigger, out var to) && to != State)
         {
             State = to;

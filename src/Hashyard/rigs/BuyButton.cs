@@ -9,8 +9,6 @@ public sealed class BuyButton : Behaviour, IStartHook, IFixedTickHook
     private float rigcost;
     private Button? button;
 
-    internal float RigCost => rigcost;
-
     void IStartHook.OnStart()
     {
         var game = GameManager.instance!;

@@ -35,9 +35,6 @@ public sealed class RigHolder : Behaviour
     public UiObject? gpuadd;
     private Animator? anim;
 
-    /// <summary>The running bar's animator, for the board and tests to look at.</summary>
-    internal Animator? Anim => anim;
-
     protected override void OnCreate()
     {
         anim = runingBar?.Object.Get<Animator>();

@@ -34,7 +34,6 @@ public class EconomyTests
         Assert.Equal(200f, t.Game.totals.TotalEthashPowRuning);
         t.Host.Frame(2.5f);
         Assert.Equal(100f, t.Game.totalEth);
-        Assert.Equal(0f, t.Game.TickAccumulator);
         t.Host.Frame(0.9f);
         Assert.Equal(100f, t.Game.totalEth);
     }

@@ -16,8 +16,6 @@ public class AlgoTests
         TestGame.Rigs(c, rig);
     });
 
-    private static int StartRuns(TestGame t) => t.Card(0).Anim!.Fired.Count(f => f == "StartRuning");
-
     [Fact]
     public void A_first_start_on_ethash_adds_power_and_hash_and_a_switch_to_kawpow_moves_only_the_hash()
     {
@@ -25,6 +23,7 @@ public class AlgoTests
         var g = t.Game;
         var rig = g.ringList[0];
         Assert.Equal("START", t.Card(0).rigSettingsImage!.buttontext!.Text);
+        Assert.Equal("Idle", t.BarState(0));
 
         t.Host.Click(Status);
         Assert.Same(g.audioOpen, t.Stage.Sound.Played[^1]);
@@ -40,7 +39,7 @@ public class AlgoTests
         Assert.Empty(g.popupholder!.Children);
         Assert.True(rig.runing);
         Assert.Equal((rig.powerUsage, rig.ethashPow, 0f), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
-        Assert.Equal(1, StartRuns(t));
+        Assert.Equal("Running", t.BarState(0));
         Assert.Equal(3, t.Card(0).rigSettingsImage!.status);
         Assert.EndsWith(" - ALGO: Ethash - HP: " + GameManager.FormatHash(rig.ethashPow) + "h", t.Card(0).infoText!.Text);
         Assert.Equal(GameManager.FormatCash(rig.powerUsage) + "W", t.Text("main/topbar/power"));
@@ -56,7 +55,7 @@ public class AlgoTests
         Assert.False(t.Find($"{Popup}/box/kawpow/now").ActiveSelf);
         t.Host.Click($"{Popup}/box/kawpow/set");
         Assert.Equal((rig.powerUsage, 0f, rig.kawpowPow), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
-        Assert.Equal((2, 1), (rig.runingAlgo, StartRuns(t)));
+        Assert.Equal((2, "Running"), (rig.runingAlgo, t.BarState(0)));
         Assert.EndsWith(" - ALGO: KawPow - HP: " + GameManager.FormatHash(rig.kawpowPow) + "h", t.Card(0).infoText!.Text);
     }
 

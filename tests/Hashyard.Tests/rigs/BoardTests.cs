@@ -65,9 +65,7 @@ public class BoardTests
         Assert.Equal(rig.powerUsage + t.Game.ringList[2].powerUsage, t.Game.totals.TotalPowerRuning);
         Assert.Equal(rig.ethashPow + t.Game.ringList[1].ethashPow, t.Game.totals.TotalEthashPow);
 
-        Assert.Equal(["StartRuning"], t.Card(0).Anim!.Fired);
-        Assert.Equal(["StartRuning"], t.Card(2).Anim!.Fired);
-        Assert.Empty(t.Card(1).Anim!.Fired);
+        Assert.Equal(["Running", "Idle", "Running"], new[] { t.BarState(0), t.BarState(1), t.BarState(2) });
 
         Assert.Equal($"PWR: {GameManager.FormatCash(rig.powerUsage)}/850 - SLOT: 4 - ALGO: KawPow - HP: {GameManager.FormatHash(rig.kawpowPow)}h", t.Card(0).infoText!.Text);
         Assert.EndsWith(" - ALGO: Not Runing", t.Card(1).infoText!.Text);

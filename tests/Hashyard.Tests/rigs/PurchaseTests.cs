@@ -30,7 +30,6 @@ public class PurchaseTests
         Assert.Equal(1, t.Card(1).buyButton!.id);
 
         t.Host.Frame(0.02f); // the new buy button starts and takes its price
-        Assert.Equal(300f, t.Card(1).buyButton!.RigCost);
         t.Host.Click(BuyPath(1));
         t.Host.Frame(0.02f);
         Assert.Equal(900f, t.Game.totalMoney);

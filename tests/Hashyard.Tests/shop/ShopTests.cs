@@ -32,6 +32,8 @@ public class ShopTests
 
     private static UiObject Rows(TestGame t, string popup) => t.Find($"popupholder/{popup}/box/list/content");
 
+    private static string[] OpenPopups(TestGame t) => t.Game.popupholder!.Children.Where(p => p.IsLive).Select(p => p.Name).ToArray();
+
     private static T Row<T>(TestGame t, string popup, int i) where T : class => Rows(t, popup).Children[i].Get<T>()!;
 
     [Fact]
@@ -150,8 +152,7 @@ public class ShopTests
         using var t = new TestGame(catalog);
         t.Host.Click($"{Card0}/gpus");
         var popup = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
-        Assert.Same(popup.Object, t.Game.OpenedPopUpGpuSelect);
-        Assert.Null(t.Game.OpenedPopUp);
+        Assert.Equal(["gpuSelect"], OpenPopups(t));
         Assert.Equal(4f, popup.gpuSlot); // the 4-slot board
 
         Assert.Equal(Enumerable.Range(1, 12).Select(k => k > 4), Enumerable.Range(1, 12).Select(k => popup.Lock[k]!.ActiveSelf));
@@ -163,13 +164,11 @@ public class ShopTests
 
         // A locked slot takes the tap itself: no shop opens, and the card it holds stays where it is.
         Assert.Null(t.Host.Click("popupholder/gpuSelect/box/slot6/picture"));
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
-        Assert.Null(t.Game.OpenedPopUp);
+        Assert.Equal(["gpuSelect"], OpenPopups(t));
         Assert.Equal(2, t.Game.ringList[0].gpuNumber6);
         // A usable slot opens its shop on top of the selector.
         t.Host.Click("popupholder/gpuSelect/box/slot4/picture");
-        Assert.Same(popup.Object, t.Game.OpenedPopUpGpuSelect);
-        Assert.Same(t.Find("popupholder/gpuShop"), t.Game.OpenedPopUp);
+        Assert.Equal(["gpuSelect", "gpuShop"], OpenPopups(t));
     }
 
     [Theory]
