@@ -25,7 +25,7 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
 
     public AudioOutput(GameLog log) => this.log = log;
 
-    public void PlayOneShot(SoundClip clip)
+    public void PlayOneShot(SoundClip clip, float volume)
     {
         if (clip.Samples.Length == 0 || clip.SampleRate <= 0) return;
         if (!voices.TryGetValue(clip, out var v))
@@ -56,6 +56,7 @@ public sealed class AudioOutput : IAudioOutput, IDisposable
             v.Next++;
             Raylib.StopSound(free.Value);
         }
+        Raylib.SetSoundVolume(free.Value, volume);
         Raylib.PlaySound(free.Value);
     }
 

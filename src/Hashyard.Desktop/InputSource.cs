@@ -89,9 +89,7 @@ public sealed class InputSource
                 Raylib.IsMouseButtonDown(MouseButton.Left), realWheel));
         }
 
-        // raylib queues every key pressed during the poll, including one already released.
-        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-            if (key == (int)KeyboardKey.Escape) keys.Add("Escape");
+        KeyNames.ReadPressed(keys);
         return (samples, keys);
     }
 }

@@ -51,11 +51,23 @@ public sealed class MainLoop
         renderer = new Renderer(stage, fonts, textures);
         router = new InputRouter(stage);
         runner = script is null ? null : new ScriptRunner(script, stage, source, lifecycle, router);
-        pacer = new FramePacer(options.Fps);
+        pacer = new FramePacer(FrontFps);
         screenKeeper = new ScreenKeeper(stage.Screen);
         lifecycle.BackgroundChanged += background =>
-            pacer.Fps = background ? Math.Min(BackgroundFps, options.Fps) : options.Fps;
+        {
+            inBackground = background;
+            pacer.Fps = CurrentFps;
+        };
+        // The frame cap setting moves the pace at once, unless --fps fixed it for this run.
+        stage.Settings.Changed += () => pacer.Fps = CurrentFps;
     }
+
+    private bool inBackground;
+
+    /// <summary>The cap while the window is in front: --fps when given, else the player's setting.</summary>
+    private int FrontFps => options.FpsGiven ? options.Fps : stage.Settings.FrameCap;
+
+    private int CurrentFps => inBackground ? Math.Min(BackgroundFps, FrontFps) : FrontFps;
 
     /// <summary>Why the script failed, or null when it did not (or there is none).</summary>
     public string? ScriptFailure => runner?.Failure;

@@ -14,6 +14,9 @@ public sealed class Options
     public int Width { get; private set; } = DesignWidth;
     public int Height { get; private set; } = DesignHeight;
     public int Fps { get; private set; } = 60;
+
+    /// <summary>True when --fps was given: it then wins over the frame cap setting for this run.</summary>
+    public bool FpsGiven { get; private set; }
     public string? CatalogPath { get; private set; }
     public string? ScriptPath { get; private set; }
     public double? QuitAfterSeconds { get; private set; }
@@ -27,7 +30,8 @@ public sealed class Options
                                  else ~/.local/share/Hashyard); created when missing
           --culture NAME         language and number format, e.g. en-US or fr-FR (default: the system's)
           --size WxH             window size in pixels (default: 1280x800); the window can be resized
-          --fps N                frame cap while the window is in front (default: 60)
+          --fps N                frame cap while the window is in front, for this run (default:
+                                 the frame cap setting, 60 at first)
           --catalog FILE         the game's data file (default: content/catalog.json beside the program)
           --script FILE          play the commands of FILE (wait, waitfor, click, key, scroll,
                                  screenshot, dump, pause, resume, quit), one per line
@@ -85,6 +89,7 @@ public sealed class Options
                     break;
                 case "--fps":
                     o.Fps = ParseInt(arg, Value(), 1, 1000);
+                    o.FpsGiven = true;
                     break;
                 case "--catalog":
                     o.CatalogPath = NonEmpty(arg, Value());

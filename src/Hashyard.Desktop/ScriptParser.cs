@@ -16,7 +16,7 @@ public static class ScriptParser
     public const double DefaultWaitForSeconds = 10;
 
     /// <summary>The keys a script can press; the game reacts to no other.</summary>
-    public static readonly IReadOnlyList<string> Keys = ["Escape"];
+    public static IReadOnlyList<string> Keys => KeyNames.All;
 
     public static IReadOnlyList<ScriptCommand> Load(string path)
     {
@@ -70,9 +70,9 @@ public static class ScriptParser
                     commands.Add(new(lineNo, ScriptCommandKind.Click, Argument("an object path such as main/topbar/wallet")));
                     break;
                 case "key":
-                    var key = Argument("a key name (" + string.Join(", ", Keys) + ")");
+                    var key = Argument("a key name (" + KeyNames.Described + ")");
                     var known = Keys.FirstOrDefault(k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase))
-                        ?? throw Fail($"unknown key '{key}' (known: {string.Join(", ", Keys)})");
+                        ?? throw Fail($"unknown key '{key}' (known: {KeyNames.Described})");
                     commands.Add(new(lineNo, ScriptCommandKind.Key, known));
                     break;
                 case "scroll":

@@ -1,4 +1,5 @@
 using Hashyard.Platform;
+using Hashyard.Settings;
 
 namespace Hashyard.Content;
 
@@ -25,6 +26,25 @@ public static class GameBoot
     };
 
     /// <summary>
+    /// Reads the settings file beside the saved game and applies it; from then on every change is
+    /// applied and written at once. A file that could not be used is told in the window.
+    /// </summary>
+    private static void LoadSettings(Stage stage, GameManager game, string folder)
+    {
+        var file = new SettingsFile(folder, stage.Log);
+        var settings = stage.Settings;
+        settings.CopyFrom(file.Load());
+        if (file.Problems.Count > 0) SaveNotice.ShowSettings(game, file.Problems);
+        file.ProblemAdded += problem => SaveNotice.ShowSettingsFailure(game, problem);
+        stage.Sound.Volume = settings.EffectiveVolume;
+        settings.Changed += () =>
+        {
+            stage.Sound.Volume = settings.EffectiveVolume;
+            file.Save(settings);
+        };
+    }
+
+    /// <summary>
     /// Builds the main screen under the stage's root and runs its creation hooks, which load
     /// the saved game. Start hooks run with the first frame.
     /// </summary>
@@ -41,6 +61,7 @@ public static class GameBoot
         }, stage.Root);
         if (game!.SaveNotices.Count > 0) SaveNotice.Show(game);
         store.ProblemAdded += problem => SaveNotice.ShowSaveFailure(game, problem);
+        LoadSettings(stage, game, store.Folder);
         return game;
     }
 }

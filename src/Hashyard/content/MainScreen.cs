@@ -53,15 +53,27 @@ internal static class MainScreen
         Ui.Text(bar, "powerCaption", 666, 10, 170, 18, "POWER DRAW", 13, Theme.Muted, bold: true);
         game.totalPowerText = Ui.Text(bar, "power", 666, 28, 170, 34, "0W", 24, Theme.Text, bold: true);
 
-        Ui.Button(bar, "walletButton", 846, 14, 128, 44, "WALLET", game.OpenWallet, Theme.Accent);
-        Ui.Button(bar, "pricesButton", 984, 14, 128, 44, "PRICES", game.OpenPrices, Theme.Neutral);
-        Ui.Button(bar, "boostersButton", 1122, 14, 134, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral);
+        Keys(Ui.Button(bar, "walletButton", 846, 14, 110, 44, "WALLET", game.OpenWallet, Theme.Accent), "Open the wallet", "W");
+        Keys(Ui.Button(bar, "pricesButton", 964, 14, 110, 44, "PRICES", game.OpenPrices, Theme.Neutral), "Open the price board", "P");
+        Keys(Ui.Button(bar, "boostersButton", 1082, 14, 120, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral), "Open the boosters", "B");
+        Keys(Ui.Button(bar, "settingsButton", 1210, 14, 46, 44, "⚙", () => SettingsPopup.Open(game), Theme.Neutral, 22), "Open the settings", "S");
+        var help = Ui.Node(bar, "keys", 0, 0, 0, 0).Add<Shortcut>();
+        help.Keys = ["H", "F1"];
+        help.What = "Show the keys";
+        help.Run = () => HelpOverlay.Open(game);
 
         (game.totalEthashHashText, game.totalEthashMoneyText) = AlgoPanel(bar, "ethash", 24, "ETHASH", Theme.Eth);
         (game.totalKawPowHashText, game.totalKawPowMoneyText) = AlgoPanel(bar, "kawpow", ColumnX(1), "KAWPOW", Theme.Rvn);
         (game.totalCNHavenHashText, game.totalCNHavenMoneyText) = AlgoPanel(bar, "cnhaven", ColumnX(2), "CNHAVEN", Theme.Xhv);
 
         static float ColumnX(int i) => 24 + i * 414;
+    }
+
+    private static void Keys(Button button, string what, params string[] keys)
+    {
+        var shortcut = button.Object.Add<Shortcut>();
+        shortcut.Keys = keys;
+        shortcut.What = what;
     }
 
     private static (Label Hash, Label Money) AlgoPanel(UiObject bar, string name, float x, string title, Rgba colour)

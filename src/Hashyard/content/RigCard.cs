@@ -77,7 +77,10 @@ internal static class RigCard
         {
             // A bright sweep runs along the green bar for as long as the rig mines.
             fill.Color = Running;
-            glow.Object.SetActive(true);
+            // With reduce motion on, the bar stays green and still.
+            var moving = !o.Stage.Settings.ReduceMotion;
+            glow.Object.SetActive(moving);
+            if (!moving) return;
             var span = o.Rect.W + glow.Object.Rect.W;
             glow.Object.Rect = glow.Object.Rect with { X = t * 180f % span - glow.Object.Rect.W };
         });
@@ -99,7 +102,7 @@ internal static class RigCard
         holder.costText = Ui.Text(offer, "price", 0, 66, W, 42, "$0", 32, Theme.Gold, TextAlign.Center, bold: true);
         var buy = Ui.Button(offer, "buy", W / 2 - 85, 122, 170, 46, "BUY SLOT", null, Theme.Cash, 18);
         var buyButton = buy.Object.Add<BuyButton>();
-        buy.AddListener(buyButton.BuyAnItem);
+        ConfirmPurchase.Wire(buy, () => (GameManager.instance!.RigPrice(buyButton.id), $"rig slot {buyButton.id + 1}"), buyButton.BuyAnItem);
         holder.buyButton = buyButton;
         holder.buyObject = offer;
         offer.SetActive(false);

@@ -18,6 +18,17 @@ internal static class SaveNotice
         Open(game, "The game could not be saved", [problem, "Check that the save folder can be written to."]);
     }
 
+    /// <summary>After a settings file that could not be used: the defaults (or the previous file) stand.</summary>
+    public static void ShowSettings(GameManager game, IReadOnlyList<string> lines) =>
+        Open(game, "Your settings could not be read", lines);
+
+    /// <summary>A settings change that could not be written: it holds until the game closes.</summary>
+    public static void ShowSettingsFailure(GameManager game, string problem)
+    {
+        if (game.popupholder?.Child("saveNotice") is { IsDestroyed: false }) return;
+        Open(game, "Your settings could not be saved", [problem, "They hold until you close the game."]);
+    }
+
     private static void Open(GameManager game, string title, IReadOnlyList<string> lines)
     {
         var holder = game.popupholder!;

@@ -40,7 +40,7 @@ internal static class ShopPopups
         r.errorText = Ui.Text(row, "error", 330, 48, 180, 20, "", 13, Theme.Danger, TextAlign.Right);
         r.buyMeButton = BuyButton(row, PsuW - 56);
         r.buyButton = r.buyMeButton.Object.Add<PsuBuyButton>();
-        r.buyMeButton.AddListener(r.buyButton.BuyAnItem);
+        ConfirmPurchase.Wire(r.buyMeButton, () => { var p = GameManager.instance!.psuList[r.buyButton.id].psu; return (p.psuPrice, p.psuName); }, r.buyButton.BuyAnItem);
         return row;
     });
 
@@ -72,7 +72,7 @@ internal static class ShopPopups
         r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 13, Theme.Danger, TextAlign.Right);
         r.buyMeButton = BuyButton(row, MbW - 56);
         r.buyButton = r.buyMeButton.Object.Add<MBBuyButton>();
-        r.buyMeButton.AddListener(r.buyButton.BuyAnItem);
+        ConfirmPurchase.Wire(r.buyMeButton, () => { var m = GameManager.instance!.mbList[r.buyButton.id].motherboard; return (m.mbPrice, m.mbName); }, r.buyButton.BuyAnItem);
         return row;
     });
 
@@ -142,7 +142,7 @@ internal static class ShopPopups
         r.errorText = Ui.Text(row, "error", 640, 84, GpuW - 56 - 654, 20, "", 13, Theme.Danger, TextAlign.Center);
         r.buyMeButton = BuyButton(row, GpuW - 56, 28);
         r.buyButton = r.buyMeButton.Object.Add<GPUBuyButton>();
-        r.buyMeButton.AddListener(r.buyButton.BuyAnItem);
+        ConfirmPurchase.Wire(r.buyMeButton, () => { var g = GameManager.instance!.gpuList[r.buyButton.id].gpu; return (g.gpuPrice, g.gpuName); }, r.buyButton.BuyAnItem);
         return row;
     });
 

@@ -3,7 +3,8 @@ namespace Hashyard.Platform;
 /// <summary>Where one-shot sounds finally go: the desktop's audio device, or nowhere.</summary>
 public interface IAudioOutput
 {
-    void PlayOneShot(SoundClip clip);
+    /// <param name="volume">From above 0 to 1.</param>
+    void PlayOneShot(SoundClip clip, float volume);
 }
 
 /// <summary>
@@ -16,12 +17,15 @@ public sealed class SoundEffectPlayer
 
     public IAudioOutput? Output { get; set; }
 
+    /// <summary>From 0 (silent: nothing reaches the output, though plays are still counted) to 1.</summary>
+    public float Volume { get; set; } = 1f;
+
     public IReadOnlyList<SoundClip> Played => played;
 
     public void PlayOneShot(SoundClip? clip)
     {
         if (clip is null) return;
         played.Add(clip);
-        Output?.PlayOneShot(clip);
+        if (Volume > 0f) Output?.PlayOneShot(clip, Math.Min(1f, Volume));
     }
 }

@@ -38,6 +38,9 @@ public sealed class Stage
     public ScreenSettings Screen { get; } = new();
     public AssetRegistry Assets { get; }
 
+    /// <summary>The player's settings, loaded with the main screen; the defaults until then.</summary>
+    public Settings.GameSettings Settings { get; } = new();
+
     /// <summary>The key-value store the game saves its progress in; set by the host.</summary>
     public SaveStore? Saves { get; set; }
 
@@ -155,11 +158,45 @@ public sealed class Stage
 
     private void PressKey(string key)
     {
-        if (key != "Escape") return;
         var modal = TopmostModal();
-        if (modal is null) return;
-        var cancel = FindCancel(modal);
-        cancel?.Click();
+        if (key == "Escape")
+        {
+            if (modal is null) return;
+            var cancel = FindCancel(modal);
+            cancel?.Click();
+            return;
+        }
+        // A shortcut does what its button does, so it reaches only what a click could reach:
+        // nothing behind an open popup.
+        FindShortcut(modal ?? Root, key)?.Press();
+    }
+
+    private static Shortcut? FindShortcut(UiObject o, string key)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return null;
+        foreach (var b in o.Behaviours)
+            if (b is Shortcut s && s.Answers(key)) return s;
+        foreach (var c in o.Children)
+        {
+            var found = FindShortcut(c, key);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The shortcuts a player can use now (inside the topmost popup when one is open), in drawing order.</summary>
+    public List<Shortcut> ReachableShortcuts()
+    {
+        var found = new List<Shortcut>();
+        void Walk(UiObject o)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            foreach (var b in o.Behaviours)
+                if (b is Shortcut s) found.Add(s);
+            foreach (var c in o.Children) Walk(c);
+        }
+        Walk(TopmostModal() ?? Root);
+        return found;
     }
 
     private static Button? FindCancel(UiObject o)

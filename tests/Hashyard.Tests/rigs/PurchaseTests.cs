@@ -35,8 +35,12 @@ public class PurchaseTests
         Assert.Equal(900f, t.Game.totalMoney);
         Assert.Equal("$900", t.Text("main/topbar/cash"));
 
-        // Exactly the price of slot 2: bought, and nothing is left.
+        // Exactly the price of slot 2, all the dollars: the game asks first, then buys, and nothing is left.
         t.Host.Click(BuyPath(2));
+        Assert.Equal("Buy rig slot 3?", t.Text("popupholder/confirm/box/title"));
+        Assert.False(t.Game.ringList[2].isActiveNow);
+        t.Host.Click("popupholder/confirm/box/buy");
+        Assert.Null(t.Stage.Root.FindPath("popupholder/confirm"));
         Assert.Equal(0f, t.Game.totalMoney);
         Assert.True(t.Game.ringList[2].isActiveNow);
         Assert.Equal(3, t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy));

@@ -61,6 +61,7 @@ public class ShopTests
         Assert.Equal(("Not Enough Money", false), (third.errorText!.Text, third.buyMeButton!.Interactable));
 
         t.Host.Click("popupholder/psuShop/box/list/content/row[1]/buy");
+        t.Host.Click("popupholder/confirm/box/buy"); // all the dollars: the game asks first
         var rig = t.Game.ringList[0];
         Assert.Same(t.Game.audioBuy, t.Stage.Sound.Played[^1]);
         Assert.Empty(t.Game.popupholder!.Children);

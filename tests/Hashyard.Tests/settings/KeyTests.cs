@@ -1,0 +1,65 @@
+using Hashyard.Content;
+
+namespace Hashyard.Tests.Settings;
+
+public class KeyTests
+{
+    private static Catalog Started() => TestGame.LoadCatalog(c => c["start"]!["firstStart"] = false);
+
+    [Theory]
+    [InlineData("W", "popupholder/wallet")]
+    [InlineData("p", "popupholder/prices")]
+    [InlineData("B", "popupholder/boosters")]
+    [InlineData("S", "popupholder/settings")]
+    [InlineData("H", "popupholder/help")]
+    [InlineData("F1", "popupholder/help")]
+    public void A_key_opens_what_its_button_opens(string key, string popup)
+    {
+        using var t = new TestGame(Started());
+        t.Host.Key(key);
+        Assert.NotNull(t.Stage.Root.FindPath(popup));
+        Assert.Single(t.Game.popupholder!.Children);
+    }
+
+    [Fact]
+    public void Keys_do_not_reach_behind_an_open_popup_and_escape_closes_it()
+    {
+        using var t = new TestGame(Started());
+        t.Host.Key("W");
+        t.Host.Key("P");
+        Assert.Single(t.Game.popupholder!.Children);
+        t.Host.Key("Escape");
+        Assert.Empty(t.Game.popupholder!.Children);
+
+        // The tutorial is in front of everything on a first start: no key opens anything behind it.
+        using var first = new TestGame();
+        first.Host.Key("W");
+        Assert.Empty(first.Game.popupholder!.Children);
+    }
+
+    [Fact]
+    public void The_key_list_shows_every_key_with_what_it_does()
+    {
+        using var t = new TestGame(Started());
+        t.Host.Key("H");
+        var lines = t.Find("popupholder/help/box").Children.Where(c => c.Name == "line")
+            .Select(l => l.Child("key")!.Child("text")!.Get<Hashyard.Platform.Label>()!.Text + " " + l.Child("what")!.Get<Hashyard.Platform.Label>()!.Text)
+            .ToList();
+        Assert.Equal(
+        [
+            "W Open the wallet", "P Open the price board", "B Open the boosters", "S Open the settings", "H / F1 Show the keys",
+            "Esc Close the popup in front", "Wheel Scroll the rig board or a shop's list",
+        ], lines);
+    }
+
+    [Fact]
+    public void The_key_list_opens_from_the_settings_too()
+    {
+        using var t = new TestGame(Started());
+        t.Host.Click("main/topbar/settingsButton");
+        t.Host.Key("H");
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/help"));
+        t.Host.Key("Escape");
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/settings"));
+    }
+}
