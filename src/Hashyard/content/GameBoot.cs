@@ -22,6 +22,7 @@ public static class GameBoot
         "firststart" => "the saved tutorial state",
         YardHistory.StatsKey => "the statistics file",
         YardHistory.LastSaveKey => "the time of the last save",
+        YardHistory.ProgressKey => "the progress chart's history",
         _ => "the saved " + key,
     };
 

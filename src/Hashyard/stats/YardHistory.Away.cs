@@ -71,7 +71,7 @@ public sealed partial class YardHistory
     private static string WriteTime(DateTime? time) =>
         time is { } t ? "\"" + t.ToUniversalTime().ToString(TimeFormat, CultureInfo.InvariantCulture) + "\"" : "null";
 
-    private static bool TryReadTime(string text, out DateTime? value, out string? error)
+    internal static bool TryReadTime(string text, out DateTime? value, out string? error)
     {
         value = null;
         var t = text.Trim();

@@ -4,7 +4,8 @@ namespace Hashyard;
 
 /// <summary>
 /// The yard's own records, kept in files of their own beside the six entries of the saved game:
-/// the statistics (<c>stats</c>). It sits on the controller's object, after it, so its creation
+/// the statistics (<c>stats</c>), the time of the last save (<c>lastsave</c>) and the progress
+/// chart's samples (<c>history</c>). It sits on the controller's object, after it, so its creation
 /// hook runs once the saved game is loaded, and it saves whenever the saved game is saved.
 /// A file of its own that cannot be used never touches the saved game: the record starts
 /// again and the player is told.
@@ -43,6 +44,7 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
             g.AddSaveNotice("Your statistics could not be found; they start again from zero.");
         }
         LoadAway(store);
+        LoadProgress(store);
         for (var i = problemsBefore; i < store.Problems.Count; i++) g.AddSaveNotice(store.Problems[i]);
     }
 
@@ -50,12 +52,15 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
     {
         if (Game.firstStart) return;
         Stats.Played(Stage.FrameTime);
+        TickProgress();
     }
 
     /// <summary>The tutorial's start: a new yard, counted from now.</summary>
     internal void StartYard()
     {
         Stats = new YardStats { StartedUtc = Stage.Clock() };
+        Progress = new ProgressHistory();
+        Sample();
     }
 
     /// <summary>
@@ -68,6 +73,7 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
         if (!savedGame) return;
         var store = Saves;
         store.Save(StatsKey, Stats, StatsCodec);
+        SaveProgress(store);
         SaveAway(store);
     }
 }

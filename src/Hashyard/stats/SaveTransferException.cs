@@ -1,0 +1,7 @@
+namespace Hashyard;
+
+/// <summary>An export or import that cannot be done, in one line; <see cref="BadFile"/> when the fault is the file's own.</summary>
+public sealed class SaveTransferException(string message, bool badFile = true) : Exception(message)
+{
+    public bool BadFile { get; } = badFile;
+}
