@@ -21,6 +21,8 @@ public sealed class Options
     public string? ScriptPath { get; private set; }
     public double? QuitAfterSeconds { get; private set; }
     public bool Verbose { get; private set; }
+    public string? ExportSavePath { get; private set; }
+    public string? ImportSavePath { get; private set; }
 
     public static string HelpText => """
         Usage: Hashyard.Desktop [options]
@@ -37,6 +39,9 @@ public sealed class Options
                                  screenshot, dump, pause, resume, quit), one per line
           --quit-after SECONDS   save and close after this many seconds
           --verbose              also print the game's diagnostic lines
+          --export-save FILE     write the saved game of the save folder to FILE and exit
+          --import-save FILE     check FILE, keep the save folder as a dated backup beside it,
+                                 install FILE's saved game in its place, and exit
           -h, --help             show this text and exit
         """;
 
@@ -100,12 +105,20 @@ public sealed class Options
                 case "--quit-after":
                     o.QuitAfterSeconds = ParseSeconds(arg, Value());
                     break;
+                case "--export-save":
+                    o.ExportSavePath = NonEmpty(arg, Value());
+                    break;
+                case "--import-save":
+                    o.ImportSavePath = NonEmpty(arg, Value());
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option '{arg}' (see --help)"
                         : $"unexpected argument '{arg}' (see --help)");
             }
         }
+        if (o.ExportSavePath is not null && o.ImportSavePath is not null)
+            throw new UsageException("--export-save and --import-save cannot be used together");
         return o;
     }
 

@@ -27,6 +27,7 @@ public static class Program
             script = options.ScriptPath is null ? null : ScriptParser.Load(options.ScriptPath);
             CreateSaveDir(options.SaveDir);
             catalog = GameBoot.LoadCatalog(options.CatalogPath ?? GameBoot.DefaultCatalogPath);
+            if (options.ExportSavePath is not null || options.ImportSavePath is not null) return SaveFileCommand.Run(options, catalog);
         }
         catch (UsageException e)
         {

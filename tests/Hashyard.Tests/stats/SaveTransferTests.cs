@@ -1,0 +1,207 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Hashyard.Tests.Stats;
+
+public class SaveTransferTests : IDisposable
+{
+    private static readonly DateTime Now = new(2026, 5, 2, 18, 30, 5);
+    private readonly string root = Directory.CreateTempSubdirectory("hashyard-transfer-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private string Folder(string name) => Path.Combine(root, name);
+
+    /// <summary>A yard that has been played: parts bought, a rig running, coins held and counted.</summary>
+    private TestGame PlayedYard(string dir)
+    {
+        var t = new TestGame(TestGame.LoadCatalog(c =>
+        {
+            c["start"]!["totalMoney"] = 20000f;
+            StatsTests.PinPrices(c);
+        }), saveDir: dir);
+        t.FinishTutorial();
+        t.Game.BuyItem(0);
+        t.Game.BuyPSU(1, 0);
+        t.Game.BuyMB(1, 0);
+        t.Game.BuyGPU(1, 0, 1);
+        t.Game.SelectRigAlgo(1, 0);
+        t.Host.Run(3f, 0.5f);
+        t.Stage.Quit();
+        return t;
+    }
+
+    private static Dictionary<string, byte[]> Files(string dir) =>
+        Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f)!, File.ReadAllBytes);
+
+    [Fact]
+    public void An_export_imported_into_a_fresh_folder_gives_the_same_game()
+    {
+        var from = Folder("from");
+        using var played = PlayedYard(from);
+        var export = Folder("yard.hashyard");
+        SaveTransfer.ExportToFile(from, export, played.CatalogUsed);
+
+        var to = Folder("to");
+        Assert.Null(SaveTransfer.Import(export, to, played.CatalogUsed, Now));
+
+        // The six entries and the records arrive byte for byte; previous generations stay behind.
+        var source = Files(from);
+        var installed = Files(to);
+        Assert.Equal(["firststart", "history", "lastsave", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], installed.Keys.Order(StringComparer.Ordinal));
+        foreach (var (name, bytes) in installed) Assert.Equal(source[name], bytes);
+
+        using var again = new TestGame(played.CatalogUsed, saveDir: to);
+        var rig = again.Game.ringList[0];
+        Assert.Equal((1, 1, 1, true, 1), (rig.psuNumber, rig.mbNumber, rig.gpuNumber1, rig.runing, rig.runingAlgo));
+        Assert.Equal((played.Game.totalMoney, played.Game.totalEth), (again.Game.totalMoney, again.Game.totalEth));
+        Assert.Equal(YardStats.Write(played.Game.yardHistory!.Stats), YardStats.Write(again.Game.yardHistory!.Stats));
+        Assert.Equal(4L, again.Game.yardHistory.Stats.Purchases);
+        Assert.Empty(again.Game.SaveNotices);
+    }
+
+    [Fact]
+    public void An_import_keeps_the_current_save_folder_as_a_dated_backup_beside_it()
+    {
+        var from = Folder("from");
+        using var played = PlayedYard(from);
+        var export = Folder("yard.hashyard");
+        SaveTransfer.ExportToFile(from, export, played.CatalogUsed);
+
+        var to = Folder("Hashyard");
+        using (var other = new TestGame(played.CatalogUsed, saveDir: to))
+        {
+            other.FinishTutorial();
+            other.Stage.Quit();
+        }
+        var before = Files(to);
+        var backup = SaveTransfer.Import(export, to, played.CatalogUsed, Now);
+
+        Assert.Equal(Folder("Hashyard.backup-20260502-183005"), backup);
+        Assert.Equal(before.Keys.Order(), Files(backup!).Keys.Order());
+        foreach (var (name, bytes) in Files(backup!)) Assert.Equal(before[name], bytes);
+        Assert.Equal(Files(from)["ringList"], Files(to)["ringList"]);
+        // A second import in the same second never overwrites the first backup.
+        Assert.Equal(Folder("Hashyard.backup-20260502-183005-2"), SaveTransfer.Import(export, to, played.CatalogUsed, Now));
+    }
+
+    /// <summary>A file framed by hand: the header, each entry with its length, and the checksum line.</summary>
+    private static byte[] Framed(IEnumerable<(string Key, byte[] Bytes)> entries, string header = "HASHYARD SAVE 1", string? hash = null)
+    {
+        var body = new List<byte>(Encoding.ASCII.GetBytes(header + "\n"));
+        foreach (var (key, bytes) in entries)
+        {
+            body.AddRange(Encoding.ASCII.GetBytes($"entry {key} {bytes.Length}\n"));
+            body.AddRange(bytes);
+            body.Add((byte)'\n');
+        }
+        var sum = hash ?? Convert.ToHexStringLower(SHA256.HashData(body.ToArray()));
+        body.AddRange(Encoding.ASCII.GetBytes($"end sha256 {sum}\n"));
+        return body.ToArray();
+    }
+
+    private static byte[] Bom(string text) => [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)];
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        // what is wrong, the words the one-line message holds
+        { "empty", "not a Hashyard save file" },
+        { "some other file", "not a Hashyard save file" },
+        { "a later format", "not a Hashyard save file" },
+        { "cut short", "cut short" },
+        { "a byte changed", "checksum does not match" },
+        { "wrong checksum line", "checksum does not match" },
+        { "more after the end", "more after its last line" },
+        { "no rig list", "no 'ringList' entry" },
+        { "an entry the game does not know", "does not know" },
+        { "an entry twice", "'totalEth' twice" },
+        { "dollars that are not a number", "entry 'totalMoney'" },
+        { "a rig list that is not a list", "entry 'ringList'" },
+        { "a part outside the catalog", "outside the catalog" },
+        { "an empty rig list", "the rig list is empty" },
+        { "damaged statistics", "entry 'stats'" },
+        { "not UTF-8", "not UTF-8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_whole_and_changes_nothing(string what, string message)
+    {
+        var from = Folder("from");
+        using var played = PlayedYard(from);
+        var good = SaveTransfer.Export(from, played.CatalogUsed, out _);
+        var entries = SaveTransfer.Read(good, played.CatalogUsed).Select(e => (e.Key, e.Value)).ToList();
+        (string, byte[]) With(string key, byte[] bytes) => (key, bytes);
+        List<(string, byte[])> Replace(string key, byte[] bytes) => entries.Select(e => e.Key == key ? With(key, bytes) : e).ToList();
+
+        byte[] file = what switch
+        {
+            "empty" => [],
+            "some other file" => Encoding.UTF8.GetBytes("{\"ringList\":[]}"),
+            "a later format" => Framed(entries, header: "HASHYARD SAVE 2"),
+            "cut short" => good[..(good.Length / 2)],
+            "a byte changed" => Flip(good, 60),
+            "wrong checksum line" => Framed(entries, hash: new string('0', 64)),
+            "more after the end" => [.. good, .. "x\n"u8],
+            "no rig list" => Framed(entries.Where(e => e.Key != "ringList")),
+            "an entry the game does not know" => Framed([.. entries, ("crash.log", Bom("boom"))]),
+            "an entry twice" => Framed([.. entries, ("totalEth", Bom("1.0"))]),
+            "dollars that are not a number" => Framed(Replace("totalMoney", Bom("lots"))),
+            "a rig list that is not a list" => Framed(Replace("ringList", Bom("42"))),
+            "a part outside the catalog" => Framed(Replace("ringList", Bom(Encoding.UTF8.GetString(entries.First(e => e.Key == "ringList").Item2[3..]).Replace("\"psuNumber\":1", "\"psuNumber\":99")))),
+            "an empty rig list" => Framed(Replace("ringList", Bom("[]"))),
+            "damaged statistics" => Framed(Replace("stats", Bom("{\"purchases\":-1}"))),
+            "not UTF-8" => Framed(Replace("totalEth", [0xEF, 0xBB, 0xBF, 0xFF, 0xFE])),
+            _ => throw new ArgumentException(what),
+        };
+        var path = Folder("bad.hashyard");
+        File.WriteAllBytes(path, file);
+
+        var to = Folder("Hashyard");
+        using (var other = new TestGame(played.CatalogUsed, saveDir: to))
+        {
+            other.FinishTutorial();
+            other.Stage.Quit();
+        }
+        var before = Files(to);
+        var e = Assert.Throws<SaveTransferException>(() => SaveTransfer.Import(path, to, played.CatalogUsed, Now));
+        Assert.Contains(message, e.Message);
+        Assert.True(e.BadFile, what);
+        Assert.DoesNotContain('\n', e.Message);
+        var after = Files(to);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in after) Assert.Equal(before[name], bytes);
+        // No backup, no half-installed folder beside it.
+        Assert.Equal(["Hashyard", "bad.hashyard", "from"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    private static byte[] Flip(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x01;
+        return copy;
+    }
+
+    [Fact]
+    public void A_folder_without_a_saved_game_cannot_be_exported()
+    {
+        var empty = Folder("empty");
+        Directory.CreateDirectory(empty);
+        var e = Assert.Throws<SaveTransferException>(() => SaveTransfer.Export(empty, TestGame.LoadCatalog(), out _));
+        Assert.Contains("no saved game to export", e.Message);
+    }
+
+    [Fact]
+    public void A_damaged_record_is_left_out_of_the_export_and_the_game_still_travels()
+    {
+        var from = Folder("from");
+        using var played = PlayedYard(from);
+        File.WriteAllText(Path.Combine(from, "stats"), "{oops");
+        var bytes = SaveTransfer.Export(from, played.CatalogUsed, out var leftOut);
+        Assert.Equal(["stats"], leftOut);
+        Assert.DoesNotContain("stats", SaveTransfer.Read(bytes, played.CatalogUsed).Keys);
+    }
+}
