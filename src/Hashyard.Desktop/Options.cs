@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hashyard.Platform;
 
 namespace Hashyard.Desktop;
 
@@ -63,13 +64,13 @@ public sealed class Options
             {
                 if (inline is not null) return inline;
                 if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
-                    throw new UsageException($"{arg} needs a value (see --help)");
+                    throw Usage($"{arg} needs a value (see --help)");
                 return args[++i];
             }
 
             void NoValue()
             {
-                if (inline is not null) throw new UsageException($"{arg} takes no value (see --help)");
+                if (inline is not null) throw Usage($"{arg} takes no value (see --help)");
             }
 
             switch (arg)
@@ -112,7 +113,7 @@ public sealed class Options
                     o.ImportSavePath = NonEmpty(arg, Value());
                     break;
                 default:
-                    throw new UsageException(arg.StartsWith('-')
+                    throw Usage(arg.StartsWith('-')
                         ? $"unknown option '{arg}' (see --help)"
                         : $"unexpected argument '{arg}' (see --help)");
             }
@@ -121,6 +122,9 @@ public sealed class Options
             throw new UsageException("--export-save and --import-save cannot be used together");
         return o;
     }
+
+    // What the player typed is repeated in the message with its control characters escaped.
+    private static UsageException Usage(string message) => new(EchoText.Escape(message));
 
     /// <summary>$XDG_DATA_HOME/Hashyard when that is an absolute path, else ~/.local/share/Hashyard.</summary>
     public static string DefaultSaveDir()
@@ -134,11 +138,11 @@ public sealed class Options
     }
 
     private static string NonEmpty(string option, string value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{option} needs a non-empty value") : value;
+        string.IsNullOrWhiteSpace(value) ? throw Usage($"{option} needs a non-empty value") : value;
 
     private static CultureInfo ParseCulture(string name)
     {
-        if (string.IsNullOrWhiteSpace(name)) throw new UsageException("--culture needs a culture name such as en-US");
+        if (string.IsNullOrWhiteSpace(name)) throw Usage("--culture needs a culture name such as en-US");
         try
         {
             // Only cultures the system really knows: a made-up name would silently format like the invariant culture.
@@ -146,7 +150,7 @@ public sealed class Options
         }
         catch (CultureNotFoundException)
         {
-            throw new UsageException($"--culture: unknown culture '{name}' (try a name such as en-US or de-DE)");
+            throw Usage($"--culture: unknown culture '{name}' (try a name such as en-US or de-DE)");
         }
     }
 
@@ -158,17 +162,17 @@ public sealed class Options
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
         {
             if (w < 320 || h < 200 || w > 16384 || h > 16384)
-                throw new UsageException($"--size: {w}x{h} is out of range (from 320x200 to 16384x16384)");
+                throw Usage($"--size: {w}x{h} is out of range (from 320x200 to 16384x16384)");
             return (w, h);
         }
-        throw new UsageException($"--size: expected WIDTHxHEIGHT such as 1280x800, got '{text}'");
+        throw Usage($"--size: expected WIDTHxHEIGHT such as 1280x800, got '{text}'");
     }
 
     private static int ParseInt(string option, string text, int min, int max)
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-            throw new UsageException($"{option}: expected a whole number, got '{text}'");
-        if (n < min || n > max) throw new UsageException($"{option}: {n} is out of range ({min} to {max})");
+            throw Usage($"{option}: expected a whole number, got '{text}'");
+        if (n < min || n > max) throw Usage($"{option}: {n} is out of range ({min} to {max})");
         return n;
     }
 
@@ -176,8 +180,8 @@ public sealed class Options
     {
         // Seconds are read the same way whatever the culture, so scripts and shortcuts work everywhere.
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
-            throw new UsageException($"{option}: expected a number of seconds, got '{text}'");
-        if (s <= 0) throw new UsageException($"{option}: the number of seconds must be above 0, got '{text}'");
+            throw Usage($"{option}: expected a number of seconds, got '{text}'");
+        if (s <= 0) throw Usage($"{option}: the number of seconds must be above 0, got '{text}'");
         return s;
     }
 }

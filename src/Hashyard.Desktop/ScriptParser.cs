@@ -27,7 +27,7 @@ public static class ScriptParser
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new UsageException($"cannot read the script '{path}': {OneLine(e.Message)}");
+            throw new UsageException(EchoText.Escape($"cannot read the script '{path}': {OneLine(e.Message)}"));
         }
         return Parse(text, Path.GetFileName(path));
     }
@@ -45,7 +45,8 @@ public static class ScriptParser
             var word = (space < 0 ? line : line[..space]).ToLowerInvariant();
             var rest = space < 0 ? "" : line[(space + 1)..].Trim();
 
-            UsageException Fail(string why) => new($"{fileName}:{lineNo}: {why}");
+            // The line is repeated in the message with its control characters escaped.
+            UsageException Fail(string why) => new(EchoText.Escape($"{fileName}:{lineNo}: {why}"));
 
             void NoArgument()
             {

@@ -32,6 +32,11 @@ public sealed class CommandLineTests
     [InlineData("--fps", "--fps 0", null)]
     [InlineData("--fps", "--fps many", null)]
     [InlineData("--quit-after", "--quit-after -3", null)]
+    [InlineData("--quit-after: the number of seconds must be above 0, got '0'", "--quit-after 0", null)]
+    [InlineData("--fps: 1001 is out of range (1 to 1000)", "--fps 1001", null)]
+    [InlineData("--fps: expected a whole number, got '99999999999'", "--fps 99999999999", null)]
+    [InlineData("unknown option '--fr\\u001B[31mob'", "--fr\u001b[31mob", null)]
+    [InlineData("script.txt:2: unknown command 'cl\\u001B[2jk'", "--script {script}", "wait 1\ncl\u001b[2jk main/topbar")]
     [InlineData("unknown culture 'xx-NOPE'", "--culture xx-NOPE", null)]
     [InlineData("--save-dir needs a value", "--save-dir", null)]
     [InlineData("cannot use the save folder", "--save-dir {file}", null)]
@@ -63,6 +68,7 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = Assert.Single(run.ErrorLines);
         Assert.Contains(expected, line, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(line, char.IsControl);
         Assert.Equal("", run.StdOut);
     }
 

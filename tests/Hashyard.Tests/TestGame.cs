@@ -10,7 +10,9 @@ internal sealed class TestGame : IDisposable
     private readonly bool ownsFolder;
 
     /// <param name="clock">The wall clock the game reads (UTC); the real one when null.</param>
-    public TestGame(Catalog? catalog = null, string? saveDir = null, Func<DateTime>? clock = null)
+    /// <param name="beforeBoard">Changes the rig records after they are read and before the board is built from them,
+    /// for records that neither the catalog nor a save lets in.</param>
+    public TestGame(Catalog? catalog = null, string? saveDir = null, Func<DateTime>? clock = null, Action<GameManager>? beforeBoard = null)
     {
         ownsFolder = saveDir is null;
         SaveDir = saveDir ?? Directory.CreateTempSubdirectory("hashyard-test-").FullName;
@@ -20,6 +22,7 @@ internal sealed class TestGame : IDisposable
         if (clock is not null) Stage.Clock = clock;
         Store = new SaveStore(SaveDir, Stage.Log);
         Game = GameBoot.BuildMainScreen(Stage, CatalogUsed, Store);
+        beforeBoard?.Invoke(Game);
         Host.Frame(0f);
     }
 

@@ -48,7 +48,7 @@ public sealed class Catalog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CatalogException($"{file}: cannot be read: {e.Message}");
+            throw new CatalogException(EchoText.Escape($"{file}: cannot be read: {FirstLine(e.Message)}"));
         }
         return Parse(bytes, file);
     }
@@ -62,7 +62,7 @@ public sealed class Catalog
         }
         catch (JsonException e)
         {
-            throw new CatalogException($"{file}: not valid JSON (line {e.LineNumber + 1}): {FirstLine(e.Message)}");
+            throw new CatalogException(EchoText.Escape($"{file}: not valid JSON (line {e.LineNumber + 1}): {FirstLine(e.Message)}"));
         }
         using (doc)
         {

@@ -20,7 +20,7 @@ internal sealed class CatalogReader
             Psus = List(root, "psus", (e, at) => new Catalog.PsuEntry(Str(e, "name", at), Num(e, "price", at), Num(e, "power", at), Colour(e, "accent", at))),
             Motherboards = List(root, "motherboards", (e, at) => new Catalog.MbEntry(Str(e, "name", at), Num(e, "price", at), Num(e, "power", at), Int(e, "slots", at), Colour(e, "accent", at))),
             Gpus = List(root, "gpus", (e, at) => new Catalog.GpuEntry(Str(e, "name", at), Num(e, "price", at), Num(e, "power", at),
-                Num(e, "ethash", at), Num(e, "kawpow", at), Num(e, "cnhaven", at), Colour(e, "accent", at), Int(e, "fans", at))),
+                Num(e, "ethash", at), Num(e, "kawpow", at), Num(e, "cnhaven", at), Colour(e, "accent", at), Int(e, "fans", at, 1, 3))),
             EthPrice = Num(coins, "ethPrice", "coins"),
             EthPerHash = Num(coins, "ethPerHash", "coins"),
             RvnPrice = Num(coins, "rvnPrice", "coins"),
@@ -28,13 +28,13 @@ internal sealed class CatalogReader
             XhvPrice = Num(coins, "xhvPrice", "coins"),
             XhvPerHash = Num(coins, "xhvPerHash", "coins"),
             BaseRigPrice = Num(root, "baseRigPrice", "the file"),
-            PriceMultiplier = Num(root, "priceMultiplier", "the file"),
+            PriceMultiplier = Positive(root, "priceMultiplier", "the file"),
             TotalEth = Num(start, "totalEth", "start"),
             TotalRvn = Num(start, "totalRvn", "start"),
             TotalXhv = Num(start, "totalXhv", "start"),
             TotalMoney = Num(start, "totalMoney", "start"),
-            DoubleMultiplier = Int(start, "doubleMultiplier", "start"),
-            FiftyMultiplier = Int(start, "fiftyMultiplier", "start"),
+            DoubleMultiplier = Int(start, "doubleMultiplier", "start", 0, int.MaxValue),
+            FiftyMultiplier = Int(start, "fiftyMultiplier", "start", 0, int.MaxValue),
             FirstStart = Bool(start, "firstStart", "start"),
             RingList = List(root, "ringList", Rig),
             RingListSave = List(root, "ringListSave", Rig),
@@ -42,7 +42,11 @@ internal sealed class CatalogReader
         };
     }
 
-    /// <summary>The rules the game relies on: entry 0 is "nothing fitted", part numbers stay inside their catalogs, the two rig lists match.</summary>
+    /// <summary>
+    /// The rules the game relies on: entry 0 is "nothing fitted", a board past it has 1 to 12 slots,
+    /// part numbers stay inside their catalogs, the two rig lists match, a running rig runs on one of
+    /// the three algorithms with parts that mine, and no price or sum of a full yard overflows.
+    /// </summary>
     public void Check(Catalog c)
     {
         if (c.Psus.Count == 0) throw Fault("psus", "needs at least entry 0, the entry for no power supply");
@@ -54,9 +58,10 @@ internal sealed class CatalogReader
         var gpu0 = c.Gpus[0];
         if (gpu0.Power != 0 || gpu0.Ethash != 0 || gpu0.Kawpow != 0 || gpu0.Cnhaven != 0)
             throw Fault("gpus[0]", "entry 0 stands for an empty slot and must have power and every hash rate 0");
-        for (var i = 0; i < c.Motherboards.Count; i++)
-            if (c.Motherboards[i].Slots < 0) throw Fault($"motherboards[{i}]", "slots cannot be negative");
+        for (var i = 1; i < c.Motherboards.Count; i++)
+            if (c.Motherboards[i].Slots is < 1 or > 12) throw Fault($"motherboards[{i}]", "\"slots\" must be 1 to 12 for a motherboard past entry 0");
         if (c.RingList.Count == 0) throw Fault("ringList", "needs at least one rig slot");
+        CheckSums(c);
         if (c.RingList.Count != c.RingListSave.Count)
             throw Fault("ringListSave", $"has {c.RingListSave.Count} records but ringList has {c.RingList.Count}; the lists must have equal counts");
         CheckRigs(c, c.RingList, "ringList");
@@ -76,7 +81,34 @@ internal sealed class CatalogReader
                 var gpu = r.GpuNumber(slot);
                 if (gpu < 0 || gpu >= c.Gpus.Count) throw Fault(at, $"gpuNumber{slot} {gpu} is outside the gpus catalog (0 to {c.Gpus.Count - 1})");
             }
+            if (r.runingAlgo is < 0 or > 3) throw Fault(at, $"runingAlgo {r.runingAlgo} is not an algorithm (0 for a stopped rig, 1 Ethash, 2 KawPow, 3 CNHaven)");
             if (!r.runing && r.runingAlgo is >= 1 and <= 3) throw Fault(at, "a rig that is not running must have runingAlgo 0");
+            if (!r.runing) continue;
+            if (r.runingAlgo == 0) throw Fault(at, "a running rig must have runingAlgo 1, 2 or 3");
+            if (!r.isActiveNow) throw Fault(at, "a running rig must be a bought slot (isActiveNow true)");
+            // The game starts a rig only once it has Ethash power, which takes a board and a supply.
+            var ethash = 0f;
+            for (var slot = 1; slot <= 12; slot++) ethash += c.Gpus[r.GpuNumber(slot)].Ethash;
+            if (r.psuNumber == 0 || r.mbNumber == 0 || !(ethash > 0))
+                throw Fault(at, "a running rig needs a power supply, a motherboard and a GPU with an Ethash rate");
+        }
+    }
+
+    // A yard of every slot bought and filled with the strongest parts must still count in numbers,
+    // and so must the price of its last slot.
+    private void CheckSums(Catalog c)
+    {
+        var rigs = (double)c.RingList.Count;
+        var last = rigs - 1;
+        if (!float.IsFinite((float)(c.PriceMultiplier * (c.BaseRigPrice * last * (last + 1)))))
+            throw Fault("the file", $"\"baseRigPrice\" and \"priceMultiplier\" price the last of the {c.RingList.Count} rig slots beyond any number");
+        var power = c.Motherboards.Max(m => (double)m.Power) + 12.0 * c.Gpus.Max(g => (double)g.Power);
+        if (!float.IsFinite((float)(rigs * power)))
+            throw Fault("gpus", $"the power of {c.RingList.Count} full rigs of the strongest parts would be beyond any number");
+        foreach (var (name, rate) in new (string, Func<Catalog.GpuEntry, float>)[] { ("ethash", g => g.Ethash), ("kawpow", g => g.Kawpow), ("cnhaven", g => g.Cnhaven) })
+        {
+            if (!float.IsFinite((float)(rigs * 12.0 * c.Gpus.Max(g => (double)rate(g)))))
+                throw Fault("gpus", $"the \"{name}\" rate of {c.RingList.Count} full rigs of the strongest GPU would be beyond any number");
         }
     }
 
@@ -95,7 +127,7 @@ internal sealed class CatalogReader
         var n = new int[12];
         for (var k = 0; k < 12; k++)
         {
-            if (!gpus[k].TryGetInt32(out n[k])) throw Fault(at, $"gpus[{k}] must be a whole number");
+            if (gpus[k].ValueKind != JsonValueKind.Number || !gpus[k].TryGetInt32(out n[k])) throw Fault(at, $"gpus[{k}] must be a whole number");
         }
         var rig = new GameManager.AnyRigHolderSave
         {
@@ -144,11 +176,24 @@ internal sealed class CatalogReader
         return f;
     }
 
+    private float Positive(JsonElement e, string name, string at)
+    {
+        var f = Num(e, name, at);
+        return f > 0 ? f : throw Fault(at, $"\"{name}\" must be above 0");
+    }
+
     private int Int(JsonElement e, string name, string at)
     {
         var v = Field(e, name, at);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw Fault(at, $"\"{name}\" must be a whole number");
         return i;
+    }
+
+    private int Int(JsonElement e, string name, string at, int min, int max)
+    {
+        var i = Int(e, name, at);
+        if (i >= min && i <= max) return i;
+        throw Fault(at, max == int.MaxValue ? $"\"{name}\" cannot be negative" : $"\"{name}\" must be {min} to {max}");
     }
 
     private bool Bool(JsonElement e, string name, string at)
@@ -182,5 +227,5 @@ internal sealed class CatalogReader
         }
     }
 
-    private CatalogException Fault(string entry, string rule) => new($"{file}: {entry}: {rule}");
+    private CatalogException Fault(string entry, string rule) => new(EchoText.Escape($"{file}: {entry}: {rule}"));
 }

@@ -36,7 +36,62 @@ public class CatalogTests
         { "bad colour", c => c["psus"]![1]!["accent"] = "blue", "catalog.json: psus[1]: \"accent\" must be a colour like \"#3A7BD5\"" },
         { "no rigs", c => { c["ringList"] = new JsonArray(); c["ringListSave"] = new JsonArray(); }, "catalog.json: ringList: needs at least one rig slot" },
         { "stopped rig with an algorithm", c => c["ringList"]![1]!["runingAlgo"] = 2, "catalog.json: ringList[1]: a rig that is not running must have runingAlgo 0" },
+        { "stopped rig on no algorithm", c => c["ringList"]![1]!["runingAlgo"] = 9, "catalog.json: ringList[1]: runingAlgo 9 is not an algorithm (0 for a stopped rig, 1 Ethash, 2 KawPow, 3 CNHaven)" },
+        { "running rig on algorithm 4", c => Running(c, 4), "catalog.json: ringList[0]: runingAlgo 4 is not an algorithm (0 for a stopped rig, 1 Ethash, 2 KawPow, 3 CNHaven)" },
+        { "running rig on algorithm 0", c => Running(c, 0), "catalog.json: ringList[0]: a running rig must have runingAlgo 1, 2 or 3" },
+        { "running rig with nothing fitted", c => Running(c, 1, gpus: 0), "catalog.json: ringList[0]: a running rig needs a power supply, a motherboard and a GPU with an Ethash rate" },
+        { "running rig without a board", c => Running(c, 1, mb: 0), "catalog.json: ringList[0]: a running rig needs a power supply, a motherboard and a GPU with an Ethash rate" },
+        { "running rig not bought", c => { Running(c, 2); c["ringList"]![0]!["isActiveNow"] = false; }, "catalog.json: ringList[0]: a running rig must be a bought slot (isActiveNow true)" },
+        { "gpu past the catalog", c => c["ringList"]![0]!["gpus"]![0] = 13, "catalog.json: ringList[0]: gpuNumber1 13 is outside the gpus catalog (0 to 12)" },
+        { "gpu number not a number", c => c["ringList"]![0]!["gpus"]![4] = "two", "catalog.json: ringList[0]: gpus[4] must be a whole number" },
+        { "board with 0 slots", c => c["motherboards"]![1]!["slots"] = 0, "catalog.json: motherboards[1]: \"slots\" must be 1 to 12 for a motherboard past entry 0" },
+        { "board with 13 slots", c => c["motherboards"]![6]!["slots"] = 13, "catalog.json: motherboards[6]: \"slots\" must be 1 to 12 for a motherboard past entry 0" },
+        { "board with endless slots", c => c["motherboards"]![2]!["slots"] = int.MaxValue, "catalog.json: motherboards[2]: \"slots\" must be 1 to 12 for a motherboard past entry 0" },
+        { "gpu with no fans", c => c["gpus"]![1]!["fans"] = 0, "catalog.json: gpus[1]: \"fans\" must be 1 to 3" },
+        { "gpu with four fans", c => c["gpus"]![1]!["fans"] = 4, "catalog.json: gpus[1]: \"fans\" must be 1 to 3" },
+        { "gpu with negative fans", c => c["gpus"]![1]!["fans"] = -2, "catalog.json: gpus[1]: \"fans\" must be 1 to 3" },
+        { "negative booster", c => c["start"]!["fiftyMultiplier"] = -1, "catalog.json: start: \"fiftyMultiplier\" cannot be negative" },
+        { "price multiplier 0", c => c["priceMultiplier"] = 0, "catalog.json: the file: \"priceMultiplier\" must be above 0" },
+        { "negative price", c => c["gpus"]![2]!["price"] = -0.01, "catalog.json: gpus[2]: \"price\" cannot be negative" },
+        { "negative rate", c => c["gpus"]![2]!["cnhaven"] = -1, "catalog.json: gpus[2]: \"cnhaven\" cannot be negative" },
+        { "rate past a float", c => c["gpus"]![2]!["ethash"] = 1e39, "catalog.json: gpus[2]: \"ethash\" must be a finite number" },
+        { "rates that sum past any number", c => c["gpus"]![12]!["kawpow"] = 1e37, "catalog.json: gpus: the \"kawpow\" rate of 12 full rigs of the strongest GPU would be beyond any number" },
+        { "power that sums past any number", c => c["gpus"]![12]!["power"] = 1e37, "catalog.json: gpus: the power of 12 full rigs of the strongest parts would be beyond any number" },
+        { "last slot priced past any number", c => c["baseRigPrice"] = 3e36, "catalog.json: the file: \"baseRigPrice\" and \"priceMultiplier\" price the last of the 12 rig slots beyond any number" },
     };
+
+    // The first rig of the yard, running: a supply, a 4-slot board and one Pebble unless told otherwise.
+    private static void Running(JsonObject c, int algo, int mb = 2, int gpus = 1)
+    {
+        var rig = TestGame.Rig(active: true, buyable: false, psu: 3, mb: mb, gpus: [gpus], runing: true, algo: algo);
+        c["ringList"]![0] = rig;
+        c["ringListSave"]![0] = rig.DeepClone();
+    }
+
+    // Each value at the edge of its range still loads.
+    public static TheoryData<string, Action<JsonObject>> AtTheEdge => new()
+    {
+        { "board with 1 slot", c => c["motherboards"]![1]!["slots"] = 1 },
+        { "board with 12 slots", c => c["motherboards"]![1]!["slots"] = 12 },
+        { "gpu with 1 fan", c => c["gpus"]![1]!["fans"] = 1 },
+        { "gpu with 3 fans", c => c["gpus"]![1]!["fans"] = 3 },
+        { "boosters at 0", c => { c["start"]!["fiftyMultiplier"] = 0; c["start"]!["doubleMultiplier"] = 0; } },
+        { "a tiny price multiplier", c => c["priceMultiplier"] = 1e-6 },
+        { "free parts", c => c["gpus"]![2]!["price"] = 0 },
+        { "the last gpu of the catalog", c => c["ringList"]![0]!["gpus"]![11] = 12 },
+        { "running on algorithm 1", c => Running(c, 1) },
+        { "running on algorithm 3", c => Running(c, 3) },
+        { "rates that still sum to a number", c => c["gpus"]![12]!["kawpow"] = 1e36 },
+        { "a last slot that still has a price", c => c["baseRigPrice"] = 1e36 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AtTheEdge))]
+    public void A_catalog_at_the_edge_of_every_range_loads(string what, Action<JsonObject> edit)
+    {
+        Assert.Null(Record.Exception(() => TestGame.LoadCatalog(edit)));
+        Assert.NotEmpty(what);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]
@@ -46,6 +101,14 @@ public class CatalogTests
         Assert.Equal(message, e.Message);
         Assert.DoesNotContain('\n', e.Message);
         Assert.NotEmpty(what);
+    }
+
+    [Fact]
+    public void Control_characters_from_the_file_are_escaped_in_the_message()
+    {
+        var e = Assert.Throws<CatalogException>(() => Catalog.Parse(Encoding.UTF8.GetBytes("{\"psus\": 1}"), "cat\u001b[31m\n.json"));
+        Assert.StartsWith("cat\\u001B[31m\\n.json: ", e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
     [Fact]

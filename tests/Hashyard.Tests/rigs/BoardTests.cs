@@ -52,7 +52,9 @@ public class BoardTests
         using var t = new TestGame(Priced(0,
             TestGame.Rig(active: true, psu: 3, mb: 2, gpus: gpus, runing: true, algo: 2),
             TestGame.Rig(active: true, psu: 1, mb: 1, gpus: [1]),
-            TestGame.Rig(runing: true, algo: 7)));
+            TestGame.Rig()),
+            // A record no catalog or save lets in, put in place by hand: a rig running on no algorithm.
+            beforeBoard: g => (g.ringList[2].runing, g.ringList[2].runingAlgo) = (true, 7));
         var c = t.CatalogUsed;
         var rig = t.Game.ringList[0];
         Assert.Equal(c.Psus[3].Power, rig.power);

@@ -226,8 +226,9 @@ public class ShopTests
         {
             c["psus"] = new JsonArray(Psu(0, 0), Psu(0, 1000));
             c["gpus"] = new JsonArray(Gpu(0, 0, 0, 0, 0), Gpu(100, 100, 10, 20, 30), Gpu(500, 150, 50, 5, 70), Gpu(500, 901, 1, 1, 1));
-        }, rigs: TestGame.Rig(active: true, psu: 1, mb: 6, gpus: [1, 0, 1], runing: running, algo: algo));
-        using var t = new TestGame(catalog);
+        }, rigs: TestGame.Rig(active: true, psu: 1, mb: 6, gpus: [1, 0, 1], runing: running, algo: running && algo is < 1 or > 3 ? 1 : algo));
+        // A running rig on no algorithm is refused by the catalog and by a save, so it is put in place by hand.
+        using var t = new TestGame(catalog, beforeBoard: g => g.ringList[0].runingAlgo = algo);
         var g = t.Game;
         var rig = g.ringList[0];
         float use = rig.powerUsage, pRun = g.totals.TotalPowerRuning;
