@@ -15,7 +15,8 @@ internal static class SaveNotice
     public static void ShowSaveFailure(GameManager game, string problem)
     {
         if (game.popupholder?.Child("saveNotice") is { IsDestroyed: false }) return;
-        Open(game, "The game could not be saved", [problem, "Check that the save folder can be written to."]);
+        Open(game, "The game could not be saved",
+            [problem, "It is tried again at the next pause and when the game quits: check that the save folder can be written to and that the disk has room."]);
     }
 
     /// <summary>After a settings file that could not be used: the defaults (or the previous file) stand.</summary>
@@ -39,7 +40,7 @@ internal static class SaveNotice
         Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
         var shown = lines.Take(MostShown).ToList();
         if (lines.Count > MostShown) shown.Add($"And {lines.Count - MostShown} more; the log has every detail.");
-        Ui.Text(box, "body", 36, 70, 608, 210, string.Join(" ", shown), 15, Theme.Text, wrap: true);
+        Ui.Text(box, "body", 36, 70, 608, 210, string.Join("\n", shown), 15, Theme.Text, wrap: true);
         var ok = Ui.Button(box, "ok", 680 - 36 - 140, 292, 140, 46, "OK", () => root.Stage.Destroy(root));
         ok.IsCancel = true;
     }

@@ -81,10 +81,11 @@ public sealed partial class GameManager
 
         // Whatever was recovered is written back at once, as one save, so that the folder holds
         // what the game now runs with even if it is stopped before its next save.
-        var recovered = notices.Count > 0 || store.Problems.Count > problemsBefore;
+        var loadProblems = store.Problems.Count;
+        var recovered = notices.Count > 0 || loadProblems > problemsBefore;
         if (recovered && !firstStart && SaveGameNow()) Stage.Log.Warning("The mended saved game was written back");
-        saveNotices.InsertRange(0, store.Problems.Skip(problemsBefore));
-        saveNotices.AddRange(notices);
+        // A write-back that failed comes first: it is the one thing the player can still act on.
+        saveNotices.InsertRange(0, store.Problems.Skip(loadProblems).Concat(store.Problems.Take(loadProblems).Skip(problemsBefore)).Concat(notices));
     }
 
     /// <summary>

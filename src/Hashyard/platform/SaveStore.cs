@@ -104,9 +104,12 @@ public sealed class SaveStore
 
         foreach (var entry in entries)
         {
-            if (!Directory.Exists(PathOf(entry.Key))) continue;
-            log.Warning($"Could not save key '{entry.Key}': {PathOf(entry.Key)} is a folder, not a file");
-            return Failed(entries, entry.Key, $" because a folder named {entry.Key} is in the way");
+            foreach (var name in new[] { entry.Key, entry.Key + TempSuffix })
+            {
+                if (!Directory.Exists(PathOf(name))) continue;
+                log.Warning($"Could not save key '{entry.Key}': {PathOf(name)} is a folder, not a file");
+                return Failed(entries, entry.Key, $" because a folder named {name} is in the way");
+            }
         }
 
         // First every new text, on disk; nothing old is touched until all of them are.

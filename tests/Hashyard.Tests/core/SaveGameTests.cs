@@ -224,6 +224,25 @@ public class SaveGameTests
         Assert.Single(Directory.GetFiles(dir.Path, "totalRvn.damaged-*"));
     }
 
+    [Fact]
+    public void A_write_back_that_fails_is_told_first_and_leaves_the_folder_as_it_was()
+    {
+        using var dir = new SaveDir();
+        dir.WriteGame(Rigs(12, psu: 2), totalMoney: "\"NaN\"");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "totalRvn.tmp"));
+
+        using var t = new TestGame(saveDir: dir.Path);
+
+        Assert.Equal((0f, 2), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
+        Assert.Equal(2, t.Game.SaveNotices.Count);
+        Assert.Equal("The saved RVN holding could not be written because a folder named totalRvn.tmp is in the way, so nothing was saved this time; the game saved before is kept whole.",
+            t.Game.SaveNotices[0]);
+        Assert.StartsWith("The saved dollar total was damaged, and no earlier save could be used", t.Game.SaveNotices[1]);
+        Assert.StartsWith("The saved RVN holding could not be written", t.Text("popupholder/saveNotice/box/body"));
+        Assert.False(File.Exists(Path.Combine(dir.Path, "totalMoney")));
+        Assert.Equal(["firststart", "ringList", "stats", "totalEth", "totalRvn", "totalXhv"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Where(n => !n!.Contains('.')).Order());
+    }
+
     public static TheoryData<string, string, bool> ImpossibleTotals => new()
     {
         // what is stored as "totalMoney", what the player is told, a good previous save of 50
