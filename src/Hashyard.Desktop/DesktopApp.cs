@@ -28,6 +28,9 @@ public sealed class DesktopApp
         this.script = script;
     }
 
+    /// <summary>The game's log, for the crash report.</summary>
+    public GameLog Log => stage.Log;
+
     public int Run()
     {
         DisplayCheck.Ensure();
@@ -93,6 +96,7 @@ public sealed class DesktopApp
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");
+        WindowIcon.Set();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         // The loop paces itself (see FramePacer); raylib must not wait on top of that.

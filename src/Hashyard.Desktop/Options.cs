@@ -10,6 +10,7 @@ public sealed class Options
     public const int DesignHeight = 800;
 
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     public string SaveDir { get; private set; } = DefaultSaveDir();
     public CultureInfo? Culture { get; private set; }
     public int Width { get; private set; } = DesignWidth;
@@ -43,6 +44,7 @@ public sealed class Options
           --export-save FILE     write the saved game of the save folder to FILE and exit
           --import-save FILE     check FILE, keep the save folder as a dated backup beside it,
                                  install FILE's saved game in its place, and exit
+          --version              print the version and exit
           -h, --help             show this text and exit
         """;
 
@@ -79,6 +81,10 @@ public sealed class Options
                 case "--help":
                     NoValue();
                     o.ShowHelp = true;
+                    break;
+                case "--version":
+                    NoValue();
+                    o.ShowVersion = true;
                     break;
                 case "--verbose":
                     NoValue();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hashyard.Content;
+using Hashyard.Platform;
 
 namespace Hashyard.Desktop;
 
@@ -23,6 +24,11 @@ public static class Program
                 Console.Out.WriteLine(Options.HelpText);
                 return 0;
             }
+            if (options.ShowVersion)
+            {
+                Console.Out.WriteLine($"{DesktopApp.Title} {Version}");
+                return 0;
+            }
             if (options.Culture is { } culture) UseCulture(culture);
             script = options.ScriptPath is null ? null : ScriptParser.Load(options.ScriptPath);
             CreateSaveDir(options.SaveDir);
@@ -42,15 +48,16 @@ public static class Program
             return Crash(null, e);
         }
 
+        var app = new DesktopApp(options, catalog, script);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             // An error on another thread ends the game the same way as one on the main thread.
-            Crash(options.SaveDir, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()));
+            Crash(options.SaveDir, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), app.Log);
             Environment.Exit(1);
         };
         try
         {
-            return new DesktopApp(options, catalog, script).Run();
+            return app.Run();
         }
         catch (WindowException e)
         {
@@ -58,7 +65,21 @@ public static class Program
         }
         catch (Exception e)
         {
-            return Crash(options.SaveDir, e);
+            return Crash(options.SaveDir, e, app.Log);
+        }
+    }
+
+    /// <summary>The program's version, as the build sets it once for every project.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(Program).Assembly;
+            var informational = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion;
+            // The build appends "+<commit>" to the informational version; players see the version alone.
+            var version = informational?.Split('+')[0];
+            return string.IsNullOrEmpty(version) ? assembly.GetName().Version?.ToString(3) ?? "unknown" : version;
         }
     }
 
@@ -88,9 +109,9 @@ public static class Program
         return code;
     }
 
-    private static int Crash(string? saveDir, Exception e)
+    private static int Crash(string? saveDir, Exception e, GameLog? gameLog = null)
     {
-        var log = CrashLog.Write(saveDir, e);
+        var log = CrashLog.Write(saveDir, e, gameLog);
         Console.Error.WriteLine(CrashLog.Summary(e, log));
         return 1;
     }

@@ -25,6 +25,17 @@ public sealed class GameProcess : IDisposable
 
     public int Id => process.Id;
 
+    /// <summary>The folder holding Hashyard.slnx, found upwards from this test's build.</summary>
+    public static string RepoRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Hashyard.slnx"))) root = root.Parent;
+            return root?.FullName ?? throw new InvalidOperationException($"no Hashyard.slnx above {AppContext.BaseDirectory}");
+        }
+    }
+
     public static string DllPath
     {
         get
@@ -32,10 +43,7 @@ public sealed class GameProcess : IDisposable
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var tfm = here.Name;
             var configuration = here.Parent!.Name;
-            var root = here;
-            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Hashyard.slnx"))) root = root.Parent;
-            if (root is null) throw new InvalidOperationException($"no Hashyard.slnx above {AppContext.BaseDirectory}");
-            var dll = Path.Combine(root.FullName, "src", "Hashyard.Desktop", "bin", configuration, tfm, "Hashyard.Desktop.dll");
+            var dll = Path.Combine(RepoRoot, "src", "Hashyard.Desktop", "bin", configuration, tfm, "Hashyard.Desktop.dll");
             if (!File.Exists(dll)) throw new InvalidOperationException($"the game is not built at {dll}");
             return dll;
         }
@@ -61,6 +69,37 @@ public sealed class GameProcess : IDisposable
         if (display is not null) start.Environment["DISPLAY"] = display;
         // Nothing a test starts may touch the real player's saves.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
+        return Launch(start);
+    }
+
+    /// <summary>
+    /// Starts a program as a player's desktop would: nothing of this test run's environment is
+    /// passed on (no SDK, no DOTNET_ variables), only <paramref name="environment"/>.
+    /// </summary>
+    public static GameProcess StartProgram(string program, IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Clear();
+        foreach (var (k, v) in environment) start.Environment[k] = v;
+        return Launch(start);
+    }
+
+    public static RunResult RunProgram(string program, IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string> environment)
+    {
+        using var game = StartProgram(program, args, workingDirectory, environment);
+        return game.WaitForExit();
+    }
+
+    private static GameProcess Launch(ProcessStartInfo start)
+    {
         var p = new Process { StartInfo = start };
         var game = new GameProcess(p);
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (game.stderr) game.stderr.AppendLine(e.Data); };

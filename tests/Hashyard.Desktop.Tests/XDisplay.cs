@@ -12,8 +12,12 @@ public sealed class XDisplay : IDisposable
     private readonly Process? xvfb;
 
     public XDisplay()
+        : this(Environment.GetEnvironmentVariable("DISPLAY"))
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+    }
+
+    private XDisplay(string? existing)
+    {
         if (!string.IsNullOrEmpty(existing))
         {
             Name = existing;
@@ -44,6 +48,9 @@ public sealed class XDisplay : IDisposable
         }
         Name = ":" + number;
     }
+
+    /// <summary>A display of its own, whatever DISPLAY says, for windows that must not meet the others'.</summary>
+    public static XDisplay Private() => new(existing: null);
 
     public string Name { get; } = "";
 

@@ -569,6 +569,30 @@ public static class Art
         return s.Build("slot");
     });
 
+    // ------------------------------------------------------------------ the program
+
+    /// <summary>
+    /// The program's icon, for the window and the desktop: a gold coin stamped with a hash sign on
+    /// a navy tile. Drawn on a 64-unit grid with strokes no thinner than 4 units, so it still
+    /// reads at 16 pixels; rasterise it at any square size.
+    /// </summary>
+    public static Picture AppIcon => Cached("app-icon", () =>
+    {
+        var s = new Sketch(64, 64);
+        s.Round(2, 2, 60, 60, 13, Rgba.Hex("#2E3A55"));
+        s.Round(4, 4, 56, 56, 11, Rgba.Hex("#141C2E"));
+        s.Circle(32, 34.5f, 22, GoldDark);
+        s.Circle(32, 32, 22, Gold);
+        s.Circle(32, 32, 17, Rgba.Hex("#F5C451"));
+        var stamp = Rgba.Hex("#5A3F0E");
+        s.Line(28.5f, 20.5f, 25.5f, 43.5f, 4.2f, stamp);
+        s.Line(38.5f, 20.5f, 35.5f, 43.5f, 4.2f, stamp);
+        s.Line(20.5f, 27.5f, 43.5f, 27.5f, 4.2f, stamp);
+        s.Line(19.5f, 36.5f, 42.5f, 36.5f, 4.2f, stamp);
+        s.Oval(15, 13, 18, 10, White.WithAlpha(0.28f));
+        return s.Build("app-icon");
+    });
+
     // ------------------------------------------------------------------ helpers
 
     private static Picture Cached(object key, Func<Picture> build) => Cache.GetOrAdd(key, _ => build());

@@ -1,0 +1,69 @@
+#!/usr/bin/env bash
+# Builds the game as programs a player runs without .NET installed: self-contained, one
+# executable file beside raylib's native library and the game's data folder. The executable is
+# trimmed (the build fails on any trim warning, so what is cut is known to be unused) and
+# compiled ahead of time, which brings the first frame a third sooner. Raylib stays a file of
+# its own: bundled, it would be unpacked into a cache folder on each new version's first start.
+#
+#   packaging/publish.sh [--out DIR] [RID ...]
+#
+# RID is any of linux-x64, win-x64, osx-arm64 (default: all three); DIR defaults to artifacts/.
+# Each build lands in DIR/hashyard-VERSION-RID/, with an archive of it beside the folder. The
+# Linux build also holds the desktop entry, the icons (drawn at build time by the game's own
+# picture code) and install.sh / uninstall.sh.
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+out=$root/artifacts
+rids=()
+while [ $# -gt 0 ]; do
+  case $1 in
+    --out) [ $# -ge 2 ] || { echo "publish.sh: --out needs a folder" >&2; exit 2; }; out=$2; shift 2 ;;
+    -h|--help) sed -n '2,11p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    linux-x64|win-x64|osx-arm64) rids+=("$1"); shift ;;
+    *) echo "publish.sh: unknown argument '$1' (RIDs: linux-x64, win-x64, osx-arm64)" >&2; exit 2 ;;
+  esac
+done
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+
+project=$root/src/Hashyard.Desktop/Hashyard.Desktop.csproj
+# The version is set once, in Directory.Build.props; every name here follows it.
+version=$(dotnet msbuild "$project" -getProperty:Version)
+
+for rid in "${rids[@]}"; do
+  name=hashyard-$version-$rid
+  dir=$out/$name
+  rm -rf "$dir" "$out/$name.tar.gz" "$out/$name.zip"
+  start=$SECONDS
+  # Intermediate files go under DIR/obj so a publish never disturbs the developer's own build.
+  dotnet publish "$project" -c Release -r "$rid" --self-contained --nologo -v quiet \
+    -p:PublishSingleFile=true -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=embedded \
+    --artifacts-path "$out/obj" -o "$dir"
+
+  case $rid in
+    linux-x64) exe=hashyard; native=libraylib.so; mv "$dir/Hashyard.Desktop" "$dir/$exe" ;;
+    osx-arm64) exe=Hashyard; native=libraylib.dylib; mv "$dir/Hashyard.Desktop" "$dir/$exe" ;;
+    win-x64) exe=Hashyard.exe; native=raylib.dll; mv "$dir/Hashyard.Desktop.exe" "$dir/$exe" ;;
+  esac
+  for f in "$exe" "$native" content/catalog.json; do
+    [ -f "$dir/$f" ] || { echo "publish.sh: $rid build has no $f" >&2; exit 1; }
+  done
+
+  if [ "$rid" = linux-x64 ]; then
+    dotnet run --project "$root/packaging/Hashyard.Icons/Hashyard.Icons.csproj" -c Release --artifacts-path "$out/obj" -- "$dir/icons" >/dev/null
+    cp "$root/packaging/linux/hashyard.desktop" "$root/packaging/linux/install.sh" "$root/packaging/linux/uninstall.sh" "$dir/"
+    chmod +x "$dir/install.sh" "$dir/uninstall.sh"
+  fi
+
+  if [ "$rid" = win-x64 ]; then
+    if command -v python3 >/dev/null 2>&1; then
+      (cd "$out" && python3 -m zipfile -c "$name.zip" "$name")
+    else
+      echo "publish.sh: python3 not found, so no $name.zip (the folder is there)" >&2
+    fi
+  else
+    tar -C "$out" -czf "$out/$name.tar.gz" "$name"
+  fi
+  echo "$rid: $dir ($(du -sh "$dir" | cut -f1), $((SECONDS - start)) s)"
+done

@@ -1,0 +1,245 @@
+using System.Buffers.Binary;
+using System.Text.RegularExpressions;
+
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// The builds as a player gets them: the Linux one played from its unpacked folder with no .NET
+/// anywhere in reach, installed and uninstalled in a home of its own, and broken on purpose to
+/// see the crash report; the other two checked for what they carry.
+/// </summary>
+[Collection(PublishedBuildCollection.Name)]
+public sealed class PublishedBuildTests(PublishedBuilds builds)
+{
+    private string Linux => builds.Folder("linux-x64");
+
+    private string Program => Path.Combine(Linux, "hashyard");
+
+    [Fact]
+    public void TheLinuxBuildPlaysFromItsFolderWithoutDotnet()
+    {
+        using var home = new TempFolder();
+        var env = PlayerEnvironment(home);
+        Assert.DoesNotContain(env["PATH"].Split(':'), dir => File.Exists(Path.Combine(dir, "dotnet")));
+        var save = home.File("save");
+        var script = home.Write("play.txt", $"""
+            waitfor {GamePaths.SkipTutorial} shown
+            click {GamePaths.SkipTutorial}
+            waitfor {GamePaths.Tutorial} gone
+            click {GamePaths.BuyFirstSlot}
+            waitfor {GamePaths.FirstSlotCover} gone
+            screenshot played.png
+            dump played.json
+            wait 600
+            """);
+
+        using var game = GameProcess.StartProgram(Program, ["--save-dir", save, "--script", script], home.Path, env);
+        game.WaitForFile(home.File("played.json"));
+
+        // The window carries the game's title and its icon, the same pixels as the desktop's icon files.
+        var window = XWindow.Find(builds.Display.Name, "Hashyard");
+        Assert.Equal("WM_NAME = \"Hashyard\"", XWindow.Property(builds.Display.Name, window, "WM_NAME"));
+        var icons = XWindow.Icons(builds.Display.Name, window);
+        Assert.Equal([16, 32, 48, 64, 128], icons.Select(i => i.Width).Order());
+        var icon32 = icons.Single(i => i.Width == 32);
+        var file32 = Png.Read(Path.Combine(Linux, "icons", "hicolor", "32x32", "apps", "hashyard.png"));
+        Assert.Equal(ToArgb(file32), icon32.Argb);
+
+        game.Signal(GameProcess.SIGTERM);
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.All(run.ErrorLines, line => Assert.StartsWith("[warn] ", line));
+        Assert.True(GamePaths.SavedFirstSlotBought(save), "the published build did not save the bought slot");
+
+        // The bought slot is drawn as an active card.
+        var tree = TreeDumpFile.Read(home.File("played.json"));
+        var shot = Png.Read(home.File("played.png"));
+        var card = tree["main/board/grid/card"];
+        var (x, y, w, h) = View.Of(shot).Rect(card);
+        Assert.True(Rgb.Distance(Rgb.MostCommon(shot, x, y, w, h), Rgb.Parse(card.Fill!)) <= 3, "the bought slot is not drawn as an active card");
+    }
+
+    [Fact]
+    public void VersionComesFromTheBuildProps()
+    {
+        using var home = new TempFolder();
+        var props = File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "Directory.Build.props"));
+        var version = Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.Equal("1.0.0", version);
+
+        var run = GameProcess.RunProgram(Program, ["--version"], home.Path, PlayerEnvironment(home));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal($"Hashyard {version}\n", run.StdOut);
+        Assert.Equal("", run.StdErr);
+        Assert.EndsWith($"hashyard-{version}-linux-x64", Linux);
+    }
+
+    public static TheoryData<string, string, string, string> Builds => new()
+    {
+        // platform, its program, raylib's native library, what both must be built for
+        { "linux-x64", "hashyard", "libraylib.so", "ELF x86-64" },
+        { "win-x64", "Hashyard.exe", "raylib.dll", "PE x86-64" },
+        { "osx-arm64", "Hashyard", "libraylib.dylib", "Mach-O arm64" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Builds))]
+    public void EachBuildHoldsItsProgramRaylibForItsPlatformAndTheData(string rid, string program, string native, string machine)
+    {
+        var dir = builds.Folder(rid);
+
+        Assert.Equal(machine, Machine(Path.Combine(dir, program)));
+        Assert.Equal(machine, Machine(Path.Combine(dir, native)));
+        // One program file: the game's own assemblies are inside it, not beside it.
+        Assert.DoesNotContain(Directory.GetFiles(dir, "*.dll"), f => Path.GetFileName(f) != native);
+        Assert.Empty(Directory.GetFiles(dir, "*.json"));
+        Assert.Equal(
+            File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "src", "Hashyard", "content", "catalog.json")),
+            File.ReadAllText(Path.Combine(dir, "content", "catalog.json")));
+        Assert.True(File.Exists(dir + (rid == "win-x64" ? ".zip" : ".tar.gz")), $"no archive beside {dir}");
+        if (rid == "win-x64") Assert.Equal(2, PeSubsystem(Path.Combine(dir, program))); // a window program: no console opens with it
+    }
+
+    [Fact]
+    public void InstallPutsTheEntryAndIconsInPlaceAndUninstallTakesThemAway()
+    {
+        // A home with a space in its path: the entry's Exec line must quote it.
+        using var temp = new TempFolder();
+        var home = temp.File("a player");
+        Directory.CreateDirectory(home);
+        var env = new Dictionary<string, string> { ["HOME"] = home, ["PATH"] = "/usr/bin:/bin" };
+        var save = Path.Combine(home, ".local", "share", "Hashyard");
+        Directory.CreateDirectory(save);
+        File.WriteAllText(Path.Combine(save, "totalMoney"), "1234");
+
+        var install = GameProcess.RunProgram("/bin/bash", [Path.Combine(Linux, "install.sh")], temp.Path, env);
+        Assert.True(install.ExitCode == 0, install.ToString());
+
+        var apps = Path.Combine(home, ".local", "share", "applications");
+        var entry = File.ReadAllLines(Path.Combine(apps, "hashyard.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Contains("Type=Application", entry);
+        Assert.Contains("Name=Hashyard", entry);
+        Assert.Contains("Icon=hashyard", entry);
+        Assert.Contains(entry, l => l.StartsWith("Categories=", StringComparison.Ordinal) && l.Contains("Game;"));
+        var installed = Path.Combine(home, ".local", "lib", "hashyard", "hashyard");
+        Assert.Contains($"Exec=\"{installed}\"", entry);
+
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
+        {
+            var png = Png.Read(Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "hashyard.png"));
+            Assert.Equal((size, size), (png.Width, png.Height));
+            Assert.True(png.Rgba[(size / 2 * size + size / 2) * 4 + 3] == 255, $"the {size} px icon is not drawn in its middle");
+        }
+
+        // The installed program starts from the entry's path and from ~/.local/bin, with nothing left in the download folder's reach.
+        foreach (var program in new[] { installed, Path.Combine(home, ".local", "bin", "hashyard") })
+        {
+            var run = GameProcess.RunProgram(program, ["--version"], temp.Path, env);
+            Assert.True(run.ExitCode == 0 && run.StdOut == "Hashyard 1.0.0\n", run.ToString());
+        }
+
+        var uninstall = GameProcess.RunProgram("/bin/bash", [Path.Combine(home, ".local", "lib", "hashyard", "uninstall.sh")], temp.Path, env);
+        Assert.True(uninstall.ExitCode == 0, uninstall.ToString());
+        Assert.False(File.Exists(Path.Combine(apps, "hashyard.desktop")), "the desktop entry is still there");
+        Assert.Empty(Directory.GetFiles(Path.Combine(home, ".local", "share", "icons"), "hashyard.png", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "lib", "hashyard")), "the program is still there");
+        Assert.False(File.Exists(Path.Combine(home, ".local", "bin", "hashyard")) || Directory.Exists(Path.Combine(home, ".local", "bin", "hashyard")), "~/.local/bin/hashyard is still there");
+        Assert.Equal("1234", File.ReadAllText(Path.Combine(save, "totalMoney")));
+        Assert.Contains(save, uninstall.StdOut);
+    }
+
+    [Fact]
+    public void ABrokenInstallLeavesACrashReportAndSaysWhereInOneLine()
+    {
+        using var home = new TempFolder();
+        var env = PlayerEnvironment(home);
+        var save = home.File("save");
+        // A game played once, then a save file damaged, so the log has something to tell before the window.
+        var first = GameProcess.RunProgram(Program, ["--save-dir", save, "--script", home.Write("s.txt", $"waitfor {GamePaths.SkipTutorial} shown\nclick {GamePaths.SkipTutorial}\nwaitfor {GamePaths.Tutorial} gone\nquit\n")], home.Path, env);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        File.WriteAllText(Path.Combine(save, "totalMoney"), "not a number");
+        // The folder as a player might leave it: raylib's library lost (a partial unpack, a cleaner, a stray delete).
+        var broken = home.File("broken");
+        CopyFolder(Linux, broken);
+        File.Delete(Path.Combine(broken, "libraylib.so"));
+
+        var run = GameProcess.RunProgram(Path.Combine(broken, "hashyard"), ["--save-dir", save], home.Path, env);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.ErrorLines, l => !l.StartsWith("[warn] ", StringComparison.Ordinal));
+        var log = Path.Combine(save, "crash.log");
+        Assert.StartsWith("Hashyard stopped after an unexpected error: DllNotFoundException: ", line);
+        Assert.EndsWith($"(details in {log})", line);
+        Assert.DoesNotContain("   at ", run.StdErr);
+
+        var report = File.ReadAllText(log);
+        Assert.Contains("Hashyard 1.0.0\n", report);
+        Assert.Matches(@"\nOS: .*Linux.*\n", report);
+        Assert.Matches(@"\nRuntime: \.NET 10\.\d+\.\d+ \(linux-x64\)\n", report);
+        Assert.Contains("[warn] The saved value of key 'totalMoney' is damaged", report);
+        Assert.Contains("System.DllNotFoundException", report);
+        Assert.Contains("libraylib.so", report);
+        Assert.Contains("   at Hashyard.Desktop.", report);
+    }
+
+    /// <summary>A desktop's environment: a PATH holding only the font lookup, no SDK, no DOTNET_ variables.</summary>
+    private Dictionary<string, string> PlayerEnvironment(TempFolder home)
+    {
+        var bin = home.File("bin");
+        Directory.CreateDirectory(bin);
+        foreach (var dir in new[] { "/usr/bin", "/bin", "/usr/local/bin" })
+        {
+            var fcMatch = Path.Combine(dir, "fc-match");
+            if (!File.Exists(fcMatch)) continue;
+            File.CreateSymbolicLink(Path.Combine(bin, "fc-match"), fcMatch);
+            break;
+        }
+        return new() { ["PATH"] = bin, ["HOME"] = home.Path, ["DISPLAY"] = builds.Display.Name, ["LANG"] = "C.UTF-8" };
+    }
+
+    private static uint[] ToArgb(Png png)
+    {
+        var argb = new uint[png.Width * png.Height];
+        for (var i = 0; i < argb.Length; i++)
+        {
+            var p = png.Rgba.AsSpan(i * 4, 4);
+            argb[i] = (uint)p[3] << 24 | (uint)p[0] << 16 | (uint)p[1] << 8 | p[2];
+        }
+        return argb;
+    }
+
+    /// <summary>The file format and processor a program or library is built for, read from its header.</summary>
+    private static string Machine(string file)
+    {
+        var head = new byte[4096];
+        using (var f = File.OpenRead(file)) f.ReadExactly(head, 0, (int)Math.Min(head.Length, f.Length));
+        if (head[0] == 0x7F && head[1] == 'E' && head[2] == 'L' && head[3] == 'F')
+            return BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(18)) == 62 ? "ELF x86-64" : "ELF other";
+        if (head[0] == 'M' && head[1] == 'Z')
+        {
+            var pe = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(0x3C));
+            return BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(pe + 4)) == 0x8664 ? "PE x86-64" : "PE other";
+        }
+        if (BinaryPrimitives.ReadUInt32LittleEndian(head) == 0xFEEDFACF)
+            return BinaryPrimitives.ReadUInt32LittleEndian(head.AsSpan(4)) == 0x0100000C ? "Mach-O arm64" : "Mach-O other";
+        return "unknown";
+    }
+
+    private static int PeSubsystem(string file)
+    {
+        var head = File.ReadAllBytes(file).AsSpan(0, 4096);
+        var pe = BinaryPrimitives.ReadInt32LittleEndian(head[0x3C..]);
+        return BinaryPrimitives.ReadUInt16LittleEndian(head[(pe + 24 + 68)..]);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// The three builds a player downloads, made once by packaging/publish.sh into a temporary folder
+/// for the tests of <see cref="PublishedBuildCollection"/>, with an X display of their own so
+/// their windows never meet the other tests' windows.
+/// </summary>
+public sealed class PublishedBuilds : IDisposable
+{
+    public static readonly string[] Rids = ["linux-x64", "win-x64", "osx-arm64"];
+
+    /// <summary>A publish that takes longer has hung; a first one on a clean machine downloads three runtimes.</summary>
+    private static readonly TimeSpan PublishLimit = TimeSpan.FromMinutes(10);
+
+    private readonly TempFolder dir = new();
+
+    public PublishedBuilds()
+    {
+        var start = new ProcessStartInfo("bash", [Path.Combine(GameProcess.RepoRoot, "packaging", "publish.sh"), "--out", dir.Path, .. Rids])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = GameProcess.RepoRoot,
+        };
+        // The test run's own build settings must not leak into the publish.
+        foreach (var key in start.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase) || k == "DOTNET_HOST_PATH").ToList())
+            start.Environment.Remove(key);
+        using var publish = Process.Start(start)!;
+        var output = publish.StandardOutput.ReadToEndAsync();
+        var errors = publish.StandardError.ReadToEndAsync();
+        if (!publish.WaitForExit(PublishLimit))
+        {
+            publish.Kill(entireProcessTree: true);
+            throw new TimeoutException($"packaging/publish.sh did not finish within {PublishLimit.TotalMinutes} minutes");
+        }
+        Log = output.Result + errors.Result;
+        if (publish.ExitCode != 0) throw new InvalidOperationException($"packaging/publish.sh failed with exit {publish.ExitCode}:\n{Log}");
+        Display = XDisplay.Private();
+    }
+
+    /// <summary>What the publish script printed: one line per build with its folder, size and time.</summary>
+    public string Log { get; }
+
+    public XDisplay Display { get; }
+
+    public string Root => dir.Path;
+
+    /// <summary>The folder of the build for <paramref name="rid"/>, as a player unpacks it.</summary>
+    public string Folder(string rid) => Directory.GetDirectories(dir.Path, $"hashyard-*-{rid}").Single();
+
+    public void Dispose()
+    {
+        Display?.Dispose();
+        dir.Dispose();
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class PublishedBuildCollection : ICollectionFixture<PublishedBuilds>
+{
+    public const string Name = "published builds";
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>What the X server knows of a window, read with xwininfo and xprop (x11-utils).</summary>
+public static class XWindow
+{
+    /// <summary>The id of the window titled <paramref name="title"/> on <paramref name="display"/>.</summary>
+    public static string Find(string display, string title)
+    {
+        var tree = Tool(display, "xwininfo", "-root", "-tree");
+        var line = tree.Split('\n').FirstOrDefault(l => l.Contains($"\"{title}\"", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"no window titled '{title}' on {display}:\n{tree}");
+        return line.Trim().Split(' ')[0];
+    }
+
+    /// <summary>A property as xprop prints it without its type, such as <c>WM_NAME = "Hashyard"</c>.</summary>
+    public static string Property(string display, string window, string name) =>
+        Tool(display, "xprop", "-id", window, "-notype", name).Trim();
+
+    /// <summary>The window's icons (_NET_WM_ICON): each size with its pixels as 0xAARRGGBB.</summary>
+    public static List<(int Width, int Height, uint[] Argb)> Icons(string display, string window)
+    {
+        var text = Tool(display, "xprop", "-id", window, "-notype", "-f", "_NET_WM_ICON", "32c", "=$0+", "_NET_WM_ICON");
+        var eq = text.IndexOf('=');
+        if (eq < 0) throw new InvalidOperationException($"the window has no icon: {text.Trim()}");
+        var values = text[(eq + 1)..].Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(v => uint.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        var icons = new List<(int, int, uint[])>();
+        for (var at = 0; at + 2 <= values.Length;)
+        {
+            var (w, h) = ((int)values[at], (int)values[at + 1]);
+            icons.Add((w, h, values[(at + 2)..(at + 2 + w * h)]));
+            at += 2 + w * h;
+        }
+        return icons;
+    }
+
+    private static string Tool(string display, string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = display;
+        Process p;
+        try
+        {
+            p = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException($"{tool} is needed to look at the window (apt-get install -y x11-utils)", e);
+        }
+        using (p)
+        {
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {errors}");
+            return output.Result;
+        }
+    }
+}
