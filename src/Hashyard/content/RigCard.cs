@@ -103,6 +103,14 @@ internal static class RigCard
         var buy = Ui.Button(offer, "buy", W / 2 - 85, 122, 170, 46, "BUY SLOT", null, Theme.Cash, 18);
         var buyButton = buy.Object.Add<BuyButton>();
         ConfirmPurchase.Wire(buy, () => (GameManager.instance!.RigPrice(buyButton.id), $"rig slot {buyButton.id + 1}"), buyButton.BuyAnItem);
+        var advice = offer.Add<SlotAdvice>();
+        advice.card = holder;
+        advice.hint = Ui.Text(offer, "hint", 0, 172, W, 20, "", 13, Theme.Gold, TextAlign.Center, bold: true);
+        // A slot adds no income of its own: its parts do.
+        Ui.Text(offer, "payback", W - 176, 12, 160, 20, OfferAdvice.PaybackText(null), 12, Theme.Muted, TextAlign.Right);
+        buy.Object.Add<Tooltip>().Live = () => buy.Interactable
+            ? "Buy this rig slot; the next one opens."
+            : OfferAdvice.WhyNot(GameManager.instance!, holder.costPrice, 0f);
         holder.buyButton = buyButton;
         holder.buyObject = offer;
         offer.SetActive(false);

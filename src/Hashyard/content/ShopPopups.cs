@@ -26,6 +26,11 @@ internal static class ShopPopups
         popup.psuPower = Ui.Text(header, "power", 136, 52, 300, 24, "", 16, Theme.Gold);
         popup.buyablePSUgrid = List(box, 178, PsuW, PsuH - 178 - 24);
         popup.buyablePSUUI = PsuRow;
+        Advise(root, popup.buyablePSUgrid, row =>
+        {
+            if (row.Get<BuyablePsu>() is not { } r) return null;
+            return new Offer(GameManager.instance!.psuList[r.id].psu.psuPrice, 0f, 0f);
+        });
         return root;
     });
 
@@ -38,6 +43,9 @@ internal static class ShopPopups
         r.psuPower = Ui.Text(row, "power", 114, 44, 200, 22, "", 15, Theme.Gold);
         r.psuPrice = Ui.Text(row, "price", 330, 14, 180, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
         r.errorText = Ui.Text(row, "error", 330, 48, 180, 20, "", 13, Theme.Danger, TextAlign.Right);
+        Ui.Text(row, "payback", 114, 68, 210, 20, "", 13, Theme.Muted);
+        Ui.Text(row, "hint", 300, 68, 210, 20, "", 12, Theme.Gold, TextAlign.Right, bold: true);
+        Best(row, 114 + 150, 14);
         r.buyMeButton = BuyButton(row, PsuW - 56);
         r.buyButton = r.buyMeButton.Object.Add<PsuBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var p = GameManager.instance!.psuList[r.buyButton.id].psu; return (p.psuPrice, p.psuName); }, r.buyButton.BuyAnItem);
@@ -57,6 +65,15 @@ internal static class ShopPopups
         popup.mbSlot = Ui.Text(header, "slots", 136, 68, 220, 22, "", 15, Theme.Muted);
         popup.buyableMBgrid = List(box, 178, MbW, MbH - 178 - 24);
         popup.buyableMBUUI = MbRow;
+        Advise(root, popup.buyableMBgrid, row =>
+        {
+            if (row.Get<BuyableMB>() is not { } r) return null;
+            var g = GameManager.instance!;
+            var rig = g.ringList[r.rigId];
+            var mb = g.mbList[r.id].motherboard;
+            var use = rig.powerUsage - g.mbList[rig.mbNumber].motherboard.mbPower + mb.mbPower;
+            return new Offer(mb.mbPrice, 0f, use - rig.power);
+        });
         return root;
     });
 
@@ -70,6 +87,9 @@ internal static class ShopPopups
         r.mbSlot = Ui.Text(row, "slots", 118, 62, 200, 22, "", 15, Theme.Muted);
         r.mbPrice = Ui.Text(row, "price", 340, 18, 190, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
         r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 13, Theme.Danger, TextAlign.Right);
+        Ui.Text(row, "payback", 228, 62, 120, 22, "", 13, Theme.Muted);
+        Ui.Text(row, "hint", 330, 74, 200, 20, "", 12, Theme.Gold, TextAlign.Right, bold: true);
+        Best(row, 118 + 150, 12);
         r.buyMeButton = BuyButton(row, MbW - 56);
         r.buyButton = r.buyMeButton.Object.Add<MBBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var m = GameManager.instance!.mbList[r.buyButton.id].motherboard; return (m.mbPrice, m.mbName); }, r.buyButton.BuyAnItem);
@@ -125,6 +145,15 @@ internal static class ShopPopups
         popup.cnhavenPow = Ui.Text(header, "cnhaven", 520, 70, 300, 22, "", 15, Theme.Xhv);
         popup.buyableGPUgrid = List(box, 194, GpuW, GpuH - 194 - 24);
         popup.buyableGPUUUI = GpuRow;
+        Advise(root, popup.buyableGPUgrid, row =>
+        {
+            if (row.Get<BuyableGPU>() is not { } r) return null;
+            var g = GameManager.instance!;
+            var rig = g.ringList[r.rigId];
+            var gpu = g.gpuList[r.id].gpu;
+            var use = rig.powerUsage - g.gpuList[rig.GpuNumber(r.slotid)].gpu.gpuPower + gpu.gpuPower;
+            return new Offer(gpu.gpuPrice, OfferAdvice.GpuGain(g, rig, r.slotid, r.id), use - rig.power);
+        });
         return root;
     });
 
@@ -139,7 +168,10 @@ internal static class ShopPopups
         r.gpuKawPow = Ui.Text(row, "kawpow", 410, 44, 220, 22, "", 14, Theme.Rvn);
         r.gpuCNHaven = Ui.Text(row, "cnhaven", 410, 74, 220, 22, "", 14, Theme.Xhv);
         r.gpuPrice = Ui.Text(row, "price", 176, 70, 220, 28, "", 18, Theme.Cash, bold: true);
-        r.errorText = Ui.Text(row, "error", 640, 84, GpuW - 56 - 654, 20, "", 13, Theme.Danger, TextAlign.Center);
+        r.errorText = Ui.Text(row, "error", 640, 76, GpuW - 56 - 654, 18, "", 13, Theme.Danger, TextAlign.Center);
+        Ui.Text(row, "payback", 640, 5, GpuW - 56 - 654, 20, "", 13, Theme.Muted, TextAlign.Center);
+        Ui.Text(row, "hint", 600, 93, GpuW - 56 - 614, 17, "", 12, Theme.Gold, TextAlign.Center, bold: true);
+        Best(row, 290, 74);
         r.buyMeButton = BuyButton(row, GpuW - 56, 28);
         r.buyButton = r.buyMeButton.Object.Add<GPUBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var g = GameManager.instance!.gpuList[r.buyButton.id].gpu; return (g.gpuPrice, g.gpuName); }, r.buyButton.BuyAnItem);
@@ -147,6 +179,21 @@ internal static class ShopPopups
     });
 
     // ---------------------------------------------------------------- shared pieces
+
+    private static void Advise(UiObject root, UiObject rows, Func<UiObject, Offer?> offerOf)
+    {
+        var advice = root.Add<ShopAdvice>();
+        advice.rows = rows;
+        advice.offerOf = offerOf;
+    }
+
+    /// <summary>The tag on the row that pays back soonest; hidden until the shop's advice picks it.</summary>
+    private static void Best(UiObject row, float x, float y)
+    {
+        var tag = Ui.Panel(row, "best", x, y, 118, 22, Theme.Cash, 6);
+        Ui.Text(tag, "text", 0, 0, 118, 22, "BEST PAYBACK", 11, Theme.Background, TextAlign.Center, bold: true);
+        tag.SetActive(false);
+    }
 
     private static UiObject Header(UiObject box, float w, float h, string caption)
     {
@@ -177,6 +224,8 @@ internal static class ShopPopups
     private static Button BuyButton(UiObject row, float rowW, float y = -1)
     {
         var h = row.Rect.H;
-        return Ui.Button(row, "buy", rowW - 14 - 110, y >= 0 ? y : (h - 46) / 2, 110, 46, "BUY", null, Theme.Cash, 17);
+        var buy = Ui.Button(row, "buy", rowW - 14 - 110, y >= 0 ? y : (h - 46) / 2, 110, 46, "BUY", null, Theme.Cash, 17);
+        buy.Object.Add<Tooltip>().Text = "Buy it: the part it replaces is discarded.";
+        return buy;
     }
 }

@@ -1,0 +1,115 @@
+using System.Text.Json.Nodes;
+using Hashyard.Content;
+using Hashyard.Platform;
+
+namespace Hashyard.Tests.Shop;
+
+/// <summary>What the shops and the slot offer say beyond the verdict: what is missing, and the payback.</summary>
+public class AdviceTests
+{
+    private const string GpuRows = "popupholder/gpuShop/box/list/content";
+
+    private static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
+    {
+        ["name"] = $"G{price}",
+        ["price"] = price,
+        ["power"] = power,
+        ["ethash"] = e,
+        ["kawpow"] = k,
+        ["cnhaven"] = c,
+        ["accent"] = "#808080",
+        ["fans"] = 1,
+    };
+
+    /// <summary>One active rig with a 200 W supply and a two-slot board; coins worth their hash one for one.</summary>
+    private static Catalog Yard(float money, bool runing, int algo = 0, Action<JsonObject>? edit = null) => TestGame.LoadCatalog(c =>
+    {
+        c["start"]!["firstStart"] = false;
+        c["start"]!["totalMoney"] = money;
+        c["coins"] = new JsonObject { ["ethPrice"] = 1, ["ethPerHash"] = 1, ["rvnPrice"] = 1, ["rvnPerHash"] = 1, ["xhvPrice"] = 1, ["xhvPerHash"] = 1 };
+        c["psus"]![1]!["power"] = 200;
+        c["motherboards"]![1]!["power"] = 0;
+        c["gpus"] = new JsonArray(Gpu(0, 0, 0, 0, 0), Gpu(100, 50, 10, 1, 1), Gpu(1000, 100, 30, 100, 1), Gpu(2000, 250, 400, 1, 1));
+        edit?.Invoke(c);
+        TestGame.Rigs(c, TestGame.Rig(active: true, psu: 1, mb: 1, gpus: [1], runing: runing, algo: algo));
+    });
+
+    private static string Row(TestGame t, int i, string label) => t.Text($"{GpuRows}/row[{i}]/{label}");
+
+    private static void OpenSlot(TestGame t, int slot)
+    {
+        t.Host.Click("main/board/grid/card[0]/gpus");
+        t.Host.Click($"popupholder/gpuSelect/box/slot{slot}/picture");
+    }
+
+    [Fact]
+    public void Each_gpu_offer_shows_its_payback_on_the_running_algorithm_and_the_soonest_is_tagged()
+    {
+        using var t = new TestGame(Yard(5000, runing: true, algo: 1));
+        OpenSlot(t, 2); // an empty slot: each card adds its whole Ethash rate
+        Assert.Equal(("PAYBACK 10s", "PAYBACK 34s", "PAYBACK 5s"), (Row(t, 0, "payback"), Row(t, 1, "payback"), Row(t, 2, "payback")));
+        Assert.Equal((false, false, true), (t.Find($"{GpuRows}/row[0]/best").ActiveSelf, t.Find($"{GpuRows}/row[1]/best").ActiveSelf, t.Find($"{GpuRows}/row[2]/best").ActiveSelf));
+        // The strongest one does not fit the supply: the row says by how much.
+        Assert.Equal(("Not Enough Power", "NEEDS 100W MORE"), (Row(t, 2, "error"), Row(t, 2, "hint")));
+        Assert.Equal("The power supply is 100W short: fit a bigger one first.", t.Find($"{GpuRows}/row[2]/buy").Get<Tooltip>()!.Current);
+    }
+
+    [Fact]
+    public void A_stopped_rig_counts_the_algorithm_that_would_pay_it_most_and_a_card_that_adds_nothing_shows_a_dash()
+    {
+        using var t = new TestGame(Yard(5000, runing: false, edit: c => c["gpus"]![2]!["ethash"] = 10));
+        OpenSlot(t, 1); // replacing the first card: 10 Ethash, 1 KawPow
+        // Card 2 adds nothing on Ethash but 99 on KawPow, the best for this rig afterwards.
+        Assert.Equal("PAYBACK 11s", Row(t, 0, "payback"));
+        t.Host.Key("Escape");
+        t.Host.Key("Escape");
+
+        using var running = new TestGame(Yard(5000, runing: true, algo: 1, edit: c => c["gpus"]![2]!["ethash"] = 10));
+        OpenSlot(running, 1);
+        Assert.Equal("PAYBACK —", Row(running, 0, "payback"));
+    }
+
+    [Fact]
+    public void Parts_that_add_no_income_show_a_dash()
+    {
+        using var t = new TestGame(Yard(5000, runing: true, algo: 1));
+        t.Host.Click("main/board/grid/card[0]/psu");
+        Assert.Equal("PAYBACK —", t.Text("popupholder/psuShop/box/list/content/row[0]/payback"));
+        Assert.False(t.Find("popupholder/psuShop/box/list/content/row[0]/best").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(4830f, 3740f, "SELL COINS TO BUY", "$1.17K short. Your coins are worth $3.74K: sell them in the wallet to buy.")]
+    [InlineData(4830f, 1000f, "NEED $170 MORE", "$1.17K short. Your coins are worth $1K; mine $170 more.")]
+    [InlineData(6000f, 0f, "", "Buy this rig slot; the next one opens.")]
+    public void A_slot_out_of_reach_says_what_stands_in_the_way(float cash, float coins, string hint, string tip)
+    {
+        var catalog = TestGame.LoadCatalog(c =>
+        {
+            c["start"]!["firstStart"] = false;
+            c["start"]!["totalMoney"] = cash;
+            c["coins"]!["ethPrice"] = 1;
+            c["baseRigPrice"] = 2000;
+            c["priceMultiplier"] = 1.5;
+            TestGame.Rigs(c, TestGame.Rig(active: true), TestGame.Rig(buyable: true));
+        });
+        using var t = new TestGame(catalog);
+        t.Game.totalEth = coins;
+        t.Host.Frames(3);
+        const string Offer = "main/board/grid/card[1]/notActive/offer";
+        Assert.Equal("$6K", t.Text($"{Offer}/price"));
+        Assert.Equal(hint, t.Text($"{Offer}/hint"));
+        Assert.Equal(tip, t.Find($"{Offer}/buy").Get<Tooltip>()!.Current);
+        Assert.Equal("PAYBACK —", t.Text($"{Offer}/payback"));
+    }
+
+    [Theory]
+    [InlineData(0f, "0s")]
+    [InlineData(45f, "45s")]
+    [InlineData(60.5f, "2m")]
+    [InlineData(3599f, "60m")]
+    [InlineData(3600f, "1h 0m")]
+    [InlineData(12000f, "3h 20m")]
+    [InlineData(187200f, "2d 4h")]
+    public void Paybacks_read_as_short_spans(float seconds, string text) => Assert.Equal(text, OfferAdvice.Duration(seconds));
+}
