@@ -1,17 +1,5 @@
 namespace Hashyard.Platform;
 
-/// <summary>How a rewarded video ended.</summary>
-public enum ShowResult { Failed = 0, Skipped = 1, Finished = 2 }
-
-/// <summary>What the ad service tells each registered listener.</summary>
-public interface IAdListener
-{
-    void OnAdReady(string surfacingId);
-    void OnAdError(string message);
-    void OnAdStarted(string surfacingId);
-    void OnAdFinished(string surfacingId, ShowResult showResult);
-}
-
 /// <summary>
 /// The rewarded-video service. This build ships its own house videos: after initialising,
 /// a placement becomes ready once its video has "loaded" (a short wait of frame time); showing
@@ -108,46 +96,5 @@ public sealed class AdService : Behaviour, ILateTickHook
             if (l is Behaviour { Object.IsDestroyed: true }) continue;
             call(l);
         }
-    }
-}
-
-/// <summary>
-/// The video overlay: plays for <see cref="Seconds"/> of frame time with a progress bar, can be
-/// skipped while it plays, and is closed with its close button once it has played to the end.
-/// </summary>
-public sealed class AdVideo : Behaviour, ILateTickHook
-{
-    public float Seconds = 5f;
-    public Label? countdown;
-    public UiObject? progress;
-    public Button? skipButton;
-    public Button? closeButton;
-    private AdService? service;
-    private float played;
-
-    public bool Done => played >= Seconds;
-
-    internal void Begin(AdService owner)
-    {
-        service = owner;
-        skipButton?.AddListener(() => service.Ended(Object, ShowResult.Skipped));
-        closeButton?.AddListener(() => service.Ended(Object, ShowResult.Finished));
-        Refresh();
-    }
-
-    void ILateTickHook.OnLateTick()
-    {
-        if (Done) return;
-        played = Math.Min(Seconds, played + Stage.FrameTime);
-        Refresh();
-    }
-
-    private void Refresh()
-    {
-        var left = (int)MathF.Ceiling(Seconds - played);
-        if (countdown is not null) countdown.Text = Done ? "Reward earned!" : $"Reward in {left}s";
-        if (progress?.Parent is { } track) progress.Rect = progress.Rect with { W = track.Rect.W * (played / Seconds) };
-        skipButton?.Object.SetActive(!Done);
-        closeButton?.Object.SetActive(Done);
     }
 }

@@ -1,9 +1,5 @@
 namespace Hashyard.Platform;
 
-public enum LogLevel { Diagnostic, Warning }
-
-public readonly record struct LogEntry(LogLevel Level, string Text);
-
 /// <summary>
 /// The runtime's log. Game code writes diagnostic lines and warnings; hosts forward them
 /// (the desktop prints them, tests read <see cref="Entries"/>).

@@ -1,12 +1,5 @@
 namespace Hashyard.Platform;
 
-/// <summary>Where one-shot sounds finally go: the desktop's audio device, or nowhere.</summary>
-public interface IAudioOutput
-{
-    /// <param name="volume">From above 0 to 1.</param>
-    void PlayOneShot(SoundClip clip, float volume);
-}
-
 /// <summary>
 /// Plays clips as one-shot effects that overlap whatever is still playing. Every play is
 /// counted so that a silent machine (or a test) can still tell what was played.

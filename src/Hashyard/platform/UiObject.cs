@@ -1,51 +1,5 @@
 namespace Hashyard.Platform;
 
-/// <summary>A rectangle relative to the parent's top-left corner, in design pixels.</summary>
-public record struct Box(float X, float Y, float W, float H)
-{
-    public readonly bool Contains(float px, float py) => px >= X && py >= Y && px < X + W && py < Y + H;
-}
-
-/// <summary>How an object meets the mouse, decided for each object on its own.</summary>
-public enum MouseFilter
-{
-    /// <summary>The mouse looks through the object itself to its children and to what lies beneath it.</summary>
-    Ignore,
-
-    /// <summary>
-    /// The object is under the mouse where it lies: the wheel reaches its scroll view, and a click
-    /// that its own button does not take goes on to its parent, never to what lies beneath it.
-    /// </summary>
-    Pass,
-
-    /// <summary>
-    /// The object takes what lands on it: a click goes to its button when that can take it and to
-    /// nothing otherwise. Buttons, lock covers and popups stop the mouse.
-    /// </summary>
-    Stop,
-}
-
-/// <summary>
-/// A read-only view of a list whose enumerator is the list's own struct enumerator, so walking
-/// it allocates nothing (a foreach over an <see cref="IReadOnlyList{T}"/> boxes its enumerator).
-/// </summary>
-public readonly struct ReadOnlyItems<T> : IReadOnlyList<T>
-{
-    private readonly List<T> items;
-
-    internal ReadOnlyItems(List<T> items) => this.items = items;
-
-    public int Count => items.Count;
-
-    public T this[int index] => items[index];
-
-    public List<T>.Enumerator GetEnumerator() => items.GetEnumerator();
-
-    IEnumerator<T> IEnumerable<T>.GetEnumerator() => items.GetEnumerator();
-
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => items.GetEnumerator();
-}
-
 /// <summary>
 /// A node of the UI tree: a name, a place relative to its parent, an active flag, children in
 /// drawing order, and the behaviours on it.

@@ -1,0 +1,3 @@
+namespace Hashyard;
+
+public enum AmountKind { Cash, Hash, Fixed, Count }

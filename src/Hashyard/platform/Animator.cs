@@ -1,0 +1,37 @@
+namespace Hashyard.Platform;
+
+/// <summary>
+/// Named animation triggers. A trigger moves the animator into a state; while a state other
+/// than the idle one runs, its clip is applied every frame with the seconds spent in it.
+/// </summary>
+public sealed class Animator : Behaviour, ILateTickHook
+{
+    private readonly Dictionary<string, string> transitions = new();
+    private readonly Dictionary<string, Action<UiObject, float>> clips = new();
+
+    public string State { get; private set; } = "Idle";
+    public float StateTime { get; private set; }
+
+    public Animator Transition(string trigger, string toState, Action<UiObject, float>? clip = null)
+    {
+        transitions[trigger] = toState;
+        if (clip is not null) clips[toState] = clip;
+        return this;
+    }
+
+    public void SetTrigger(string trigger)
+    {
+        if (transitions.TryGetValue(trigger, out var to) && to != State)
+        {
+            State = to;
+            StateTime = 0f;
+        }
+    }
+
+    void ILateTickHook.OnLateTick()
+    {
+        if (!clips.TryGetValue(State, out var clip)) return;
+        StateTime += Stage.FrameTime;
+        clip(Object, StateTime);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Hashyard.Platform;
+
+public readonly record struct LogEntry(LogLevel Level, string Text);

@@ -1,0 +1,3 @@
+namespace Hashyard.Platform;
+
+public enum LogLevel { Diagnostic, Warning }
