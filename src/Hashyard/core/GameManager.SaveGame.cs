@@ -138,7 +138,8 @@ public sealed partial class GameManager
     /// <summary>
     /// Mends the rigs whose saved state cannot be: a stopped rig that names an algorithm (its first
     /// start would take its rate out of a total it never added to), and a running rig with nothing
-    /// to run on (not bought, no GPU fitted, or no algorithm 1 to 3). Each is kept, stopped.
+    /// to run on (not bought, no supply, board or mining GPU, or no algorithm 1 to 3). Each is
+    /// kept, stopped.
     /// </summary>
     private List<AnyRigHolderSave> Mended(List<AnyRigHolderSave> list, List<string> notices)
     {
@@ -162,14 +163,20 @@ public sealed partial class GameManager
         return list;
     }
 
-    private static string? RigStateFault(AnyRigHolderSave r)
+    /// <summary>
+    /// What cannot be about a rig's saved state, or null. A rig starts only from its settings,
+    /// which open once it has an Ethash rate, and that takes a bought slot, a power supply, a
+    /// board and a GPU; a stopped rig holds no algorithm. Part numbers are already in their catalogs.
+    /// </summary>
+    private string? RigStateFault(AnyRigHolderSave r)
     {
         if (!r.runing) return r.runingAlgo != 0 ? $"is stopped but names algorithm {r.runingAlgo}" : null;
         if (r.runingAlgo is < 1 or > 3) return $"is running on algorithm {r.runingAlgo}, which does not exist";
         if (!r.isActiveNow) return "is running but was never bought";
-        for (int slot = 1; slot <= 12; slot++)
-            if (r.GpuNumber(slot) != 0) return null;
-        return "is running without any GPU";
+        if (r.psuNumber == 0 || r.mbNumber == 0) return "is running without a power supply or a motherboard";
+        var ethash = 0f;
+        for (int slot = 1; slot <= 12; slot++) ethash += gpuList[r.GpuNumber(slot)].gpu.ethashPow;
+        return ethash > 0f ? null : "is running without a GPU that mines";
     }
 
     private string? RigListFault(List<AnyRigHolderSave>? list)

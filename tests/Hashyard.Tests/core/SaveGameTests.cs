@@ -278,6 +278,8 @@ public class SaveGameTests
         { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: false, algo: 3), "stopped, on an algorithm", false, 0, 0 },
         { Record(active: true, psu: 1, mb: 1, gpu: 0, runing: true, algo: 1), "running with no GPU", false, 0, 0 },
         { Record(active: false, psu: 0, mb: 0, gpu: 1, runing: true, algo: 2), "running, never bought", false, 0, 0 },
+        { Record(active: true, psu: 0, mb: 1, gpu: 1, runing: true, algo: 1), "running with no power supply", false, 0, 0 },
+        { Record(active: true, psu: 1, mb: 0, gpu: 1, runing: true, algo: 3), "running with no motherboard", false, 0, 0 },
         { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: true, algo: 9), "running on no algorithm", false, 0, 0 },
         { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: true, algo: 0), "running on no algorithm", false, 0, 0 },
         { Record(active: true, psu: 1, mb: 1, gpu: 1, runing: true, algo: 1), "a sound running rig", true, 1, 1 },
