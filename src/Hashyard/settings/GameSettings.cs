@@ -14,6 +14,11 @@ public sealed class GameSettings
     /// <summary>The UI scales the player can choose from: everything drawn, text included, grows by this factor.</summary>
     public static readonly IReadOnlyList<float> UiScales = [1f, 1.15f, 1.3f, 1.5f];
 
+    /// <summary>The hours of time away the player can choose to be paid for; 0 pays nothing.</summary>
+    public static readonly IReadOnlyList<int> AwayCaps = [0, 1, 2, 4, 8];
+
+    public const int DefaultAwayCapHours = 8;
+
     public const float DefaultVolume = 0.8f;
     public const int DefaultFrameCap = 60;
 
@@ -23,6 +28,7 @@ public sealed class GameSettings
     private float uiScale = 1f;
     private bool reduceMotion;
     private bool confirmLargePurchases = true;
+    private int awayCapHours = DefaultAwayCapHours;
 
     /// <summary>Raised after any value changed.</summary>
     public event Action? Changed;
@@ -43,6 +49,9 @@ public sealed class GameSettings
 
     /// <summary>A purchase above half of the player's dollars asks first.</summary>
     public bool ConfirmLargePurchases { get => confirmLargePurchases; set => Set(ref confirmLargePurchases, value); }
+
+    /// <summary>The most hours of time away that the rigs' mining is credited for; one of <see cref="AwayCaps"/>.</summary>
+    public int AwayCapHours { get => awayCapHours; set => Set(ref awayCapHours, Nearest(AwayCaps, value)); }
 
     /// <summary>The volume sounds are played at: nothing while muted.</summary>
     public float EffectiveVolume => muted ? 0f : volume;

@@ -30,6 +30,7 @@ public static class SettingsCodec
         Number("uiScale", s => s.UiScale, (s, v) => s.UiScale = v, GameSettings.UiScales[0], GameSettings.UiScales[^1]),
         Flag("reduceMotion", s => s.ReduceMotion, (s, v) => s.ReduceMotion = v),
         Flag("confirmLargePurchases", s => s.ConfirmLargePurchases, (s, v) => s.ConfirmLargePurchases = v),
+        Number("awayCapHours", s => s.AwayCapHours, (s, v) => s.AwayCapHours = (int)v, GameSettings.AwayCaps[0], GameSettings.AwayCaps[^1]),
     ];
 
     public static SaveCodec<GameSettings> Codec { get; } = new(Write, TryRead);

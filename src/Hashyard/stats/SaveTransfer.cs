@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Hashyard.Content;
 using Hashyard.Platform;
+using Hashyard.Settings;
 
 namespace Hashyard;
 
@@ -33,7 +34,7 @@ public static class SaveTransfer
     public static readonly IReadOnlyList<string> GameEntries = ["ringList", "totalEth", "totalRvn", "totalXhv", "totalMoney", "firststart"];
 
     /// <summary>Files that travel with the saved game when the folder has them.</summary>
-    public static readonly IReadOnlyList<string> RecordEntries = [YardHistory.StatsKey, YardHistory.LastSaveKey, YardHistory.ProgressKey, "settings"];
+    public static readonly IReadOnlyList<string> RecordEntries = [YardHistory.StatsKey, YardHistory.LastSaveKey, YardHistory.ProgressKey, SettingsFile.Key];
 
     private const string StampFormat = "yyyyMMdd-HHmmss";
 
@@ -287,8 +288,8 @@ public static class SaveTransfer
                 return YardHistory.TryReadTime(text, out _, out error) ? null : error;
             case YardHistory.ProgressKey:
                 return ProgressHistory.TryRead(text, out _, out error) ? null : error;
-            case "settings":
-                return SettingsFault(text);
+            case SettingsFile.Key:
+                return SettingsCodec.Codec.TryRead(text, out _, out error) ? null : error;
             default:
                 return SaveFormat.Float.TryRead(text, out _, out error) ? null : error;
         }
@@ -309,13 +310,6 @@ public static class SaveTransfer
             }
         }
         return null;
-    }
-
-    private static string? SettingsFault(string text)
-    {
-        using var document = SaveFormat.ParseJson(text, out var error);
-        if (document is null) return error;
-        return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object ? null : "expected an object of settings";
     }
 
     // ---- files ----

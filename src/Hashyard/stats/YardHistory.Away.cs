@@ -9,9 +9,6 @@ public sealed partial class YardHistory
 {
     public const string LastSaveKey = "lastsave";
 
-    /// <summary>The longest time away that is paid for, unless the player's settings say otherwise.</summary>
-    public static readonly TimeSpan AwayCapDefault = TimeSpan.FromHours(8);
-
     /// <summary>A restart within this time of the last save is no time away.</summary>
     public static readonly TimeSpan AwayThreshold = TimeSpan.FromMinutes(1);
 
@@ -23,8 +20,8 @@ public sealed partial class YardHistory
 
     public Template? awayPopUI;
 
-    /// <summary>The longest time away that is paid for.</summary>
-    public TimeSpan AwayCap { get; set; } = AwayCapDefault;
+    /// <summary>The longest time away that is paid for, as the player's settings have it.</summary>
+    public TimeSpan AwayCap => TimeSpan.FromHours(Stage.Settings.AwayCapHours);
 
     /// <summary>The claim offered at start and not yet taken.</summary>
     public AwayClaim? PendingClaim { get; private set; }

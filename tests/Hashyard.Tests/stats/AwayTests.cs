@@ -91,6 +91,22 @@ public class AwayTests
         Assert.Equal(16.2, later.Game.yardHistory!.PendingClaim!.Eth, 4);
     }
 
+    [Theory]
+    [InlineData(2, 10.8)]
+    [InlineData(0, null)]
+    public void The_cap_is_the_players_setting(int capHours, double? eth)
+    {
+        using var t = SavedYard();
+        t.FinishTutorial();
+        t.Stage.Settings.AwayCapHours = capHours;
+        t.Stage.Quit();
+        using var back = t.Restart(clock: () => Saved.AddHours(20));
+        Assert.Equal(capHours, back.Stage.Settings.AwayCapHours);
+        var claim = back.Game.yardHistory!.PendingClaim;
+        if (eth is { } credited) Assert.Equal(credited, claim!.Eth, 4);
+        else Assert.Null(claim);
+    }
+
     [Fact]
     public void A_yard_with_no_running_rig_is_offered_nothing()
     {
