@@ -32,17 +32,38 @@ public static class GameBoot
     /// </summary>
     private static void LoadSettings(Stage stage, GameManager game, string folder)
     {
-        var file = new SettingsFile(folder, stage.Log);
         var settings = stage.Settings;
+        if (SettingsFiles.TryGetValue(stage, out var known))
+        {
+            // A main screen built again on the same stage (an imported save) takes the settings
+            // that came with it; the file is already hooked up.
+            settings.CopyFrom(known.Load());
+            return;
+        }
+        var file = new SettingsFile(folder, stage.Log);
+        SettingsFiles.Add(stage, file);
         settings.CopyFrom(file.Load());
         if (file.Problems.Count > 0) SaveNotice.ShowSettings(game, file.Problems);
-        file.ProblemAdded += problem => SaveNotice.ShowSettingsFailure(game, problem);
+        file.ProblemAdded += problem => SaveNotice.ShowSettingsFailure(GameManager.instance ?? game, problem);
         stage.Sound.Volume = settings.EffectiveVolume;
         settings.Changed += () =>
         {
             stage.Sound.Volume = settings.EffectiveVolume;
             file.Save(settings);
         };
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Stage, SettingsFile> SettingsFiles = new();
+
+    /// <summary>
+    /// Takes down the main screen and builds it again from the save folder, as a new launch
+    /// would: for a saved game just put in place. Nothing of the old screen is saved first.
+    /// </summary>
+    public static GameManager Reload(Stage stage, Catalog catalog)
+    {
+        var folder = (stage.Saves ?? throw new InvalidOperationException("the stage has no save store")).Folder;
+        for (var i = stage.Root.Children.Count - 1; i >= 0; i--) stage.Destroy(stage.Root.Children[i]);
+        return BuildMainScreen(stage, catalog, new SaveStore(folder, stage.Log));
     }
 
     /// <summary>

@@ -17,6 +17,7 @@ internal static class MainScreen
         Authoring.Apply(game, catalog);
         // After the controller: its records load once the saved game has.
         var history = main.Add<YardHistory>();
+        history.catalog = catalog;
         game.effectsSource = root.Stage.Sound;
 
         BuildTopBar(main, game);

@@ -30,7 +30,7 @@ internal static class SettingsPopup
 
     public static readonly Template Template = new("settingsUI", parent =>
     {
-        var h = Top + Rows.Count * (RowH + RowGap) + 70;
+        var h = Top + Rows.Count * (RowH + RowGap) + 70 + RowH + RowGap;
         var (root, box) = Popups.Frame(parent, "settings", "Settings", W, h);
         var popup = root.Add<SettingsPopUp>();
         for (var i = 0; i < Rows.Count; i++)
@@ -52,6 +52,7 @@ internal static class SettingsPopup
             }
             popup.values.Add((value, def));
         }
+        YardPopups.TransferRow(box, 28, Top + Rows.Count * (RowH + RowGap), W - 56, RowH);
         var keys = Ui.Button(box, "keys", 28, h - 62, 180, 44, "KEYS", () => HelpOverlay.Open(GameManager.instance!), Theme.Accent, 15);
         var shortcut = keys.Object.Add<Shortcut>();
         shortcut.Keys = ["H", "F1"];

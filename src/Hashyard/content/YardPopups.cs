@@ -71,6 +71,7 @@ internal static class YardPopups
         const float w = 560, h = 400;
         var root = Ui.Node(parent, "away", 0, 0, MainScreen.Width, MainScreen.Height);
         root.Modal = true;
+        root.MouseFilter = MouseFilter.Stop;
         float x = (MainScreen.Width - w) / 2, y = (MainScreen.Height - h) / 2;
         var box = Ui.Panel(root, "box", x, y, w, h, Theme.Card, 18, Theme.Gold);
         Ui.Text(box, "title", 28, 18, w - 56, 36, "While you were away", 24, Theme.Text, bold: true);
@@ -91,5 +92,52 @@ internal static class YardPopups
         var row = Ui.Panel(box, name, 28, 118 + i * 58, 504, 50, Theme.Well, 12);
         Ui.Picture(row, "icon", 10, 7, 36, 36, icon);
         return Ui.Text(row, "coins", 60, 0, 430, 50, "", 20, colour, bold: true);
+    }
+
+    // ---- carrying the save: export and import, from the settings popup ----
+
+    /// <summary>The settings popup's row with the export and import buttons.</summary>
+    public static void TransferRow(UiObject box, float x, float y, float w, float h)
+    {
+        var row = Ui.Panel(box, "transfer", x, y, w, h, Theme.Well, 12);
+        Ui.Text(row, "title", 18, 0, 240, h, "Saved game file", 17, Theme.Text, bold: true);
+        Ui.Button(row, "export", w - 18 - 120 - 10 - 120, 9, 120, 44, "EXPORT", () => GameManager.instance!.ExportSave(), Theme.Accent, 14);
+        Ui.Button(row, "import", w - 18 - 120, 9, 120, 44, "IMPORT", () => GameManager.instance!.OpenImport(), Theme.Neutral, 14);
+    }
+
+    /// <summary>A message over everything, with an OK button.</summary>
+    public static void Message(GameManager game, string title, string body, bool fault = false)
+    {
+        var holder = game.popupholder!;
+        var root = Ui.Node(holder, "transferMessage", 0, 0, MainScreen.Width, MainScreen.Height);
+        root.Modal = true;
+        root.MouseFilter = MouseFilter.Stop;
+        var box = Ui.Panel(root, "box", 300, 270, 680, 260, Theme.Card, 18, fault ? Theme.Danger : Theme.CardBorder);
+        Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
+        Ui.Text(box, "body", 36, 70, 608, 110, body, 15, Theme.Text, wrap: true);
+        var ok = Ui.Button(box, "ok", 680 - 36 - 140, 260 - 24 - 46, 140, 46, "OK", () => root.Stage.Destroy(root));
+        ok.IsCancel = true;
+    }
+
+    /// <summary>The export files the player can import, newest first, each with its button.</summary>
+    public static void OpenImport(GameManager game, string folder, IReadOnlyList<string> files)
+    {
+        const float w = 720, rowH = 58, most = 5;
+        var shown = files.Take((int)most).ToList();
+        var h = 170 + Math.Max(1, shown.Count) * (rowH + 8) + 20;
+        var (root, box) = Popups.Frame(game.popupholder!, "importSave", "Import a saved game", w, h);
+        Ui.Text(box, "hint", 28, 64, w - 56, 60,
+            $"Export files (.hashyard) are looked for in {folder}. The yard you play now is kept as a dated backup beside your save folder.",
+            14, Theme.Muted, wrap: true);
+        var list = Ui.Node(box, "list", 28, 136, w - 56, h - 156);
+        if (shown.Count == 0) Ui.Text(list, "none", 0, 0, w - 56, rowH, "No export files were found there.", 16, Theme.Text);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var file = shown[i];
+            var row = Ui.Panel(list, "file", 0, i * (rowH + 8), w - 56, rowH, Theme.Well, 12);
+            Ui.Text(row, "name", 16, 0, w - 56 - 170, rowH, Path.GetFileName(file), 15, Theme.Text, bold: true);
+            Ui.Button(row, "import", w - 56 - 14 - 130, 7, 130, 44, "IMPORT", () => game.ImportSave(file), Theme.Cash, 14);
+        }
+        _ = root;
     }
 }

@@ -18,6 +18,9 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
 
     private GameManager? game;
 
+    /// <summary>The designer data the yard was built from; an import checks rig parts against it.</summary>
+    public Content.Catalog? catalog;
+
     public YardStats Stats { get; private set; } = new();
 
     private GameManager Game => game ?? throw new InvalidOperationException("the yard history sits on the controller's object");

@@ -204,4 +204,63 @@ public class SaveTransferTests : IDisposable
         Assert.Equal(["stats"], leftOut);
         Assert.DoesNotContain("stats", SaveTransfer.Read(bytes, played.CatalogUsed).Keys);
     }
+
+    private const string Settings = "popupholder/settings/box";
+
+    [Fact]
+    public void In_the_window_an_export_from_the_settings_and_its_import_give_the_same_game_and_keep_a_backup()
+    {
+        var dir = Folder("Hashyard");
+        using var t = PlayedYard(dir);
+        var bought = YardStats.Write(t.Game.yardHistory!.Stats);
+        var money = t.Game.totalMoney;
+        t.Host.Click("main/topbar/settingsButton");
+        t.Host.Click($"{Settings}/transfer/export");
+        Assert.Equal("Saved game exported", t.Text("popupholder/transferMessage/box/title"));
+        var export = Assert.Single(Directory.GetFiles(Folder("Hashyard-exports")));
+        Assert.Matches(@"hashyard-save-\d{8}-\d{6}\.hashyard$", export);
+        t.Host.Click("popupholder/transferMessage/box/ok");
+
+        // Spend after the export: the import must bring back the yard as it was exported.
+        t.Game.totalMoney = 1f;
+        t.Stage.Quit();
+        t.Host.Click($"{Settings}/transfer/import");
+        Assert.Equal(Path.GetFileName(export), t.Text("popupholder/importSave/box/list/file/name"));
+        t.Host.Click("popupholder/importSave/box/list/file/import");
+
+        var game = GameManager.instance!;
+        Assert.NotSame(t.Game, game);
+        Assert.Equal(money, game.totalMoney);
+        Assert.Equal(bought, YardStats.Write(game.yardHistory!.Stats));
+        Assert.Equal(1, game.ringList[0].psuNumber);
+        Assert.Equal("Saved game imported", t.Text("popupholder/transferMessage/box/title"));
+        var backup = Assert.Single(Directory.GetDirectories(root, "Hashyard.backup-*"));
+        Assert.Equal(Bom("1.0"), File.ReadAllBytes(Path.Combine(backup, "totalMoney")));
+        // Only one main screen, and it plays on.
+        Assert.Single(t.Stage.Root.Children, c => c.Name == "main");
+        t.Host.Run(2f, 0.5f);
+        Assert.True(game.totalEth > 0f);
+    }
+
+    [Fact]
+    public void In_the_window_a_bad_file_is_told_and_changes_nothing()
+    {
+        var dir = Folder("Hashyard");
+        using var t = PlayedYard(dir);
+        var exports = Folder("Hashyard-exports");
+        Directory.CreateDirectory(exports);
+        File.WriteAllText(Path.Combine(exports, "broken.hashyard"), "HASHYARD SAVE 1\nentry ringList 5\n");
+        var before = Files(dir);
+        t.Host.Click("main/topbar/settingsButton");
+        t.Host.Click($"{Settings}/transfer/import");
+        t.Host.Click("popupholder/importSave/box/list/file/import");
+
+        Assert.Same(t.Game, GameManager.instance);
+        Assert.Equal("The save could not be imported", t.Text("popupholder/transferMessage/box/title"));
+        Assert.Contains("cut short", t.Text("popupholder/transferMessage/box/body"));
+        var after = Files(dir);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in after) Assert.Equal(before[name], bytes);
+        Assert.DoesNotContain(Directory.GetDirectories(root), d => Path.GetFileName(d).StartsWith("Hashyard.", StringComparison.Ordinal));
+    }
 }
