@@ -9,8 +9,8 @@ namespace Hashyard.Bench;
 
 /// <summary>
 /// The main screen with twelve fully fitted rigs mining, driven by the headless host the way the
-/// window's loop drives it, short of the drawing calls: the pointer routed (hit test and scroll
-/// bars), the stage's frame, and the walk that tells whether the picture changed. One frame of a
+/// window's loop drives it, short of the drawing: the pointer routed (hit test and scroll bars)
+/// and the stage's frame. One frame of a
 /// 60 fps window (the bars' glow moving, no economy tick), and one second of such frames, which
 /// holds one tick. A steady frame allocates nothing; the second allocates only the text of labels
 /// whose shown value changed.
@@ -34,7 +34,6 @@ public class FrameBenchmarks
     }
 
     private InputRouter router = null!;
-    private static readonly ViewTransform View = ViewTransform.For(Options.DesignWidth, Options.DesignHeight);
     // The pointer resting over the rig board.
     private static readonly PointerSample Resting = new(new Vector2(640, 420), false, false, false, 0);
 
@@ -42,7 +41,7 @@ public class FrameBenchmarks
     {
         router.Update(Resting, []);
         host.Frame(1f / 60f);
-        return FrameSignature.Of(stage, View, router, 0);
+        return router.Hovered is null ? 0 : 1;
     }
 
     [GlobalCleanup]

@@ -92,7 +92,9 @@ public sealed class DesktopApp
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Always-run keeps the loop (and so the economy) going while the window is minimised.
         // Multisampling is a hint: a driver without it still gives a window, with rougher corners.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
             throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");

@@ -58,7 +58,7 @@ public sealed class FontBook : IDisposable
             if (c < 256 || char.IsSurrogate(c)) continue;
             if (!known.Contains(c) && known.Count + wanted.Count < MaxCodepoints) wanted.Add(c);
         }
-        if (!text.Any(char.IsSurrogate)) return;
+        if (!text.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF')) return;
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value > 0xFFFF && !known.Contains(rune.Value) && known.Count + wanted.Count < MaxCodepoints) wanted.Add(rune.Value);
     }

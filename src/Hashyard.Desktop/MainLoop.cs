@@ -5,8 +5,9 @@ namespace Hashyard.Desktop;
 
 /// <summary>
 /// One frame after another until a quit is asked for: the window's state, the script's next
-/// step, the input, one stage frame, then the picture — drawn only when it would differ from
-/// the one on screen.
+/// step, the input, one stage frame, then the picture — only what changed is drawn again, and a
+/// frame in which nothing changed is not shown at all. In the background the game's animations
+/// stop, so its frames go by undrawn while the economy ticks on and the numbers still change.
 /// </summary>
 public sealed class MainLoop
 {
@@ -20,8 +21,11 @@ public sealed class MainLoop
     /// </summary>
     public const float MaxFrameTime = 1f;
 
-    /// <summary>Seconds after which a frame is drawn even when nothing in it changed.</summary>
+    /// <summary>Seconds after which a frame is shown even when nothing in it changed.</summary>
     public const double RedrawAtLeastEvery = 1.0;
+
+    /// <summary>Frames left out of the allocation count: start-up fills caches that steady frames reuse.</summary>
+    private const int WarmUpFrames = 120;
 
     private readonly Stage stage;
     private readonly Options options;
@@ -36,10 +40,11 @@ public sealed class MainLoop
     private readonly ScreenKeeper screenKeeper;
     private double lastFrame;
     private double lastDraw = double.NegativeInfinity;
-    private int? lastSignature;
     private bool scriptDone;
     private long frames;
     private long drawn;
+    private long steadyAllocated;
+    private long steadyFrames;
 
     public MainLoop(Stage stage, Options options, Lifecycle lifecycle, FontBook fonts, TextureCache textures, IReadOnlyList<ScriptCommand>? script)
     {
@@ -48,7 +53,7 @@ public sealed class MainLoop
         this.lifecycle = lifecycle;
         this.fonts = fonts;
         this.textures = textures;
-        renderer = new Renderer(stage, fonts, textures);
+        renderer = new Renderer(stage, fonts, textures, direct: options.Msaa);
         router = new InputRouter(stage);
         runner = script is null ? null : new ScriptRunner(script, stage, source, lifecycle, router);
         pacer = new FramePacer(FrontFps);
@@ -57,6 +62,7 @@ public sealed class MainLoop
         {
             inBackground = background;
             pacer.Fps = CurrentFps;
+            stage.AnimationsStopped = background;
         };
         // The frame cap setting moves the pace at once, unless --fps fixed it for this run.
         stage.Settings.Changed += () => pacer.Fps = CurrentFps;
@@ -76,13 +82,23 @@ public sealed class MainLoop
     public void Run()
     {
         lastFrame = pacer.Now;
-        while (Frame())
+        while (true)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (!Frame()) break;
+            if (frames >= WarmUpFrames)
+            {
+                steadyAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                steadyFrames++;
+            }
             pacer.Wait();
             frames++;
         }
         screenKeeper.Dispose();
-        stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them drawn; screen saver held off {screenKeeper.Resets} times.");
+        renderer.Dispose();
+        stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them shown, {renderer.FullRedraws} drawn whole; screen saver held off {screenKeeper.Resets} times.");
+        if (steadyFrames > 0)
+            stage.Log.Diagnostic($"{steadyAllocated} bytes allocated in {steadyFrames} frames after the first {WarmUpFrames} ({steadyAllocated / (double)steadyFrames:0.#} per frame); {GC.CollectionCount(0)} gen0 collections in all.");
     }
 
     /// <returns>False once a quit has been asked for.</returns>
@@ -114,18 +130,19 @@ public sealed class MainLoop
         screenKeeper.Tick(now);
         textures.FreeReleased();
         fonts.NextFrame();
-        var signature = FrameSignature.Of(stage, view, router, fonts.Generation);
-        // A minimised window shows nothing to draw for; a periodic redraw repairs a window whose
+        // A minimised window shows nothing to draw for; a periodic showing repairs a window whose
         // contents the desktop threw away while it was covered. A screenshot always gets a fresh frame.
-        var due = signature != lastSignature || now - lastDraw >= RedrawAtLeastEvery;
-        if (runner?.PendingScreenshot is not null || (due && !Raylib.IsWindowMinimized()))
+        var screenshot = runner?.PendingScreenshot is not null;
+        var minimised = Raylib.IsWindowMinimized();
+        var changed = (!minimised || screenshot) && renderer.Update(view, router);
+        if (screenshot || (!minimised && (changed || now - lastDraw >= RedrawAtLeastEvery)))
         {
             drawn++;
             Raylib.BeginDrawing();
-            renderer.Draw(view, router);
+            renderer.Present(view, router);
             runner?.AfterDraw(SaveScreenshot);
             Raylib.EndDrawing();
-            lastSignature = signature;
+            if (drawn == 1) stage.Log.Diagnostic($"First frame shown {StartedAgo():0.000} s after the game started.");
             lastDraw = now;
         }
         else
@@ -134,6 +151,12 @@ public sealed class MainLoop
             Raylib.PollInputEvents();
         }
         return true;
+    }
+
+    private static double StartedAgo()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private static bool SaveScreenshot(string path)

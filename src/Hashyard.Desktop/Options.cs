@@ -25,6 +25,7 @@ public sealed class Options
     public bool Verbose { get; private set; }
     public string? ExportSavePath { get; private set; }
     public string? ImportSavePath { get; private set; }
+    public bool Msaa { get; private set; }
 
     public static string HelpText => """
         Usage: Hashyard.Desktop [options]
@@ -40,6 +41,8 @@ public sealed class Options
           --script FILE          play the commands of FILE (wait, waitfor, click, key, scroll,
                                  screenshot, dump, pause, resume, quit), one per line
           --quit-after SECONDS   save and close after this many seconds
+          --msaa                 smooth the edges of rounded panels with 4x multisampling
+                                 (costs more: every changed frame is drawn whole)
           --verbose              also print the game's diagnostic lines
           --export-save FILE     write the saved game of the save folder to FILE and exit
           --import-save FILE     check FILE, keep the save folder as a dated backup beside it,
@@ -89,6 +92,10 @@ public sealed class Options
                 case "--verbose":
                     NoValue();
                     o.Verbose = true;
+                    break;
+                case "--msaa":
+                    NoValue();
+                    o.Msaa = true;
                     break;
                 case "--save-dir":
                     o.SaveDir = NonEmpty(arg, Value());

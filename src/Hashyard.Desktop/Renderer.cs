@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Hashyard.Platform;
 using Raylib_cs;
 
@@ -11,21 +12,69 @@ namespace Hashyard.Desktop;
 /// The topmost modal gets a dimmed backdrop under it, and scroll views with somewhere to go
 /// get a slim bar.
 /// </summary>
-public sealed class Renderer
+/// <remarks>
+/// <para>
+/// Only what changes is drawn again. The picture is kept in a texture the size of the window.
+/// Each frame, <see cref="Update"/> walks the tree and notes, for every shown object, what it
+/// draws and where; an object whose look or place changed, appeared or went away marks its old
+/// and new area as damaged, and only those areas are redrawn into the texture — the whole tree,
+/// in order, cut to each area, so whatever lies over or under a changed object comes out as a
+/// full redraw would draw it. <see cref="Present"/> then puts the texture on the window. A
+/// glow sweeping along a running bar costs a few small strips, not the screen.
+/// </para>
+/// <para>
+/// With multisampling asked for, the window's own framebuffer is multisampled and the texture
+/// is not, so the picture is drawn straight to the window, whole, whenever anything changed.
+/// </para>
+/// <para>
+/// Clipping is done without a scissor where it can be: a picture cut by its parent is drawn
+/// from the matching part of its texture, and anything that lies inside the current cut needs
+/// none. The scissor changes (and raylib's batch is flushed) only for what really crosses an edge.
+/// </para>
+/// </remarks>
+public sealed class Renderer : IDisposable
 {
     /// <summary>Behind everything when the game's own screen has no full-size background.</summary>
     public static readonly Rgba FallbackBackground = Rgba.Hex("#0D131B");
 
     public static readonly Rgba Backdrop = new(0, 0, 0, 0.55f);
 
+    /// <summary>Damage past this share of the window is drawn as one full redraw.</summary>
+    private const float FullRedrawShare = 0.5f;
+
+    /// <summary>Pixels added round each damaged area: antialiased edges and glyphs reach a little past their boxes.</summary>
+    private const int DamageMargin = 2;
+
     private readonly Stage stage;
     private readonly FontBook fonts;
     private readonly TextureCache textures;
+    private readonly bool direct;
     private readonly List<PixelRect> clips = new();
     private readonly ConditionalWeakTable<Label, LabelLayout> layouts = new();
+    private readonly Dictionary<UiObject, Drawn> drawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiObject> gone = new();
+    private readonly List<PixelRect> damage = new();
     private ViewTransform view;
     private InputRouter? input;
     private UiObject? topModal;
+    private RenderTexture2D scene;
+    private bool haveScene;
+    private long pass;
+    private bool fullDamage = true;
+    private ViewTransform lastView;
+    private int lastFontGeneration = -1;
+    private UiObject? lastModal;
+    private Rgba lastBackground;
+    private PixelRect region;
+    private PixelRect scissor;
+
+    /// <summary>What an object drew at the last update: a hash of its look, and the window pixels it covered.</summary>
+    private struct Drawn
+    {
+        public int Look;
+        public PixelRect Bounds;
+        public long Pass;
+    }
 
     private sealed class LabelLayout
     {
@@ -38,12 +87,19 @@ public sealed class Renderer
         public List<float> Widths = new();
     }
 
-    public Renderer(Stage stage, FontBook fonts, TextureCache textures)
+    /// <param name="direct">Draw straight to the window, whole (for a multisampled window).</param>
+    public Renderer(Stage stage, FontBook fonts, TextureCache textures, bool direct = false)
     {
         this.stage = stage;
         this.fonts = fonts;
         this.textures = textures;
+        this.direct = direct;
     }
+
+    /// <summary>Window pixels redrawn by the updates so far, and how many of those redraws were of the whole window.</summary>
+    public long PixelsRedrawn { get; private set; }
+
+    public long FullRedraws { get; private set; }
 
     /// <summary>The colour of the game's full-screen background, which also fills the letterbox.</summary>
     public Rgba Background()
@@ -68,21 +124,257 @@ public sealed class Renderer
         }
     }
 
-    public void Draw(ViewTransform transform, InputRouter router)
+    /// <summary>
+    /// Brings the kept picture up to date with the tree. Call once per frame, outside the window's
+    /// own drawing; nothing is drawn when nothing changed.
+    /// </summary>
+    /// <returns>True when the picture changed and should be shown.</returns>
+    public bool Update(ViewTransform transform, InputRouter router)
     {
         view = transform;
         input = router;
         topModal = stage.TopmostModal();
-        Raylib.ClearBackground(Background().ToColor());
+        pass++;
+        damage.Clear();
+        var background = Background();
+        if (transform != lastView || fonts.Generation != lastFontGeneration || !ReferenceEquals(topModal, lastModal) || background != lastBackground)
+            fullDamage = true;
+        lastView = transform;
+        lastFontGeneration = fonts.Generation;
+        lastModal = topModal;
+        lastBackground = background;
+
+        var window = new PixelRect(0, 0, view.WindowWidth, view.WindowHeight);
         clips.Clear();
-        // Whatever slides outside the design area stays out of the letterbox.
-        PushClip(view.DesignArea);
-        DrawObject(stage.Root, 0, 0, dim: false);
-        PopClip();
+        clips.Add(view.DesignArea.Intersect(window));
+        Note(stage.Root, 0, 0, dim: false);
+        foreach (var (o, d) in drawn)
+        {
+            if (d.Pass == pass) continue;
+            Damage(d.Bounds);
+            gone.Add(o);
+        }
+        foreach (var o in gone) drawn.Remove(o);
+        gone.Clear();
+
+        if (fullDamage) damage.Clear();
+        if (!fullDamage && damage.Count == 0)
+        {
+            input = null;
+            return false;
+        }
+        if (!direct)
+        {
+            if (!haveScene || scene.Texture.Width != view.WindowWidth || scene.Texture.Height != view.WindowHeight)
+            {
+                if (haveScene) Raylib.UnloadRenderTexture(scene);
+                scene = Raylib.LoadRenderTexture(view.WindowWidth, view.WindowHeight);
+                haveScene = scene.Id != 0;
+                fullDamage = true;
+            }
+            if (haveScene)
+            {
+                MergeDamage(window);
+                Raylib.BeginTextureMode(scene);
+                if (fullDamage) DrawRegion(window);
+                else foreach (var r in damage) DrawRegion(r);
+                Raylib.EndTextureMode();
+            }
+        }
+        if (fullDamage || direct || !haveScene) FullRedraws++;
+        fullDamage = direct || !haveScene;
         input = null;
+        return true;
+    }
+
+    /// <summary>Puts the picture on the window; call between BeginDrawing and EndDrawing.</summary>
+    public void Present(ViewTransform transform, InputRouter router)
+    {
+        if (direct || !haveScene)
+        {
+            view = transform;
+            input = router;
+            topModal = stage.TopmostModal();
+            DrawRegion(new PixelRect(0, 0, view.WindowWidth, view.WindowHeight));
+            input = null;
+            return;
+        }
+        // A straight copy: the texture's alpha is not the picture's coverage and must not blend.
+        Rlgl.SetBlendFactors(1, 0, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        var w = scene.Texture.Width;
+        var h = scene.Texture.Height;
+        // Render textures are stored bottom up.
+        Raylib.DrawTextureRec(scene.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        if (haveScene) Raylib.UnloadRenderTexture(scene);
+        haveScene = false;
+    }
+
+    private void Damage(PixelRect r)
+    {
+        if (r.IsEmpty || fullDamage) return;
+        damage.Add(new PixelRect(r.X - DamageMargin, r.Y - DamageMargin, r.W + 2 * DamageMargin, r.H + 2 * DamageMargin));
+    }
+
+    /// <summary>Joins areas that touch, and gives up on areas for one full redraw when they cover most of the window.</summary>
+    private void MergeDamage(PixelRect window)
+    {
+        if (fullDamage) return;
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var i = 0; i < damage.Count && !merged; i++)
+                for (var j = i + 1; j < damage.Count; j++)
+                {
+                    var u = Union(damage[i], damage[j]);
+                    if (!damage[i].Overlaps(damage[j]) && Area(u) > Area(damage[i]) + Area(damage[j])) continue;
+                    damage[i] = u;
+                    damage.RemoveAt(j);
+                    merged = true;
+                    break;
+                }
+        }
+        long total = 0;
+        for (var i = 0; i < damage.Count; i++)
+        {
+            damage[i] = damage[i].Intersect(window);
+            total += Area(damage[i]);
+        }
+        PixelsRedrawn += total;
+        if (total > FullRedrawShare * Area(window)) fullDamage = true;
+        if (fullDamage) PixelsRedrawn += Area(window) - total;
+    }
+
+    private static long Area(PixelRect r) => r.IsEmpty ? 0 : (long)r.W * r.H;
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        var x0 = Math.Min(a.X, b.X);
+        var y0 = Math.Min(a.Y, b.Y);
+        return new PixelRect(x0, y0, Math.Max(a.Right, b.Right) - x0, Math.Max(a.Bottom, b.Bottom) - y0);
     }
 
     private PixelRect CurrentClip => clips[^1];
+
+    /// <summary>The update's walk: what each shown object draws, where, compared with what it drew last time.</summary>
+    private void Note(UiObject o, float parentX, float parentY, bool dim)
+    {
+        if (o.IsDestroyed || !o.ActiveSelf) return;
+        var box = new Box(parentX + o.Rect.X, parentY + o.Rect.Y, o.Rect.W, o.Rect.H);
+        var px = view.ToWindow(box);
+        var clip = CurrentClip;
+        var visible = px.Overlaps(clip);
+        var h = new HashCode();
+        h.Add(px);
+        h.Add(dim);
+        var bounds = px;
+        var dimChildren = dim;
+        if (o.Get<Panel>() is { } panel)
+        {
+            h.Add(panel.Fill);
+            h.Add(panel.Radius);
+            h.Add(panel.Border);
+            h.Add(panel.BorderWidth);
+        }
+        if (o.Get<Button>() is { } button)
+        {
+            if (!button.Interactable) dimChildren = true;
+            h.Add(StateOf(button));
+            h.Add(button.Face);
+            h.Add(button.Radius);
+            h.Add(button.Transparent);
+            bounds = Union(bounds, px with { Y = px.Y + Lip });
+        }
+        if (o.Get<Platform.Image>() is { } image)
+        {
+            h.Add(image.Picture is null ? 0 : RuntimeHelpers.GetHashCode(image.Picture));
+            h.Add(image.Color);
+            h.Add(dimChildren);
+            // A picture whose texture is still being made shows once it is there.
+            if (visible && image.Picture is { } picture) h.Add(textures.Get(picture).HasValue);
+        }
+        if (o.Get<Label>() is { } label)
+        {
+            h.Add(label.Text);
+            h.Add(label.Size);
+            h.Add(label.Color);
+            h.Add(label.Align);
+            h.Add(label.Bold);
+            h.Add(label.Wrap);
+            h.Add(dimChildren);
+            if (visible && TextBounds(label, px) is { } text) bounds = Union(bounds, text);
+        }
+        var scroll = o.Get<ScrollView>();
+        if (scroll is not null && ScrollBar.Of(scroll) is { } bar)
+        {
+            var track = view.ToWindow(bar.Track);
+            h.Add(track);
+            h.Add(view.ToWindow(bar.Thumb));
+            h.Add(input!.ActiveBar == scroll);
+            bounds = Union(bounds, track);
+        }
+        Record(o, h.ToHashCode(), visible ? bounds.Intersect(clip) : default);
+
+        if (o.Children.Count == 0) return;
+        if (o.ClipChildren) clips.Add(InsideBorder(o, px).Intersect(clip));
+        if (!o.ClipChildren || !CurrentClip.IsEmpty)
+        {
+            var childY = box.Y - o.ScrollY;
+            foreach (var c in o.Children) Note(c, box.X, childY, dimChildren);
+        }
+        if (o.ClipChildren) clips.RemoveAt(clips.Count - 1);
+    }
+
+    private void Record(UiObject o, int look, PixelRect bounds)
+    {
+        ref var d = ref CollectionsMarshal.GetValueRefOrAddDefault(drawn, o, out var existed);
+        if (!existed)
+        {
+            Damage(bounds);
+        }
+        else if (d.Look != look || d.Bounds != bounds)
+        {
+            Damage(d.Bounds);
+            Damage(bounds);
+        }
+        d.Look = look;
+        d.Bounds = bounds;
+        d.Pass = pass;
+    }
+
+    /// <summary>Draws the whole tree, in order, cut to one area of the window.</summary>
+    private void DrawRegion(PixelRect area)
+    {
+        region = area;
+        clips.Clear();
+        // Whatever slides outside the design area stays out of the letterbox.
+        clips.Add(view.DesignArea);
+        scissor = area;
+        Raylib.BeginScissorMode(area.X, area.Y, area.W, area.H);
+        Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, Background().ToColor());
+        DrawObject(stage.Root, 0, 0, dim: false);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The cut in force for drawing: the objects' own clipping within the area being redrawn.</summary>
+    private PixelRect Effective => CurrentClip.Intersect(region);
+
+    /// <summary>Makes sure what is drawn next over <paramref name="bounds"/> is cut to <paramref name="clip"/>, changing the scissor only when it must.</summary>
+    private void Cut(PixelRect clip, PixelRect bounds)
+    {
+        if (scissor == clip) return;
+        if (Inside(bounds, clip) && Inside(bounds, scissor)) return;
+        scissor = clip;
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+    }
+
+    private static bool Inside(PixelRect inner, PixelRect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     private void DrawObject(UiObject o, float parentX, float parentY, bool dim)
     {
@@ -91,32 +383,48 @@ public sealed class Renderer
         if (ReferenceEquals(o, topModal)) DrawBackdrop();
 
         var px = view.ToWindow(box);
-        var visible = px.Overlaps(CurrentClip);
+        var clip = CurrentClip;
+        var visible = px.Overlaps(clip);
+        var effective = clip.Intersect(region);
         var dimChildren = dim;
-        if (o.Get<Panel>() is { } panel && visible) DrawPanel(panel, px);
+        var panel = o.Get<Panel>();
         var button = o.Get<Button>();
-        if (button is not null)
+        if (button is { Interactable: false }) dimChildren = true;
+        // Nothing of an object outside the area being redrawn needs drawing, though its children may.
+        var reach = button is null ? px : Union(px, px with { Y = px.Y + Lip });
+        var label = o.Get<Label>();
+        PixelRect? text = visible && label is not null ? TextBounds(label, px) : null;
+        if (text is { } t) reach = Union(reach, t);
+        if (visible && reach.Overlaps(effective))
         {
-            if (!button.Interactable) dimChildren = true;
-            if (visible) DrawButton(button, px);
+            if (panel is not null) DrawPanel(panel, px, effective);
+            if (button is not null) DrawButton(button, px, effective);
+            if (o.Get<Platform.Image>() is { } image) DrawImage(image, px, dimChildren, effective);
+            if (label is not null && text is { } bounds) DrawLabel(label, px, dimChildren, effective, bounds);
         }
-        if (o.Get<Platform.Image>() is { } image && visible) DrawImage(image, px, dimChildren);
-        if (o.Get<Label>() is { } label && visible) DrawLabel(label, px, dimChildren);
 
         if (o.Children.Count > 0)
         {
             // Children are cut at the inside of a border, so they never paint over it.
-            if (o.ClipChildren) PushClip(InsideBorder(o, px));
-            if (!o.ClipChildren || !CurrentClip.IsEmpty)
+            if (o.ClipChildren) clips.Add(InsideBorder(o, px).Intersect(clip));
+            if (!o.ClipChildren || !CurrentClip.Intersect(region).IsEmpty)
             {
                 var childY = box.Y - o.ScrollY;
                 foreach (var c in o.Children) DrawObject(c, box.X, childY, dimChildren);
             }
-            if (o.ClipChildren) PopClip();
+            if (o.ClipChildren) clips.RemoveAt(clips.Count - 1);
         }
 
-        if (o.Get<ScrollView>() is { } scroll && visible) DrawScrollBar(scroll);
+        if (visible && o.Get<ScrollView>() is { } scroll) DrawScrollBar(scroll, effective);
     }
+
+    private int Lip => Math.Max(1, (int)MathF.Round(2 * view.Scale));
+
+    private ButtonState StateOf(Button button) =>
+        !button.Interactable ? ButtonState.Disabled
+        : input!.Held == button ? ButtonState.Pressed
+        : input.Hovered == button ? ButtonState.Hover
+        : ButtonState.Idle;
 
     private PixelRect InsideBorder(UiObject o, PixelRect px)
     {
@@ -128,27 +436,25 @@ public sealed class Renderer
     private void DrawBackdrop()
     {
         // The backdrop dims the whole window, letterbox included, so it is drawn outside every clip.
-        Raylib.EndScissorMode();
-        Raylib.DrawRectangle(0, 0, view.WindowWidth, view.WindowHeight, Backdrop.ToColor());
-        var top = CurrentClip;
-        Raylib.BeginScissorMode(top.X, top.Y, top.W, top.H);
+        Cut(region, region);
+        Raylib.DrawRectangle(region.X, region.Y, region.W, region.H, Backdrop.ToColor());
     }
 
-    private void DrawPanel(Panel panel, PixelRect px)
+    private void DrawPanel(Panel panel, PixelRect px, PixelRect clip)
     {
+        Cut(clip, px);
         var radius = panel.Radius * view.Scale;
         if (panel.Fill.A > 0) FillRounded(px, radius, panel.Fill.ToColor());
         if (panel.BorderWidth > 0 && panel.Border.A > 0)
             StrokeRounded(px, radius, Math.Max(1f, MathF.Round(panel.BorderWidth * view.Scale)), panel.Border.ToColor());
     }
 
-    private void DrawButton(Button button, PixelRect px)
+    private void DrawButton(Button button, PixelRect px, PixelRect clip)
     {
-        var state = !button.Interactable ? ButtonState.Disabled
-            : input!.Held == button ? ButtonState.Pressed
-            : input.Hovered == button ? ButtonState.Hover
-            : ButtonState.Idle;
+        var state = StateOf(button);
         var radius = button.Radius * view.Scale;
+        var lip = Lip;
+        Cut(clip, Union(px, px with { Y = px.Y + lip }));
         if (button.Transparent)
         {
             var veil = ButtonLook.Veil(state);
@@ -156,7 +462,6 @@ public sealed class Renderer
             return;
         }
         var face = ButtonLook.Face(button.Face, state);
-        var lip = Math.Max(1, (int)MathF.Round(2 * view.Scale));
         if (state is ButtonState.Idle or ButtonState.Hover)
         {
             // A darker lip under the face makes it read as something to press.
@@ -173,18 +478,56 @@ public sealed class Renderer
         }
     }
 
-    private void DrawImage(Platform.Image image, PixelRect px, bool dim)
+    private void DrawImage(Platform.Image image, PixelRect px, bool dim, PixelRect clip)
     {
-        if (image.Picture is not { } picture) return;
+        if (image.Picture is not { } picture || px.IsEmpty) return;
         if (textures.Get(picture) is not { } tex) return;
-        var tint = dim ? Colors.Dimmed(image.Color) : image.Color;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), px.ToRectangle(), Vector2.Zero, 0f, tint.ToColor());
+        var tint = (dim ? Colors.Dimmed(image.Color) : image.Color).ToColor();
+        var shown = px.Intersect(clip);
+        if (shown.IsEmpty) return;
+        Cut(clip, shown);
+        if (shown == px)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), px.ToRectangle(), Vector2.Zero, 0f, tint);
+            return;
+        }
+        // Cut by its parent: the matching part of the texture over the part of the box still shown, no scissor needed.
+        var sx = tex.Width / (float)px.W;
+        var sy = tex.Height / (float)px.H;
+        var source = new Rectangle((shown.X - px.X) * sx, (shown.Y - px.Y) * sy, shown.W * sx, shown.H * sy);
+        Raylib.DrawTexturePro(tex, source, shown.ToRectangle(), Vector2.Zero, 0f, tint);
     }
 
-    private void DrawLabel(Label label, PixelRect px, bool dim)
+    /// <summary>The window pixels a label's text covers, or null when it shows none.</summary>
+    private PixelRect? TextBounds(Label label, PixelRect px)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return null;
+        var size = FontBook.PixelSize(label.Size * view.Scale);
+        var font = fonts.Get(label.Bold, size);
+        var layout = Layout(label, font, size, fonts.Spacing(size), px.W);
+        var advance = MathF.Round(size * 1.18f);
+        var total = advance * (layout.Lines.Count - 1) + size;
+        var y = (int)MathF.Round(label.Wrap ? px.Y : px.Y + (px.H - total) / 2f);
+        PixelRect? bounds = null;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var w = layout.Widths[i];
+            var x = label.Align switch
+            {
+                TextAlign.Center => px.X + (px.W - w) / 2f,
+                TextAlign.Right => px.Right - w,
+                _ => px.X,
+            };
+            var line = new PixelRect((int)MathF.Round(x), y + (int)(i * advance), (int)MathF.Ceiling(w) + 1, size);
+            bounds = bounds is { } b ? Union(b, line) : line;
+        }
+        return bounds;
+    }
+
+    private void DrawLabel(Label label, PixelRect px, bool dim, PixelRect clip, PixelRect bounds)
     {
         if (string.IsNullOrEmpty(label.Text)) return;
-        fonts.Note(label.Text);
+        Cut(clip, bounds);
         var size = FontBook.PixelSize(label.Size * view.Scale);
         var font = fonts.Get(label.Bold, size);
         var spacing = fonts.Spacing(size);
@@ -214,7 +557,15 @@ public sealed class Renderer
         var l = layouts.GetOrCreateValue(label);
         if (l.Text == label.Text && l.Px == size && l.Width == width && l.Wrap == label.Wrap && l.Bold == label.Bold && l.Lines.Count > 0)
             return l;
+        Relayout(l, label, font, size, spacing, width);
+        return l;
+    }
+
+    // Kept apart from the look-up above: its measuring closure would otherwise be allocated on every call.
+    private void Relayout(LabelLayout l, Label label, Font font, int size, float spacing, int width)
+    {
         float Measure(string s) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, size, spacing).X;
+        if (!ReferenceEquals(l.Text, label.Text)) fonts.Note(label.Text);
         l.Text = label.Text;
         l.Px = size;
         l.Width = width;
@@ -222,36 +573,17 @@ public sealed class Renderer
         l.Bold = label.Bold;
         l.Lines = TextLayout.Lines(label.Text, label.Wrap, width, Measure);
         l.Widths = l.Lines.Select(Measure).ToList();
-        return l;
     }
 
-    private void DrawScrollBar(ScrollView scroll)
+    private void DrawScrollBar(ScrollView scroll, PixelRect clip)
     {
         if (ScrollBar.Of(scroll) is not { } bar) return;
         var active = input!.ActiveBar == scroll;
         var track = view.ToWindow(bar.Track);
         var thumb = view.ToWindow(bar.Thumb);
+        Cut(clip, track);
         FillRounded(track, track.W / 2f, new Rgba(1, 1, 1, 0.07f).ToColor());
         FillRounded(thumb, thumb.W / 2f, new Rgba(1, 1, 1, active ? 0.62f : 0.34f).ToColor());
-    }
-
-    private void PushClip(PixelRect r)
-    {
-        var clip = clips.Count == 0 ? r : r.Intersect(CurrentClip);
-        clips.Add(clip);
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
-    }
-
-    private void PopClip()
-    {
-        clips.RemoveAt(clips.Count - 1);
-        if (clips.Count == 0)
-        {
-            Raylib.EndScissorMode();
-            return;
-        }
-        var top = CurrentClip;
-        Raylib.BeginScissorMode(top.X, top.Y, top.W, top.H);
     }
 
     private static void FillRounded(PixelRect r, float radius, Color color)

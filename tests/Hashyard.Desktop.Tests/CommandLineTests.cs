@@ -15,7 +15,7 @@ public sealed class CommandLineTests
         var run = GameProcess.Run(["--help"], display: null, dir.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--save-dir", "--culture", "--size", "--fps", "--catalog", "--script", "--quit-after", "--verbose", "--version", "--help" })
+        foreach (var option in new[] { "--save-dir", "--culture", "--size", "--fps", "--catalog", "--script", "--quit-after", "--msaa", "--verbose", "--version", "--help" })
             Assert.Contains(option, run.StdOut);
         // A shell prompt after the help starts on a line of its own.
         Assert.EndsWith("exit\n", run.StdOut);

@@ -31,7 +31,8 @@ public sealed class Animator : Behaviour, ILateTickHook
     void ILateTickHook.OnLateTick()
     {
         if (!clips.TryGetValue(State, out var clip)) return;
-        StateTime += Stage.FrameTime;
+        // Stopped (the window is in the background), the clip holds its place and goes on from there later.
+        if (!Stage.AnimationsStopped) StateTime += Stage.FrameTime;
         clip(Object, StateTime);
     }
 }

@@ -55,6 +55,9 @@ public sealed class Stage
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Animations hold still while set; the host sets it while no one is looking (a window in the background).</summary>
+    public bool AnimationsStopped { get; set; }
+
     /// <summary>Builds a subtree with <paramref name="build"/>, then runs the creation hooks of every behaviour added.</summary>
     public UiObject Create(Func<UiObject, UiObject> build, UiObject parent)
     {

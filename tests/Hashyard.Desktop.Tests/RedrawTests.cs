@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// The picture is kept and only what changes is drawn again: a board of twelve mining rigs, whose
+/// glows sweep every frame, must look exactly as a full redraw of the same moment draws it; and in
+/// the background, where the glows stop, frames go by unshown while the wallet still counts up.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RedrawTests(XDisplay display)
+{
+    /// <summary>The shipped catalog with the whole board bought, fitted and mining, and no tutorial.</summary>
+    private static string FullBoard(TempFolder dir)
+    {
+        var good = Path.Combine(Path.GetDirectoryName(GameProcess.DllPath)!, "content", "catalog.json");
+        var root = JsonNode.Parse(File.ReadAllText(good))!.AsObject();
+        root["start"]!["firstStart"] = false;
+        var rigs = new JsonArray();
+        for (var i = 0; i < 12; i++)
+        {
+            var gpus = new JsonArray();
+            for (var k = 0; k < 12; k++) gpus.Add(1 + (i + k) % 4);
+            rigs.Add(new JsonObject
+            {
+                ["buyable"] = true,
+                ["psuNumber"] = 10,
+                ["mbNumber"] = 6,
+                ["gpus"] = gpus,
+                ["isActiveNow"] = true,
+                ["runing"] = true,
+                ["runingAlgo"] = 1 + i % 3,
+            });
+        }
+        root["ringList"] = rigs;
+        root["ringListSave"] = rigs.DeepClone();
+        return dir.Write("catalog.json", root.ToJsonString());
+    }
+
+    [Fact]
+    public void ABoardRedrawnInStripsLooksExactlyAsAWholeRedraw()
+    {
+        using var dir = new TempFolder();
+        // Two seconds of sweeping glows drawn strip by strip, then the glows stop; opening and
+        // closing the wallet changes the topmost popup, which redraws the window whole. The wheel
+        // turned over the top bar first puts the pointer where the clicks will leave it.
+        var script = dir.Write("s.txt", $"""
+            wait 0.5
+            scroll {GamePaths.WalletButton} 1
+            wait 2
+            pause
+            wait 0.3
+            screenshot strips.png
+            click {GamePaths.WalletButton}
+            waitfor {GamePaths.Wallet} shown
+            key Escape
+            waitfor {GamePaths.Wallet} gone
+            wait 0.3
+            screenshot whole.png
+            quit
+            """);
+        var run = GameProcess.Run(["--verbose", "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var strips = Png.Read(dir.File("strips.png"));
+        var whole = Png.Read(dir.File("whole.png"));
+        // The rig board, below the top bar whose numbers tick on.
+        var differ = 0;
+        for (var y = 130; y < 800; y++)
+            for (var x = 0; x < 1020; x++)
+                if (strips.At(x, y) != whole.At(x, y)) differ++;
+        Assert.Equal(0, differ);
+        // And the board really was drawn in strips: far fewer whole redraws than frames shown.
+        var (frames, shown, whole2) = Counts(run);
+        Assert.True(shown > 60 && whole2 < shown / 4, $"{frames} frames, {shown} shown, {whole2} whole");
+    }
+
+    [Fact]
+    public void InTheBackgroundTheGlowsStopAndFramesGoUnshownWhileTheWalletCountsUp()
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("s.txt", """
+            pause
+            wait 0.5
+            dump before.json
+            wait 3
+            dump after.json
+            quit
+            """);
+        var run = GameProcess.Run(["--verbose", "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var (frames, shown, _) = Counts(run);
+        // Ten frames a second; one shown about once a second, when the wallet's text changes.
+        Assert.True(frames >= 25, $"{frames} frames");
+        Assert.True(shown <= 8, $"{shown} of {frames} frames shown in the background");
+        var before = TreeDumpFile.Read(dir.File("before.json"))["main/topbar/wallet"].LabelText;
+        var after = TreeDumpFile.Read(dir.File("after.json"))["main/topbar/wallet"].LabelText;
+        Assert.NotEqual(before, after);
+    }
+
+    /// <summary>The loop's closing line: "N frames in T s, S of them shown, W drawn whole; …".</summary>
+    private static (int Frames, int Shown, int Whole) Counts(RunResult run)
+    {
+        var line = run.ErrorLines.Single(l => l.Contains(" frames in ", StringComparison.Ordinal));
+        var words = line.Replace("[diag] ", "", StringComparison.Ordinal).Split(' ');
+        int At(int i) => int.Parse(words[i].TrimEnd(','), CultureInfo.InvariantCulture);
+        return (At(0), At(5), At(9));
+    }
+}
