@@ -33,7 +33,7 @@ public sealed class QuickInputTests(XDisplay display)
             quit
             """);
         using var game = GameProcess.Start(["--size", "1280x800", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
-        var window = FindWindow();
+        var window = FindWindow(game);
 
         var ready = TreeDumpFile.Read(WaitForFile(game, dir.File("ready.json")));
         var wallet = ready[GamePaths.WalletButton];
@@ -58,12 +58,13 @@ public sealed class QuickInputTests(XDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
-    private string FindWindow()
+    /// <summary>This game's window: another test's window may still be closing on the same display.</summary>
+    private string FindWindow(GameProcess game)
     {
         var deadline = DateTime.UtcNow + GameProcess.HangLimit;
         while (true)
         {
-            var (code, output) = Run("xdotool", "search", "--name", "^Hashyard$");
+            var (code, output) = Run("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Hashyard$");
             if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..]) return id;
             if (DateTime.UtcNow > deadline) Assert.Fail("the game's window never appeared");
             Thread.Sleep(100);
