@@ -51,17 +51,21 @@ public class EconomyTests
         Assert.Equal([0f, 0f, 100f, 100f, 100f, 200f], after);
     }
 
-    [Fact]
-    public void The_double_boosters_last_tick_still_pays_double_and_refreshes_the_rates()
+    // The start hook's wallet refresh takes one second off the fifty booster, so 2 means its last tick is next.
+    [Theory]
+    [InlineData(1, 0, "200 ETH/s | $400/s", 200f)]
+    [InlineData(0, 2, "100 ETH/s | $300/s", 100f)]  // the fifty booster raises the dollars, not the coins
+    [InlineData(1, 2, "200 ETH/s | $600/s", 200f)]
+    public void A_boosters_last_tick_still_pays_and_then_the_rates_drop_back(int doubled, int fifty, string boosted, float firstTick)
     {
-        using var t = new TestGame(Mining(doubleBooster: 1));
-        Assert.Equal("200 ETH/s | $400/s", t.Text("main/topbar/ethash/money"));
+        using var t = new TestGame(Mining(doubleBooster: doubled, fiftyBooster: fifty));
+        Assert.Equal(boosted, t.Text("main/topbar/ethash/money"));
         t.Host.Frame(1f);
-        Assert.Equal(200f, t.Game.totalEth);
-        Assert.Equal(0, t.Game.doubleMultiplier);
+        Assert.Equal(firstTick, t.Game.totalEth);
+        Assert.Equal((0, 0), (t.Game.doubleMultiplier, t.Game.fiftyMultiplier));
         Assert.Equal("100 ETH/s | $200/s", t.Text("main/topbar/ethash/money"));
         t.Host.Frame(1f);
-        Assert.Equal(300f, t.Game.totalEth);
+        Assert.Equal(firstTick + 100f, t.Game.totalEth);
     }
 
     [Fact]

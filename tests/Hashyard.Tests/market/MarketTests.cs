@@ -17,14 +17,15 @@ public class MarketTests
     });
 
     [Theory]
-    [InlineData(0, 1000f)]
-    [InlineData(5, 1500f)]  // the fifty booster raises the sale by half
-    public void Selling_a_coin_sells_the_whole_holding_and_closes_the_wallet(int fifty, float expected)
+    [InlineData(0, 1000f, "$1K")]
+    [InlineData(5, 1500f, "$1.5K")]  // the fifty booster raises the value and the sale by half
+    public void Selling_a_coin_sells_the_whole_holding_and_closes_the_wallet(int fifty, float expected, string value)
     {
         using var t = new TestGame(Started(fifty));
         t.Game.totalEth = 10f;
         t.Host.Click("main/topbar/walletButton");
         Assert.Equal("10.0 ETH", t.Text("popupholder/wallet/box/eth/held"));
+        Assert.Equal(value, t.Text("popupholder/wallet/box/eth/value"));
         t.Host.Click("popupholder/wallet/box/eth/sell");
         Assert.Equal(expected, t.Game.totalMoney);
         Assert.Equal(0f, t.Game.totalEth);

@@ -59,6 +59,27 @@ public class AlgoTests
         Assert.EndsWith(" - ALGO: KawPow - HP: " + GameManager.FormatHash(rig.kawpowPow) + "h", t.Card(0).infoText!.Text);
     }
 
+    [Theory]
+    [InlineData(1, "kawpow", 2)]
+    [InlineData(2, "cnhaven", 3)]
+    [InlineData(3, "ethash", 1)]
+    public void A_switch_takes_the_rate_off_the_algorithm_it_leaves_and_puts_it_on_the_new_one(int from, string row, int to)
+    {
+        using var t = new TestGame(Yard(TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1, 2], runing: true, algo: from)));
+        var g = t.Game;
+        var rig = g.ringList[0];
+        float[] Running() => [g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning];
+        float[] Rates(int algo) => [algo == 1 ? rig.ethashPow : 0f, algo == 2 ? rig.kawpowPow : 0f, algo == 3 ? rig.cnhavenPow : 0f];
+        Assert.Equal(Rates(from), Running());
+        var power = g.totals.TotalPowerRuning;
+
+        t.Host.Click(Status);
+        t.Host.Click($"{Popup}/box/{row}/set");
+        Assert.Equal(to, rig.runingAlgo);
+        Assert.Equal(Rates(to), Running());
+        Assert.Equal(power, g.totals.TotalPowerRuning);
+    }
+
     [Fact]
     public void A_rig_that_is_not_ready_ignores_its_status_button()
     {

@@ -26,7 +26,7 @@ public class ShopTests
         ["ethash"] = e,
         ["kawpow"] = k,
         ["cnhaven"] = c,
-        ["accent"] = "#808080",
+        ["accent"] = $"#80{(int)power % 256:X2}80", // a picture of its own for each card
         ["fans"] = 1,
     };
 
@@ -98,6 +98,12 @@ public class ShopTests
         Assert.Contains("Not Enough Money", u.Stage.Log.Lines(LogLevel.Diagnostic));
         Assert.NotNull(u.Stage.Root.FindPath("popupholder/psuShop"));
         Assert.Equal((1, 100f), (u.Game.ringList[0].psuNumber, u.Game.totalMoney));
+
+        // With the money, the new supply's rating replaces the old one; the two are not added up.
+        u.Game.totalMoney = 10_000;
+        u.Game.BuyPSU(2, 0);
+        Assert.Equal((2, 650f), (u.Game.ringList[0].psuNumber, u.Game.ringList[0].power));
+        Assert.StartsWith("PWR: 0.000/650 - ", u.Card(0).infoText!.Text);
     }
 
     [Fact]
@@ -248,6 +254,8 @@ public class ShopTests
         Assert.Equal(9_500f, g.totalMoney);
         Assert.Equal((1, 0, 2), (rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3));
         Assert.Same(g.gpuList[2].gpu.gpuImage, t.Card(0).gpuImage[3]!.Picture);
+        Assert.Same(g.gpuList[1].gpu.gpuImage, t.Card(0).gpuImage[1]!.Picture);
+        Assert.NotSame(g.gpuList[1].gpu.gpuImage, g.gpuList[2].gpu.gpuImage);
         Assert.Equal(use + 50, rig.powerUsage);
         Assert.Equal((rates.ethashPow + 40, rates.kawpowPow - 15, rates.cnhavenPow + 40), (rig.ethashPow, rig.kawpowPow, rig.cnhavenPow));
         Assert.Equal((totals.Item1 + 40, totals.Item2 - 15, totals.Item3 + 40), (g.totals.TotalEthashPow, g.totals.TotalKawpowPow, g.totals.TotalCnhavenPow));
