@@ -126,6 +126,16 @@ public class ShopTests
         Assert.Equal([(2, "", true), (3, "Not Enough Power", false), (4, "Not Enough Money", false)], verdicts);
         Assert.Equal("Pw Cons: 100W", Row<BuyableMB>(t, "mbShop", 0).mbPower!.Text);
         Assert.Equal("GPU Slots: 4", Row<BuyableMB>(t, "mbShop", 0).mbSlot!.Text);
+
+        // The purchase checks the money itself: a board dearer than the dollars is refused, one at exactly the dollars is bought.
+        var rig = t.Game.ringList[0];
+        t.Game.BuyMB(4, 0);
+        Assert.Contains("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
+        Assert.Equal((1, 10f, 50f), (rig.mbNumber, rig.powerUsage, t.Game.totalMoney));
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
+        t.Game.totalMoney = 10f;
+        t.Game.BuyMB(2, 0);
+        Assert.Equal((2, 100f, 0f), (rig.mbNumber, rig.powerUsage, t.Game.totalMoney));
     }
 
     [Theory]
