@@ -320,6 +320,7 @@ public sealed class SaveStoreTests : IDisposable
         { "a list where a float belongs", "float", "[1]", false },
         { "a number where a bool belongs", "bool", "1", false },
         { "a rig missing fields", "rigs", "[{\"buyable\":true}]", true },
+        { "a rig missing only its first field", "rigs", RigText().Replace("\"buyable\":true,", ""), false },
         { "an object instead of a list", "rigs", "{}", false },
         { "an object instead of a list", "rigs", "{}", true },
         { "a number instead of a record", "rigs", "[3]", false },
