@@ -39,6 +39,13 @@ public sealed class InputSource
         released = true;
     });
 
+    /// <summary>Moves the pointer to a design position and leaves it resting there, no button pressed.</summary>
+    public void InjectMove(Vector2 design) => pending.Enqueue(() =>
+    {
+        scripted = design;
+        scriptedDown = false;
+    });
+
     public void InjectWheel(Vector2 design, float notches) => pending.Enqueue(() =>
     {
         scripted = design;

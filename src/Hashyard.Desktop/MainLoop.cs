@@ -35,6 +35,8 @@ public sealed class MainLoop
     private readonly Renderer renderer;
     private readonly InputSource source = new();
     private readonly InputRouter router;
+    private readonly TooltipLayer tooltips = new();
+    private int lastTip;
     private readonly ScriptRunner? runner;
     private readonly FramePacer pacer;
     private readonly ScreenKeeper screenKeeper;
@@ -121,6 +123,7 @@ public sealed class MainLoop
         // Each press and release of the frame in turn, so a quick click still clicks; the keys go with the first.
         for (var i = 0; i < pointer.Count; i++) router.Update(pointer[i], i == 0 ? keys : []);
         stage.RunFrame(frameTime);
+        tooltips.Update(stage, router.Pointer, pointer[^1].Down, now);
         if (runner is { Finished: true } && !scriptDone)
         {
             scriptDone = true;
@@ -134,12 +137,15 @@ public sealed class MainLoop
         // contents the desktop threw away while it was covered. A screenshot always gets a fresh frame.
         var screenshot = runner?.PendingScreenshot is not null;
         var minimised = Raylib.IsWindowMinimized();
-        var changed = (!minimised || screenshot) && renderer.Update(view, router);
+        var changed = (!minimised || screenshot) && (renderer.Update(view, router) | tooltips.Version != lastTip);
         if (screenshot || (!minimised && (changed || now - lastDraw >= RedrawAtLeastEvery)))
         {
             drawn++;
             Raylib.BeginDrawing();
             renderer.Present(view, router);
+            // The tip lies over the kept picture, so it comes and goes without drawing anything again.
+            tooltips.Draw(view, fonts, view.Scale);
+            lastTip = tooltips.Version;
             runner?.AfterDraw(SaveScreenshot);
             Raylib.EndDrawing();
             if (drawn == 1) stage.Log.Diagnostic($"First frame shown {StartedAgo():0.000} s after the game started.");

@@ -38,7 +38,7 @@ public sealed class Options
           --fps N                frame cap while the window is in front, for this run (default:
                                  the frame cap setting, 60 at first)
           --catalog FILE         the game's data file (default: content/catalog.json beside the program)
-          --script FILE          play the commands of FILE (wait, waitfor, click, key, scroll,
+          --script FILE          play the commands of FILE (wait, waitfor, click, hover, key, scroll,
                                  screenshot, dump, pause, resume, quit), one per line
           --quit-after SECONDS   save and close after this many seconds
           --msaa                 smooth the edges of rounded panels with 4x multisampling

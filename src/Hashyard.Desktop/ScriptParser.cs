@@ -10,7 +10,7 @@ namespace Hashyard.Desktop;
 /// </summary>
 public static class ScriptParser
 {
-    public const string Commands = "wait, waitfor, click, key, scroll, screenshot, dump, pause, resume, quit";
+    public const string Commands = "wait, waitfor, click, hover, key, scroll, screenshot, dump, pause, resume, quit";
 
     /// <summary>How long a waitfor waits when its line gives no time limit.</summary>
     public const double DefaultWaitForSeconds = 10;
@@ -75,6 +75,9 @@ public static class ScriptParser
                     var known = Keys.FirstOrDefault(k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase))
                         ?? throw Fail($"unknown key '{key}' (known: {KeyNames.Described})");
                     commands.Add(new(lineNo, ScriptCommandKind.Key, known));
+                    break;
+                case "hover":
+                    commands.Add(new(lineNo, ScriptCommandKind.Hover, Argument("an object path such as main/topbar/wallet")));
                     break;
                 case "scroll":
                     commands.Add(Scroll(lineNo, Argument("an object path and a number of wheel notches"), Fail));

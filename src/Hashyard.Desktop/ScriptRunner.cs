@@ -87,6 +87,10 @@ public sealed class ScriptRunner
                     input.InjectPress(click);
                     releaseAt = click;
                     return;
+                case ScriptCommandKind.Hover:
+                    if (Target(c) is not { } rest) break;
+                    input.InjectMove(rest);
+                    return;
                 case ScriptCommandKind.Scroll:
                     if (Target(c) is not { } over) break;
                     // Positive notches scroll down, which is the wheel turned towards the player.

@@ -11,13 +11,14 @@ internal static class BoosterColumn
         Ui.Text(side, "title", 18, 14, 200, 28, "BOOSTERS", 18, Theme.Text, bold: true);
 
         var countdown = Ui.Node(side, "countdown", 0, 50, 230, 150);
+        countdown.Add<Tooltip>().Text = "The boosters running now and the seconds each has left. Red: not running; green: running.";
         var panel = countdown.Add<BossterCountdown>();
         (panel.doubleremain, panel.doubleremainimage) = Line(countdown, 0, "2x COINS");
         (panel.fiftyremain, panel.fiftyremainimage) = Line(countdown, 1, "+50% VALUE");
 
         Ui.Text(side, "videos", 18, 214, 200, 22, "WATCH A VIDEO", 13, Theme.Muted, bold: true);
-        AdButton(side, "adDouble", 242, "2x COINS · 5 MIN", 1, adGameId);
-        AdButton(side, "adFifty", 306, "+50% VALUE · 5 MIN", 2, adGameId);
+        AdButton(side, "adDouble", 242, "2x COINS · 5 MIN", 1, adGameId, "Watch a short video: your rigs mine twice as many coins for five more minutes.");
+        AdButton(side, "adFifty", 306, "+50% VALUE · 5 MIN", 2, adGameId, "Watch a short video: your coins sell for half again as much for five more minutes.");
         Ui.Text(side, "about", 18, 372, 194, 120,
             "A booster adds five minutes each time; time adds up.", 13, Theme.Muted, wrap: true);
     }
@@ -32,9 +33,10 @@ internal static class BoosterColumn
     }
 
     // The video buttons stay disabled, and read LOADING…, until a video is ready to be shown.
-    private static void AdButton(UiObject side, string name, float y, string caption, int type, string gameId)
+    private static void AdButton(UiObject side, string name, float y, string caption, int type, string gameId, string what)
     {
         var b = Ui.Button(side, name, 14, y, 202, 52, caption, null, Theme.Accent, 14);
+        b.Object.Add<Tooltip>().Live = () => b.Interactable ? what : "No video is ready yet; the button wakes up when one is.";
         b.Interactable = false;
         Ui.Picture(b.Object, "icon", 8, 14, 24, 24, Art.Video);
         var ad = b.Object.Add<RewardedAdsButton>();

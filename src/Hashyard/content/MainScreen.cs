@@ -49,10 +49,13 @@ internal static class MainScreen
 
         Ui.Text(bar, "cashCaption", 236, 10, 220, 18, "CASH", 13, Theme.Muted, bold: true);
         game.totalMoneyText = Ui.Text(bar, "cash", 236, 26, 220, 38, "$0", 30, Theme.Cash, bold: true);
+        Tip(game.totalMoneyText, "Your dollars: rig slots and parts are bought with them.");
         Ui.Text(bar, "walletCaption", 466, 10, 190, 18, "COINS WORTH", 13, Theme.Muted, bold: true);
         game.totalWalletText = Ui.Text(bar, "wallet", 466, 28, 190, 34, "$0", 24, Theme.Gold, bold: true);
+        Tip(game.totalWalletText, "What the coins you hold would sell for now, boosters included. Sell them in the wallet.");
         Ui.Text(bar, "powerCaption", 666, 10, 170, 18, "POWER DRAW", 13, Theme.Muted, bold: true);
         game.totalPowerText = Ui.Text(bar, "power", 666, 28, 170, 34, "0W", 24, Theme.Text, bold: true);
+        Tip(game.totalPowerText, "The power all running rigs draw together.");
 
         Keys(Ui.Button(bar, "walletButton", 846, 14, 110, 44, "WALLET", game.OpenWallet, Theme.Accent), "Open the wallet", "W");
         Keys(Ui.Button(bar, "pricesButton", 964, 14, 110, 44, "PRICES", game.OpenPrices, Theme.Neutral), "Open the price board", "P");
@@ -70,16 +73,22 @@ internal static class MainScreen
         static float ColumnX(int i) => 24 + i * 414;
     }
 
+    // A button with a key says what it does, and its key, in its tooltip.
     private static void Keys(Button button, string what, params string[] keys)
     {
         var shortcut = button.Object.Add<Shortcut>();
         shortcut.Keys = keys;
         shortcut.What = what;
+        button.Object.Add<Tooltip>().Text = what;
     }
+
+    private static void Tip(Label label, string text) => label.Object.Add<Tooltip>().Text = text;
 
     private static (Label Hash, Label Money) AlgoPanel(UiObject bar, string name, float x, string title, Rgba colour)
     {
         var p = Ui.Panel(bar, name, x, 70, 404, 50, Theme.Card, 10, Theme.CardBorder);
+        var (algo, coin) = name switch { "ethash" => ("Ethash", "ETH"), "kawpow" => ("KawPow", "RVN"), _ => ("CNHaven", "XHV") };
+        p.Add<Tooltip>().Text = $"{algo}: the hash rate of the rigs mining it, and what they earn each second in {coin} and in dollars, boosters included.";
         Ui.Panel(p, "stripe", 0, 0, 6, 50, colour, 3);
         Ui.Text(p, "name", 16, 4, 140, 18, title, 12, colour, bold: true);
         var hash = Ui.Text(p, "hash", 16, 21, 150, 26, "0.000h/s", 18, Theme.Text, bold: true);

@@ -69,6 +69,23 @@ internal static class OfferAdvice
         return best;
     }
 
+    /// <summary>What a GPU changes in one slot of a rig: the hash rate on the algorithm that counts for it, and the power drawn.</summary>
+    public static string GpuChanges(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu)
+    {
+        var before = g.gpuList[rig.GpuNumber(slot)].gpu;
+        var after = g.gpuList[gpu].gpu;
+        float[] delta = [0f, after.ethashPow - before.ethashPow, after.kawpowPow - before.kawpowPow, after.cnhavenPow - before.cnhavenPow];
+        var algo = rig.runing ? rig.runingAlgo : BestAfter(g, rig, delta);
+        var watts = Signed(after.gpuPower - before.gpuPower, GameManager.FormatCash) + "W";
+        if (algo is < 1 or > 3) return watts;
+        string[] names = ["", "Ethash", "KawPow", "CNHaven"];
+        return Signed(delta[algo], GameManager.FormatHash) + "h/s " + names[algo] + ", " + watts;
+    }
+
+    /// <summary>"+1.5M" or "−200": the sign always shown.</summary>
+    public static string Signed(float value, Func<float, string> format) =>
+        value < 0 ? "−" + format(-value) : "+" + format(value);
+
     /// <summary>Seconds to earn <paramref name="price"/> back at <paramref name="gain"/> dollars a second; null when it adds nothing.</summary>
     public static float? Payback(float price, float gain) => gain > 0 && float.IsFinite(gain) ? price / gain : null;
 
@@ -87,7 +104,7 @@ internal static class OfferAdvice
 }
 
 /// <summary>One offer as the advice sees it: its price, the dollars a second it adds, the watts it lacks.</summary>
-internal readonly record struct Offer(float Price, float Gain, float WattsShort);
+internal readonly record struct Offer(float Price, float Gain, float WattsShort, string Changes);
 
 /// <summary>
 /// Writes, when a shop has been filled, each row's payback and (for a row it cannot buy) what
@@ -113,6 +130,7 @@ internal sealed class ShopAdvice : Behaviour, IStartHook
             var hint = OfferAdvice.MoneyHint(g, offer.Price)
                 ?? (offer.WattsShort > 0 ? $"NEEDS {GameManager.FormatCash(offer.WattsShort)}W MORE" : "");
             SetText(row, "hint", hint);
+            if (row.Get<Tooltip>() is { } rowTip) rowTip.Text = "On this rig: " + offer.Changes;
             if (row.Child("buy")?.Get<Tooltip>() is { } tip && row.Child("buy")!.Get<Button>() is { Interactable: false })
                 tip.Text = OfferAdvice.WhyNot(g, offer.Price, offer.WattsShort);
             if (payback is { } p && p < soonest)

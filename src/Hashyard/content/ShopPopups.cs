@@ -29,7 +29,11 @@ internal static class ShopPopups
         Advise(root, popup.buyablePSUgrid, row =>
         {
             if (row.Get<BuyablePsu>() is not { } r) return null;
-            return new Offer(GameManager.instance!.psuList[r.id].psu.psuPrice, 0f, 0f);
+            var g = GameManager.instance!;
+            var rig = g.ringList[r.rigId];
+            var psu = g.psuList[r.id].psu;
+            var more = OfferAdvice.Signed(psu.psuPower - rig.power, GameManager.FormatCash);
+            return new Offer(psu.psuPrice, 0f, 0f, $"{GameManager.FormatCash(psu.psuPower)}W of power, {more}W; it earns nothing itself.");
         });
         return root;
     });
@@ -72,7 +76,9 @@ internal static class ShopPopups
             var rig = g.ringList[r.rigId];
             var mb = g.mbList[r.id].motherboard;
             var use = rig.powerUsage - g.mbList[rig.mbNumber].motherboard.mbPower + mb.mbPower;
-            return new Offer(mb.mbPrice, 0f, use - rig.power);
+            var slots = mb.mbSlot - g.mbList[rig.mbNumber].motherboard.mbSlot;
+            var watts = OfferAdvice.Signed(mb.mbPower - g.mbList[rig.mbNumber].motherboard.mbPower, GameManager.FormatCash);
+            return new Offer(mb.mbPrice, 0f, use - rig.power, $"+{slots} GPU slots, {watts}W; it earns nothing itself.");
         });
         return root;
     });
@@ -152,7 +158,7 @@ internal static class ShopPopups
             var rig = g.ringList[r.rigId];
             var gpu = g.gpuList[r.id].gpu;
             var use = rig.powerUsage - g.gpuList[rig.GpuNumber(r.slotid)].gpu.gpuPower + gpu.gpuPower;
-            return new Offer(gpu.gpuPrice, OfferAdvice.GpuGain(g, rig, r.slotid, r.id), use - rig.power);
+            return new Offer(gpu.gpuPrice, OfferAdvice.GpuGain(g, rig, r.slotid, r.id), use - rig.power, OfferAdvice.GpuChanges(g, rig, r.slotid, r.id));
         });
         return root;
     });
@@ -217,6 +223,7 @@ internal static class ShopPopups
     {
         var i = content.Children.Count(c => c.IsLive);
         var row = Ui.Panel(content, "row", 0, i * (h + RowGap), w, h, Theme.Well, 12);
+        row.Add<Tooltip>();
         content.Rect = content.Rect with { H = (i + 1) * (h + RowGap) - RowGap };
         return row;
     }

@@ -9,6 +9,12 @@ public sealed class Tooltip : Behaviour
 {
     public string Text { get; set; } = "";
 
+    // Words on a label or a panel need the pointer to find them: the object stops ignoring it.
+    private protected override void OnAttach(UiObject obj)
+    {
+        if (obj.MouseFilter == MouseFilter.Ignore) obj.MouseFilter = MouseFilter.Pass;
+    }
+
     /// <summary>Computes the text when the tip is about to show, for words that follow the game.</summary>
     public Func<string>? Live { get; set; }
 

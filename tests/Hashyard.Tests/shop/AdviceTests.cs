@@ -52,6 +52,8 @@ public class AdviceTests
         // The strongest one does not fit the supply: the row says by how much.
         Assert.Equal(("Not Enough Power", "NEEDS 100W MORE"), (Row(t, 2, "error"), Row(t, 2, "hint")));
         Assert.Equal("The power supply is 100W short: fit a bigger one first.", t.Find($"{GpuRows}/row[2]/buy").Get<Tooltip>()!.Current);
+        // Resting on a row tells what the card changes on this rig.
+        Assert.Equal("On this rig: +30.0h/s Ethash, +100W", t.Find($"{GpuRows}/row[1]").Get<Tooltip>()!.Current);
     }
 
     [Fact]
@@ -101,6 +103,14 @@ public class AdviceTests
         Assert.Equal(hint, t.Text($"{Offer}/hint"));
         Assert.Equal(tip, t.Find($"{Offer}/buy").Get<Tooltip>()!.Current);
         Assert.Equal("PAYBACK —", t.Text($"{Offer}/payback"));
+    }
+
+    [Fact]
+    public void A_top_bar_button_tip_names_its_key()
+    {
+        using var t = new TestGame(Yard(0, runing: false));
+        Assert.Equal("Open the wallet (key: W)", t.Find("main/topbar/walletButton").Get<Tooltip>()!.Current);
+        Assert.Equal("Open the settings (key: S)", t.Find("main/topbar/settingsButton").Get<Tooltip>()!.Current);
     }
 
     [Theory]

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Hashyard.Platform;
+using Raylib_cs;
+
+namespace Hashyard.Desktop;
+
+/// <summary>
+/// The tooltip: when the pointer rests on an object with a <see cref="Tooltip"/> for
+/// <see cref="Delay"/> seconds, its words appear beside the pointer in a dark box, drawn after
+/// everything else and kept inside the window. Moving to another object, pressing the mouse or
+/// a popup opening over it hides it. The text is taken once, when the tip appears, so a shown
+/// tip costs nothing per frame.
+/// </summary>
+public sealed class TooltipLayer
+{
+    public const double Delay = 0.45;
+
+    /// <summary>Design pixels: the text size, the widest line and the box's padding.</summary>
+    public const float TextSize = 14f, MaxWidth = 340f, Padding = 9f;
+
+    public static readonly Rgba Fill = Rgba.Hex("#060A12");
+    public static readonly Rgba Edge = Rgba.Hex("#F5C451");
+    public static readonly Rgba Ink = Rgba.Hex("#F2F5FA");
+
+    private Tooltip? candidate;
+    private double since;
+    private Vector2 anchor;
+    private List<string> lines = new();
+    private List<float> widths = new();
+    private string laidOut = "";
+    private int laidOutPx;
+
+    /// <summary>The tip shown now, or null.</summary>
+    public Tooltip? Shown { get; private set; }
+
+    /// <summary>Its words, as taken when it appeared.</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>Changes whenever the tip appears, goes or moves: a frame must be drawn then.</summary>
+    public int Version { get; private set; }
+
+    public void Update(Stage stage, Vector2 pointer, bool buttonDown, double now)
+    {
+        var target = buttonDown ? null : Find(stage, pointer);
+        if (!ReferenceEquals(target, candidate))
+        {
+            candidate = target;
+            since = now;
+            Hide();
+        }
+        if (candidate is not null && Shown is null && now - since >= Delay)
+        {
+            var text = candidate.Current;
+            if (text.Length == 0) return;
+            Shown = candidate;
+            Text = text;
+            anchor = pointer;
+            Version++;
+        }
+        if (Shown is not null && (Shown.Object.IsDestroyed || !Shown.Object.ActiveInHierarchy)) Hide();
+    }
+
+    private void Hide()
+    {
+        if (Shown is null) return;
+        Shown = null;
+        Text = "";
+        Version++;
+    }
+
+    /// <summary>The tooltip of the topmost object under the pointer that the mouse can reach; null when that object has none.</summary>
+    public static Tooltip? Find(Stage stage, Vector2 at)
+    {
+        for (var o = stage.MouseTarget(at.X, at.Y); o is not null; o = o.Parent)
+        {
+            if (o.Get<Tooltip>() is { } tip) return tip;
+            // A popup, a cover or a button without words of its own hides what lies behind it.
+            if (o.MouseFilter == MouseFilter.Stop) return null;
+        }
+        return null;
+    }
+
+    /// <summary>The box the tip is drawn in, in window pixels: below and right of the pointer, moved to stay inside the window.</summary>
+    public static PixelRect Place(Vector2 pointerWindow, float boxW, float boxH, int windowW, int windowH, float gap)
+    {
+        const int margin = 4;
+        var w = (int)MathF.Ceiling(boxW);
+        var h = (int)MathF.Ceiling(boxH);
+        var x = (int)MathF.Round(pointerWindow.X + gap);
+        var y = (int)MathF.Round(pointerWindow.Y + gap * 1.4f);
+        if (y + h > windowH - margin) y = (int)MathF.Round(pointerWindow.Y - gap) - h; // no room below: above the pointer
+        x = Math.Max(margin, Math.Min(x, windowW - margin - w));
+        y = Math.Max(margin, Math.Min(y, windowH - margin - h));
+        return new PixelRect(x, y, w, h);
+    }
+
+    /// <summary>Draws the tip shown now, if any; <paramref name="textScale"/> turns design pixels into window pixels for text.</summary>
+    public void Draw(ViewTransform view, FontBook fonts, float textScale)
+    {
+        if (Shown is null || Text.Length == 0) return;
+        fonts.Note(Text);
+        var px = FontBook.PixelSize(TextSize * textScale);
+        var font = fonts.Get(bold: false, px);
+        var spacing = fonts.Spacing(px);
+        var pad = Padding * textScale;
+        if (laidOut != Text || laidOutPx != px)
+        {
+            float Measure(string s) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, px, spacing).X;
+            lines = TextLayout.Lines(Text, wrap: true, Math.Min(MaxWidth * textScale, view.WindowWidth - 2 * pad), Measure);
+            widths = lines.Select(Measure).ToList();
+            laidOut = Text;
+            laidOutPx = px;
+        }
+        var advance = MathF.Round(px * 1.25f);
+        var w = widths.Max() + 2 * pad;
+        var h = advance * (lines.Count - 1) + px + 2 * pad;
+        var edge = Math.Max(1, (int)MathF.Round(textScale));
+        var outer = Place(view.ToWindow(anchor), w + 2 * edge, h + 2 * edge, view.WindowWidth, view.WindowHeight, 14f * textScale);
+        var box = new PixelRect(outer.X + edge, outer.Y + edge, outer.W - 2 * edge, outer.H - 2 * edge);
+        // Above every clip: a tip near an edge of a clipped list still shows whole.
+        Raylib.EndScissorMode();
+        Raylib.DrawRectangle(outer.X, outer.Y, outer.W, outer.H, Edge.ToColor());
+        Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, Fill.ToColor());
+        var y = box.Y + pad;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(box.X + pad), MathF.Round(y)), px, spacing, Ink.ToColor());
+            y += advance;
+        }
+    }
+}

@@ -1,0 +1,114 @@
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// In the real window: a tooltip appears after a short rest of the pointer, beside it, whole
+/// inside the window even at its right edge; a large purchase asks first and goes through on BUY.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class ComfortTests(XDisplay display)
+{
+    private static readonly (byte R, byte G, byte B) TipFill = Rgb.Parse("#060A12");
+    private static readonly (byte R, byte G, byte B) TipInk = Rgb.Parse("#F2F5FA");
+
+    [Fact]
+    public void A_tooltip_shows_after_a_rest_inside_the_window_and_names_the_key()
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("tips.txt", $"""
+            waitfor firstStartUI/step1 shown
+            click firstStartUI/step1/skip
+            waitfor {GamePaths.Tutorial} gone
+            hover main/topbar/settingsButton
+            wait 0.1
+            screenshot early.png
+            wait 1
+            screenshot tip.png
+            dump tip.json
+            quit
+            """);
+        // A narrow window: the gear sits at its right edge, where a tip would spill out.
+        var result = GameProcess.Run(["--size", "1000x640", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        var early = Png.Read(dir.File("early.png"));
+        var shot = Png.Read(dir.File("tip.png"));
+        Assert.True(Box(early) is null, "the tip showed before the pointer had rested");
+        var box = Box(shot);
+        Assert.True(box is not null, "no tooltip was drawn");
+        var (x0, y0, x1, y1) = box!.Value;
+        Assert.True(x0 > 0 && y0 > 0 && x1 < shot.Width - 1 && y1 < shot.Height - 1, $"the tip at ({x0},{y0})-({x1},{y1}) leaves the {shot.Width}x{shot.Height} window");
+
+        // It lies beside the gear and holds text in its own light ink.
+        var view = View.Of(shot);
+        var gear = TreeDumpFile.Read(dir.File("tip.json"))["main/topbar/settingsButton"];
+        var (gx, gy, gw, gh) = view.Rect(gear);
+        Assert.InRange(y0, gy, gy + gh + 60);
+        Assert.True(x1 >= gx - 10, $"the tip ({x0}..{x1}) is far from the gear at {gx}");
+        var ink = 0;
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                if (Rgb.Distance(shot.At(x, y), TipInk) <= 60) ink++;
+        Assert.True(ink >= 80, $"only {ink} pixels of text in the tip");
+    }
+
+    /// <summary>The bounding box of the tip's fill colour, or null when there is too little of it to be a tip.</summary>
+    private static (int X0, int Y0, int X1, int Y1)? Box(Png shot)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, n = 0;
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                if (Rgb.Distance(shot.At(x, y), TipFill) > 1) continue;
+                n++;
+                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+            }
+        return n >= 1500 ? (x0, y0, x1, y1) : null;
+    }
+
+    [Fact]
+    public void A_purchase_above_half_the_dollars_asks_first_and_buy_goes_through()
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("confirm.txt", $"""
+            waitfor firstStartUI/step1 shown
+            click firstStartUI/step1/skip
+            waitfor {GamePaths.Tutorial} gone
+            click {GamePaths.BuyFirstSlot}
+            waitfor {GamePaths.FirstSlotCover} gone
+            click main/board/grid/card/psu
+            waitfor popupholder/psuShop shown
+            scroll popupholder/psuShop/box/list 2
+            wait 0.2
+            click popupholder/psuShop/box/list/content/row[3]/buy
+            waitfor popupholder/confirm shown
+            screenshot confirm.png
+            dump confirm.json
+            click popupholder/confirm/box/buy
+            waitfor popupholder/confirm gone
+            dump after.json
+            quit
+            """);
+        var result = GameProcess.Run(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        var asked = TreeDumpFile.Read(dir.File("confirm.json"));
+        Assert.Equal("popupholder/confirm", asked.TopmostModal);
+        var title = asked["popupholder/confirm/box/title"];
+        Assert.Equal("Buy Ember 1000?", title.LabelText);
+        Assert.Equal("$3K", asked["main/topbar/cash"].LabelText);
+
+        // The question is drawn: its title's ink where the tree says it is.
+        var shot = Png.Read(dir.File("confirm.png"));
+        var (tx, ty, tw, th) = View.Of(shot).Rect(title);
+        var colour = Rgb.Parse(title.LabelColor!);
+        var inked = 0;
+        for (var y = ty; y < ty + th; y++)
+            for (var x = tx; x < tx + tw; x++)
+                if (Rgb.Distance(shot.At(x, y), colour) <= 40) inked++;
+        Assert.True(inked >= 100, $"the question's title is not drawn ({inked} pixels)");
+
+        var after = TreeDumpFile.Read(dir.File("after.json"));
+        Assert.Null(after.TopmostModal);
+        Assert.Equal("$600", after["main/topbar/cash"].LabelText);
+    }
+}
