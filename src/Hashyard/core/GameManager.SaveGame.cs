@@ -36,7 +36,7 @@ public sealed partial class GameManager
     /// previous generation. Only a folder with none of them is a fresh install; any other is a
     /// saved game, damaged or not, and is loaded (and mended) rather than started over.
     /// </summary>
-    private bool HasSavedGame() => SavedKeys.Any(Saves.HasAnyGeneration);
+    internal bool HasSavedGame() => SavedKeys.Any(Saves.HasAnyGeneration);
 
     private bool SaveGameNow()
     {

@@ -13,9 +13,6 @@ public sealed class SaveBatch
 
     internal SaveBatch(SaveStore store) => this.store = store;
 
-    /// <summary>The keys put in the batch so far, in order.</summary>
-    public IEnumerable<string> Keys => entries.Select(e => e.Key);
-
     /// <summary>
     /// Adds <paramref name="value"/> under <paramref name="key"/>; its text is taken now, so later
     /// changes to the value do not reach this save. A key put twice keeps the later value.

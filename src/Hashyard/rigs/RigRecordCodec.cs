@@ -16,8 +16,6 @@ internal static class RigRecordCodec
 {
     public static SaveCodec<IReadOnlyList<Rig>> List { get; } = new(Write, TryRead);
 
-    public static void Save(this SaveStore store, string key, IReadOnlyList<Rig> rigs) => store.Save(key, rigs, List);
-
     public static List<Rig>? LoadRigList(this SaveStore store, string key) => (List<Rig>?)store.Load(key, List);
 
     /// <summary>The generation saved before the current one; null when there is none or it cannot be read.</summary>

@@ -34,7 +34,7 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
         g.yardHistory = this;
         // A new yard has nothing of its own to load yet; its records begin with the tutorial.
         var store = Saves;
-        if (g.firstStart || !store.Exists("ringList")) return;
+        if (g.firstStart || !g.HasSavedGame()) return;
 
         var problemsBefore = store.Problems.Count;
         if (store.HasAnyGeneration(StatsKey))

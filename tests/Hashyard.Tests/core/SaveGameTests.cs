@@ -243,6 +243,22 @@ public class SaveGameTests
         Assert.Equal(["firststart", "ringList", "stats", "totalEth", "totalRvn", "totalXhv"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Where(n => !n!.Contains('.')).Order());
     }
 
+    [Fact]
+    public void Statistics_beside_a_save_without_its_rig_list_are_kept_even_when_the_write_back_fails()
+    {
+        using var dir = new SaveDir();
+        dir.WriteGame(Rigs(12));
+        File.Delete(Path.Combine(dir.Path, "ringList"));
+        dir.Write("stats", "{\"purchases\":7}");
+        Directory.CreateDirectory(Path.Combine(dir.Path, "totalEth.tmp"));
+
+        using var t = new TestGame(saveDir: dir.Path);
+
+        Assert.False(t.Game.firstStart);
+        Assert.Equal(7, t.Game.yardHistory!.Stats.Purchases);
+        Assert.Contains(t.Game.SaveNotices, n => n.StartsWith("Your saved rigs were missing", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string, bool> ImpossibleTotals => new()
     {
         // what is stored as "totalMoney", what the player is told, a good previous save of 50

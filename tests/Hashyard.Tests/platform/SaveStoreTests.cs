@@ -104,7 +104,7 @@ public sealed class SaveStoreTests : IDisposable
     {
         var rigs = new[] { SampleRig(1), SampleRig(2), SampleRig(3) };
 
-        store.Save("rigs", rigs);
+        store.Save("rigs", rigs, RigRecordCodec.List);
 
         var bytes = File.ReadAllBytes(FileOf("rigs"));
         Assert.Equal(Bom, bytes[..3]);
@@ -129,7 +129,7 @@ public sealed class SaveStoreTests : IDisposable
     {
         var rig = new Rig { buyable = true, psuNumber = 1, mbNumber = 0, gpuNumber3 = 7, gpuNumber12 = -4, isActiveNow = true, runingAlgo = 2 };
 
-        store.Save("rigs", [rig]);
+        store.Save("rigs", [rig], RigRecordCodec.List);
 
         Assert.Equal(
             "[{\"buyable\":true,\"psuNumber\":1,\"mbNumber\":0,\"gpuNumber1\":0,\"gpuNumber2\":0,\"gpuNumber3\":7," +
@@ -141,7 +141,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void An_empty_rig_list_is_stored_as_empty_brackets_and_loads_as_an_empty_list()
     {
-        store.Save("rigs", Array.Empty<Rig>());
+        store.Save("rigs", Array.Empty<Rig>(), RigRecordCodec.List);
 
         Assert.Equal(Bom.Concat("[]"u8.ToArray()).ToArray(), File.ReadAllBytes(FileOf("rigs")));
         Assert.Empty(store.LoadRigList("rigs")!);
@@ -159,7 +159,7 @@ public sealed class SaveStoreTests : IDisposable
             new(),
         };
 
-        store.Save("rigs", rigs);
+        store.Save("rigs", rigs, RigRecordCodec.List);
         var loaded = store.LoadRigList("rigs");
 
         Assert.NotNull(loaded);
@@ -266,16 +266,16 @@ public sealed class SaveStoreTests : IDisposable
         var second = new List<Rig> { SampleRig(2), SampleRig(3) };
         var third = new List<Rig>();
 
-        store.Save("rigs", first);
+        store.Save("rigs", first, RigRecordCodec.List);
         var firstBytes = File.ReadAllBytes(FileOf("rigs"));
         Assert.Null(store.LoadPreviousRigList("rigs"));
 
-        store.Save("rigs", second);
+        store.Save("rigs", second, RigRecordCodec.List);
         Assert.Equal(firstBytes, File.ReadAllBytes(FileOf("rigs.prev")));
         Assert.Equal(first.Select(Fields), store.LoadPreviousRigList("rigs")!.Select(Fields));
         Assert.Equal(second.Select(Fields), store.LoadRigList("rigs")!.Select(Fields));
 
-        store.Save("rigs", third);
+        store.Save("rigs", third, RigRecordCodec.List);
         Assert.Equal(second.Select(Fields), store.LoadPreviousRigList("rigs")!.Select(Fields));
         Assert.Empty(store.LoadRigList("rigs")!);
 
@@ -298,7 +298,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void The_previous_generation_is_null_when_it_is_damaged()
     {
-        store.Save("rigs", [SampleRig(1)]);
+        store.Save("rigs", [SampleRig(1)], RigRecordCodec.List);
         File.WriteAllText(FileOf("rigs.prev"), "[{\"buyable\":true}]");
 
         Assert.Null(store.LoadPreviousRigList("rigs"));
@@ -469,7 +469,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void A_file_set_aside_is_kept_and_not_read_again()
     {
-        store.Save("rigs", [SampleRig(1)]);
+        store.Save("rigs", [SampleRig(1)], RigRecordCodec.List);
         var bytes = File.ReadAllBytes(FileOf("rigs"));
 
         store.SetAside("rigs");
@@ -535,8 +535,8 @@ public sealed class SaveStoreTests : IDisposable
         Directory.CreateDirectory(FileOf("rigs"));
         File.WriteAllText(Path.Combine(FileOf("rigs"), "inside.txt"), "player's file");
 
-        Assert.Null(Record.Exception(() => store.Save("rigs", [SampleRig(1)])));
-        Assert.Null(Record.Exception(() => store.Save("rigs", [SampleRig(2)])));
+        Assert.Null(Record.Exception(() => store.Save("rigs", [SampleRig(1)], RigRecordCodec.List)));
+        Assert.Null(Record.Exception(() => store.Save("rigs", [SampleRig(2)], RigRecordCodec.List)));
 
         Assert.True(store.Exists("rigs"));
         Assert.Equal(new[] { "inside.txt" }, Directory.GetFiles(FileOf("rigs")).Select(p => Path.GetFileName(p)));
@@ -606,7 +606,7 @@ public sealed class SaveStoreTests : IDisposable
         {
             case "totalMoney": store.Save(key, generation * 1000f); break;
             case "firstStart": store.Save(key, generation == 1); break;
-            default: store.Save(key, Enumerable.Range(1, generation).Select(SampleRig).ToList()); break;
+            default: store.Save(key, Enumerable.Range(1, generation).Select(SampleRig).ToList(), RigRecordCodec.List); break;
         }
     }
 
