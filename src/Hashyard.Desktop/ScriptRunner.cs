@@ -190,7 +190,10 @@ public sealed class ScriptRunner
             var full = Path.GetFullPath(c.Text);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            TreeDump.Write(stage, full);
+            // Written aside and moved into place, so whoever waits for the file never reads half of it.
+            var partial = full + ".partial";
+            TreeDump.Write(stage, partial);
+            File.Move(partial, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

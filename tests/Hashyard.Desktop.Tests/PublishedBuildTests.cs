@@ -99,6 +99,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
             File.ReadAllText(Path.Combine(dir, "content", "catalog.json")));
         Assert.True(File.Exists(dir + (rid == "win-x64" ? ".zip" : ".tar.gz")), $"no archive beside {dir}");
         if (rid == "win-x64") Assert.Equal(2, PeSubsystem(Path.Combine(dir, program))); // a window program: no console opens with it
+        if (rid == "osx-arm64") Assert.True(HasCodeSignature(Path.Combine(dir, program)), "an Apple silicon Mac runs no program without a signature");
     }
 
     [Fact]
@@ -232,6 +233,20 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         var head = File.ReadAllBytes(file).AsSpan(0, 4096);
         var pe = BinaryPrimitives.ReadInt32LittleEndian(head[0x3C..]);
         return BinaryPrimitives.ReadUInt16LittleEndian(head[(pe + 24 + 68)..]);
+    }
+
+    // LC_CODE_SIGNATURE among the load commands of a 64-bit Mach-O file.
+    private static bool HasCodeSignature(string file)
+    {
+        var head = File.ReadAllBytes(file).AsSpan();
+        var commands = BinaryPrimitives.ReadUInt32LittleEndian(head[16..]);
+        var at = 32;
+        for (var i = 0; i < commands; i++)
+        {
+            if (BinaryPrimitives.ReadUInt32LittleEndian(head[at..]) == 0x1D) return true;
+            at += (int)BinaryPrimitives.ReadUInt32LittleEndian(head[(at + 4)..]);
+        }
+        return false;
     }
 
     private static void CopyFolder(string from, string to)

@@ -33,9 +33,9 @@ public sealed class QuickInputTests(XDisplay display)
             quit
             """);
         using var game = GameProcess.Start(["--size", "1280x800", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        var ready = TreeDumpFile.Read(WaitForFile(game, dir.File("ready.json")));
         var window = FindWindow(game);
 
-        var ready = TreeDumpFile.Read(WaitForFile(game, dir.File("ready.json")));
         var wallet = ready[GamePaths.WalletButton];
         var (x, y) = ((int)(wallet.X + wallet.W / 2), (int)(wallet.Y + wallet.H / 2));
         // Press and release back to back: both reach the game within one frame.
@@ -58,17 +58,16 @@ public sealed class QuickInputTests(XDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
-    /// <summary>This game's window: another test's window may still be closing on the same display.</summary>
+    /// <summary>
+    /// This game's window: another test's window may still be closing on the same display.
+    /// Asked once the script has run a frame, so the window is there.
+    /// </summary>
     private string FindWindow(GameProcess game)
     {
-        var deadline = DateTime.UtcNow + GameProcess.HangLimit;
-        while (true)
-        {
-            var (code, output) = Run("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Hashyard$");
-            if (code == 0 && output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var id, ..]) return id;
-            if (DateTime.UtcNow > deadline) Assert.Fail("the game's window never appeared");
-            Thread.Sleep(100);
-        }
+        var (code, output) = Run("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Hashyard$");
+        var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(code == 0 && ids.Length > 0, $"the game's window is not found: {output}");
+        return ids[0];
     }
 
     private void XDo(params string[] args)
@@ -88,17 +87,10 @@ public sealed class QuickInputTests(XDisplay display)
         return (p.ExitCode, output);
     }
 
+    // A dump is moved into place whole, so it can be read as soon as it is there.
     private static string WaitForFile(GameProcess game, string file)
     {
-        var deadline = DateTime.UtcNow + GameProcess.HangLimit;
-        while (!File.Exists(file))
-        {
-            if (game.HasExited) Assert.Fail($"the game ended before its script got there\n{game.WaitForExit()}");
-            if (DateTime.UtcNow > deadline) Assert.Fail($"the script never got there\n{game.StdErrSoFar}");
-            Thread.Sleep(20);
-        }
-        // The dump is written in one go; give the writer a moment to close it.
-        Thread.Sleep(50);
+        game.WaitForFile(file);
         return file;
     }
 }
