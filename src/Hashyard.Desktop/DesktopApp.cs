@@ -100,7 +100,8 @@ public sealed class DesktopApp
             throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");
         WindowIcon.Set();
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(GameBoot.MinWindowWidth, GameBoot.MinWindowHeight);
+        if (!options.SizeGiven) UiScale.Apply(stage.Settings.UiScale);
         // The loop paces itself (see FramePacer); raylib must not wait on top of that.
         Raylib.SetTargetFPS(0);
     }

@@ -67,10 +67,17 @@ public sealed class MainLoop
             stage.AnimationsStopped = background;
         };
         // The frame cap setting moves the pace at once, unless --fps fixed it for this run.
-        stage.Settings.Changed += () => pacer.Fps = CurrentFps;
+        stage.Settings.Changed += () =>
+        {
+            pacer.Fps = CurrentFps;
+            if (!options.SizeGiven && stage.Settings.UiScale != uiScale) UiScale.Apply(stage.Settings.UiScale);
+            uiScale = stage.Settings.UiScale;
+        };
+        uiScale = stage.Settings.UiScale;
     }
 
     private bool inBackground;
+    private float uiScale;
 
     /// <summary>The cap while the window is in front: --fps when given, else the player's setting.</summary>
     private int FrontFps => options.FpsGiven ? options.Fps : stage.Settings.FrameCap;

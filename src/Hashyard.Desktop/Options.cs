@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hashyard.Content;
 using Hashyard.Platform;
 
 namespace Hashyard.Desktop;
@@ -15,6 +16,9 @@ public sealed class Options
     public CultureInfo? Culture { get; private set; }
     public int Width { get; private set; } = DesignWidth;
     public int Height { get; private set; } = DesignHeight;
+
+    /// <summary>True when --size was given: the UI scale setting then leaves the window's size alone for this run.</summary>
+    public bool SizeGiven { get; private set; }
     public int Fps { get; private set; } = 60;
 
     /// <summary>True when --fps was given: it then wins over the frame cap setting for this run.</summary>
@@ -34,7 +38,8 @@ public sealed class Options
           --save-dir DIR         where the game keeps its saves (default: $XDG_DATA_HOME/Hashyard,
                                  else ~/.local/share/Hashyard); created when missing
           --culture NAME         language and number format, e.g. en-US or fr-FR (default: the system's)
-          --size WxH             window size in pixels (default: 1280x800); the window can be resized
+          --size WxH             window size in pixels, at least 1024x640 (default: 1280x800 times
+                                 the UI scale setting); the window can be resized
           --fps N                frame cap while the window is in front, for this run (default:
                                  the frame cap setting, 60 at first)
           --catalog FILE         the game's data file (default: content/catalog.json beside the program)
@@ -105,6 +110,7 @@ public sealed class Options
                     break;
                 case "--size":
                     (o.Width, o.Height) = ParseSize(Value());
+                    o.SizeGiven = true;
                     break;
                 case "--fps":
                     o.Fps = ParseInt(arg, Value(), 1, 1000);
@@ -174,8 +180,9 @@ public sealed class Options
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
         {
-            if (w < 320 || h < 200 || w > 16384 || h > 16384)
-                throw Usage($"--size: {w}x{h} is out of range (from 320x200 to 16384x16384)");
+            // Below the smallest size the screen's smallest text would fall under 11 pixels.
+            if (w < GameBoot.MinWindowWidth || h < GameBoot.MinWindowHeight || w > 16384 || h > 16384)
+                throw Usage($"--size: {w}x{h} is out of range (from {GameBoot.MinWindowWidth}x{GameBoot.MinWindowHeight} to 16384x16384)");
             return (w, h);
         }
         throw Usage($"--size: expected WIDTHxHEIGHT such as 1280x800, got '{text}'");

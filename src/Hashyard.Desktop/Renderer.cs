@@ -498,11 +498,17 @@ public sealed class Renderer : IDisposable
         Raylib.DrawTexturePro(tex, source, shown.ToRectangle(), Vector2.Zero, 0f, tint);
     }
 
+    /// <summary>No text is drawn smaller than this many pixels, whatever the window's size.</summary>
+    public const float MinTextPixels = 11f;
+
+    /// <summary>A label's text size in window pixels: its design size scaled with the screen, and never below <see cref="MinTextPixels"/>.</summary>
+    public static int TextPixels(float designSize, float scale) => FontBook.PixelSize(MathF.Max(MinTextPixels, designSize * scale));
+
     /// <summary>The window pixels a label's text covers, or null when it shows none.</summary>
     private PixelRect? TextBounds(Label label, PixelRect px)
     {
         if (string.IsNullOrEmpty(label.Text)) return null;
-        var size = FontBook.PixelSize(label.Size * view.Scale);
+        var size = TextPixels(label.Size, view.Scale);
         var font = fonts.Get(label.Bold, size);
         var layout = Layout(label, font, size, fonts.Spacing(size), px.W);
         var advance = MathF.Round(size * 1.18f);
@@ -528,7 +534,7 @@ public sealed class Renderer : IDisposable
     {
         if (string.IsNullOrEmpty(label.Text)) return;
         Cut(clip, bounds);
-        var size = FontBook.PixelSize(label.Size * view.Scale);
+        var size = TextPixels(label.Size, view.Scale);
         var font = fonts.Get(label.Bold, size);
         var spacing = fonts.Spacing(size);
         var layout = Layout(label, font, size, spacing, px.W);

@@ -99,7 +99,7 @@ public sealed class TooltipLayer
     {
         if (Shown is null || Text.Length == 0) return;
         fonts.Note(Text);
-        var px = FontBook.PixelSize(TextSize * textScale);
+        var px = Renderer.TextPixels(TextSize, textScale);
         var font = fonts.Get(bold: false, px);
         var spacing = fonts.Spacing(px);
         var pad = Padding * textScale;

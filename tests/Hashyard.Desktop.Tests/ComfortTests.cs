@@ -27,7 +27,7 @@ public sealed class ComfortTests(XDisplay display)
             quit
             """);
         // A narrow window: the gear sits at its right edge, where a tip would spill out.
-        var result = GameProcess.Run(["--size", "1000x640", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        var result = GameProcess.Run(["--size", "1024x640", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
         Assert.True(result.ExitCode == 0, result.ToString());
 
         var early = Png.Read(dir.File("early.png"));
@@ -110,5 +110,34 @@ public sealed class ComfortTests(XDisplay display)
         var after = TreeDumpFile.Read(dir.File("after.json"));
         Assert.Null(after.TopmostModal);
         Assert.Equal("$600", after["main/topbar/cash"].LabelText);
+    }
+
+    [Fact]
+    public void The_ui_scale_setting_makes_the_whole_window_larger_as_far_as_the_screen_allows()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("save"));
+        File.WriteAllBytes(dir.File("save/settings"), [0xEF, 0xBB, 0xBF, .. "{\"uiScale\":1.15}"u8.ToArray()]);
+        var script = dir.Write("scale.txt", $"""
+            waitfor firstStartUI/step1 shown
+            click firstStartUI/step1/skip
+            waitfor {GamePaths.Tutorial} gone
+            screenshot larger.png
+            click main/topbar/settingsButton
+            waitfor popupholder/settings shown
+            click popupholder/settings/box/uiScale/more
+            wait 0.5
+            screenshot largest.png
+            quit
+            """);
+        var result = GameProcess.Run(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        var larger = Png.Read(dir.File("larger.png"));
+        Assert.Equal((1472, 920), (larger.Width, larger.Height));
+        // 130% of the design would not fit the 1600x1000 screen: the window takes the most of it that keeps the shape.
+        var largest = Png.Read(dir.File("largest.png"));
+        Assert.Equal((1600, 1000), (largest.Width, largest.Height));
+        Assert.Contains("\"uiScale\":1.3", File.ReadAllText(dir.File("save/settings")));
     }
 }

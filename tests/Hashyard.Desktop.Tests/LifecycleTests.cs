@@ -66,7 +66,7 @@ public sealed class LifecycleTests
         Assert.False(GamePaths.SavedFirstSlotBought(dir.File("save")), "the slot was saved before anything asked for a save");
 
         // A second window opens in front and takes the focus; the first game saves as it pauses.
-        using (var other = GameProcess.Start(["--size", "640x400", "--save-dir", dir.File("other-save")], display.Name, dir.Path))
+        using (var other = GameProcess.Start(["--size", "1024x640", "--save-dir", dir.File("other-save")], display.Name, dir.Path))
         {
             game.WaitUntil(dir.File("save"), () => SavedSafely(dir.File("save")), "the save that the pause on losing the focus writes", TimeSpan.FromSeconds(30));
             other.Signal(GameProcess.SIGTERM);

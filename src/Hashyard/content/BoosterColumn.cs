@@ -16,11 +16,11 @@ internal static class BoosterColumn
         (panel.doubleremain, panel.doubleremainimage) = Line(countdown, 0, "2x COINS");
         (panel.fiftyremain, panel.fiftyremainimage) = Line(countdown, 1, "+50% VALUE");
 
-        Ui.Text(side, "videos", 18, 214, 200, 22, "WATCH A VIDEO", 13, Theme.Muted, bold: true);
+        Ui.Text(side, "videos", 18, 214, 200, 22, "WATCH A VIDEO", 14, Theme.Muted, bold: true);
         AdButton(side, "adDouble", 242, "2x COINS · 5 MIN", 1, adGameId, "Watch a short video: your rigs mine twice as many coins for five more minutes.");
         AdButton(side, "adFifty", 306, "+50% VALUE · 5 MIN", 2, adGameId, "Watch a short video: your coins sell for half again as much for five more minutes.");
         Ui.Text(side, "about", 18, 372, 194, 120,
-            "A booster adds five minutes each time; time adds up.", 13, Theme.Muted, wrap: true);
+            "A booster adds five minutes each time; time adds up.", 14, Theme.Muted, wrap: true);
     }
 
     private static (Label Remain, Image Marker) Line(UiObject countdown, int i, string name)

@@ -32,7 +32,7 @@ internal static class ConfirmPurchase
         Ui.Text(box, "title", 32, 22, W - 64, 34, "Buy " + what + "?", 22, Theme.Text, bold: true);
         Ui.Text(box, "body", 32, 66, W - 64, 80,
             $"It costs ${GameManager.FormatCash(price)}, more than half of your ${GameManager.FormatCash(game.totalMoney)}.", 16, Theme.Text, wrap: true);
-        Ui.Text(box, "hint", 32, 128, W - 64, 22, "Settings can turn this question off.", 13, Theme.Muted);
+        Ui.Text(box, "hint", 32, 128, W - 64, 22, "Settings can turn this question off.", 14, Theme.Muted);
         var cancel = Ui.Button(box, "cancel", 32, H - 32 - 48, 160, 48, "CANCEL", () =>
         {
             game.PlayClip(game.audioClose);

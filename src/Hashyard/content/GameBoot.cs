@@ -6,6 +6,9 @@ namespace Hashyard.Content;
 /// <summary>Brings the game up on a stage: the checked designer data, the main screen and its controller.</summary>
 public static class GameBoot
 {
+    /// <summary>The smallest window the game accepts, in pixels: at it the smallest text is still 11 px.</summary>
+    public const int MinWindowWidth = (int)MainScreen.MinWindowWidth, MinWindowHeight = (int)MainScreen.MinWindowHeight;
+
     public static string DefaultCatalogPath => Path.Combine(AppContext.BaseDirectory, "content", "catalog.json");
 
     /// <summary>Reads and checks the designer data; a broken file throws <see cref="CatalogException"/> with one line.</summary>

@@ -10,6 +10,9 @@ internal static class MainScreen
 {
     public const float Width = 1280, Height = 800;
 
+    /// <summary>The smallest window the game accepts: the screen scales to fit it and its smallest text stays 11 px or more.</summary>
+    public const float MinWindowWidth = 1024, MinWindowHeight = 640;
+
     public static GameManager Build(UiObject root, Catalog catalog)
     {
         var main = Ui.Panel(root, "main", 0, 0, Width, Height, Theme.Background);
@@ -47,13 +50,13 @@ internal static class MainScreen
         Ui.Text(bar, "tagline", 24, 44, 200, 20, "mining yard", 14, Theme.Muted);
         YardPopups.StatsButton(bar, game);
 
-        Ui.Text(bar, "cashCaption", 236, 10, 220, 18, "CASH", 13, Theme.Muted, bold: true);
+        Ui.Text(bar, "cashCaption", 236, 10, 220, 18, "CASH", 14, Theme.Muted, bold: true);
         game.totalMoneyText = Ui.Text(bar, "cash", 236, 26, 220, 38, "$0", 30, Theme.Cash, bold: true);
         Tip(game.totalMoneyText, "Your dollars: rig slots and parts are bought with them.");
-        Ui.Text(bar, "walletCaption", 466, 10, 190, 18, "COINS WORTH", 13, Theme.Muted, bold: true);
+        Ui.Text(bar, "walletCaption", 466, 10, 190, 18, "COINS WORTH", 14, Theme.Muted, bold: true);
         game.totalWalletText = Ui.Text(bar, "wallet", 466, 28, 190, 34, "$0", 24, Theme.Gold, bold: true);
         Tip(game.totalWalletText, "What the coins you hold would sell for now, boosters included. Sell them in the wallet.");
-        Ui.Text(bar, "powerCaption", 666, 10, 170, 18, "POWER DRAW", 13, Theme.Muted, bold: true);
+        Ui.Text(bar, "powerCaption", 666, 10, 170, 18, "POWER DRAW", 14, Theme.Muted, bold: true);
         game.totalPowerText = Ui.Text(bar, "power", 666, 28, 170, 34, "0W", 24, Theme.Text, bold: true);
         Tip(game.totalPowerText, "The power all running rigs draw together.");
 
@@ -90,7 +93,7 @@ internal static class MainScreen
         var (algo, coin) = name switch { "ethash" => ("Ethash", "ETH"), "kawpow" => ("KawPow", "RVN"), _ => ("CNHaven", "XHV") };
         p.Add<Tooltip>().Text = $"{algo}: the hash rate of the rigs mining it, and what they earn each second in {coin} and in dollars, boosters included.";
         Ui.Panel(p, "stripe", 0, 0, 6, 50, colour, 3);
-        Ui.Text(p, "name", 16, 4, 140, 18, title, 12, colour, bold: true);
+        Ui.Text(p, "name", 16, 4, 140, 18, title, 14, colour, bold: true);
         var hash = Ui.Text(p, "hash", 16, 21, 150, 26, "0.000h/s", 18, Theme.Text, bold: true);
         var money = Ui.Text(p, "money", 150, 0, 242, 50, "0.000/s", 14, Theme.Muted, TextAlign.Right);
         return (hash, money);

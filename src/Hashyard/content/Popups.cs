@@ -48,7 +48,7 @@ internal static class Popups
         (popup.ethHashPower, popup.ethPerMoney, popup.ethSetButton) = CoinRow(box, 0, "ETH", Art.CoinEth, Theme.Eth);
         (popup.rvnHashPower, popup.rvnPerMoney, popup.rvnSetButton) = CoinRow(box, 1, "RVN", Art.CoinRvn, Theme.Rvn);
         (popup.xhcHashPower, popup.xhcPerMoney, popup.xhcSetButton) = CoinRow(box, 2, "XHV", Art.CoinXhv, Theme.Xhv);
-        Ui.Text(box, "hint", 28, 336, 564, 24, "Selling sells the whole holding of that coin.", 13, Theme.Muted);
+        Ui.Text(box, "hint", 28, 336, 564, 24, "Selling sells the whole holding of that coin.", 14, Theme.Muted);
         return root;
     });
 
@@ -88,7 +88,7 @@ internal static class Popups
         var popup = root.Add<BoosterPopUp>();
         popup.doubleremain = BoosterRow(box, 0, "2x COINS", "Rigs mine twice as much.");
         popup.fiftyremain = BoosterRow(box, 1, "+50% VALUE", "Coins are worth half again as much.");
-        Ui.Text(box, "hint", 28, 268, 504, 24, "Watch a video in the booster column to add five minutes.", 13, Theme.Muted);
+        Ui.Text(box, "hint", 28, 268, 504, 24, "Watch a video in the booster column to add five minutes.", 14, Theme.Muted);
         return root;
     });
 

@@ -18,7 +18,7 @@ internal static class RigCard
     {
         var o = Ui.Panel(parent, "endOfYard", 0, 0, W, H, Theme.Background, 14, Theme.CardBorder);
         Ui.Text(o, "text", 0, 80, W, 24, "The yard ends here — for now.", 15, Theme.Muted, TextAlign.Center);
-        Ui.Text(o, "hint", 0, 106, W, 20, "Every slot you buy opens the next one.", 13, Theme.Muted, TextAlign.Center);
+        Ui.Text(o, "hint", 0, 106, W, 20, "Every slot you buy opens the next one.", 14, Theme.Muted, TextAlign.Center);
         return o;
     });
 
@@ -47,7 +47,7 @@ internal static class RigCard
             var image = Ui.Picture(gpuArea, $"gpu{k + 1}", 9 + (k % 6) * 35, 6 + (k / 6) * 44, 30, 40, null);
             holder.gpuImage[k + 1] = image;
         }
-        Ui.Text(gpuArea, "caption", 0, 86, 223, 14, "GPUS", 10, Theme.Muted, TextAlign.Center, bold: true);
+        Ui.Text(gpuArea, "caption", 0, 84, 223, 16, "GPUS", 14, Theme.Muted, TextAlign.Center, bold: true);
         holder.gpuadd = AddHint(gpuArea);
         holder.gpulocked = LockCover(gpuArea, "needs a motherboard");
 
@@ -105,9 +105,9 @@ internal static class RigCard
         ConfirmPurchase.Wire(buy, () => (GameManager.instance!.RigPrice(buyButton.id), $"rig slot {buyButton.id + 1}"), buyButton.BuyAnItem);
         var advice = offer.Add<SlotAdvice>();
         advice.card = holder;
-        advice.hint = Ui.Text(offer, "hint", 0, 172, W, 20, "", 13, Theme.Gold, TextAlign.Center, bold: true);
+        advice.hint = Ui.Text(offer, "hint", 0, 172, W, 20, "", 14, Theme.Gold, TextAlign.Center, bold: true);
         // A slot adds no income of its own: its parts do.
-        Ui.Text(offer, "payback", W - 176, 12, 160, 20, OfferAdvice.PaybackText(null), 12, Theme.Muted, TextAlign.Right);
+        Ui.Text(offer, "payback", W - 176, 12, 160, 20, OfferAdvice.PaybackText(null), 14, Theme.Muted, TextAlign.Right);
         buy.Object.Add<Tooltip>().Live = () => buy.Interactable
             ? "Buy this rig slot; the next one opens."
             : OfferAdvice.WhyNot(GameManager.instance!, holder.costPrice, 0f);
@@ -120,7 +120,7 @@ internal static class RigCard
     private static Image PartArea(UiObject card, string name, float x, string caption, out UiObject area)
     {
         area = Ui.Panel(card, name, x, 48, 110, 100, Theme.Well, 10);
-        Ui.Text(area, "caption", 0, 86, 110, 14, caption, 10, Theme.Muted, TextAlign.Center, bold: true);
+        Ui.Text(area, "caption", 0, 84, 110, 16, caption, 14, Theme.Muted, TextAlign.Center);
         return Ui.Picture(area, "picture", 7, 8, 96, 72, null);
     }
 
@@ -128,18 +128,20 @@ internal static class RigCard
     {
         var hint = Ui.Node(area, "add", 0, 0, area.Rect.W, area.Rect.H);
         Ui.Picture(hint, "icon", area.Rect.W / 2 - 18, 22, 36, 36, Art.Plus, Theme.Cash);
-        Ui.Text(hint, "text", 0, 60, area.Rect.W, 18, "ADD", 12, Theme.Cash, TextAlign.Center, bold: true);
+        Ui.Text(hint, "text", 0, 60, area.Rect.W, 18, "ADD", 14, Theme.Cash, TextAlign.Center, bold: true);
         hint.SetActive(false);
         return hint;
     }
 
     private static UiObject LockCover(UiObject area, string why)
     {
-        var cover = Ui.Panel(area, "locked", 0, 0, area.Rect.W, area.Rect.H, Theme.Well.WithAlpha(0.9f), 10);
+        var cover = Ui.Node(area, "locked", 0, 0, area.Rect.W, area.Rect.H);
         // A shown lock takes the click: the shop of an area it covers cannot be opened.
         cover.MouseFilter = MouseFilter.Stop;
+        // The shade leaves the area's caption clear, so a locked area still says what it is.
+        Ui.Panel(cover, "shade", 0, 0, area.Rect.W, area.Rect.H - 18, Theme.Well.WithAlpha(0.9f), 10);
         Ui.Picture(cover, "icon", area.Rect.W / 2 - 15, 20, 30, 30, Art.Lock, Theme.Muted);
-        Ui.Text(cover, "text", 0, 56, area.Rect.W, 18, why, 11, Theme.Muted, TextAlign.Center);
+        Ui.Text(cover, "text", 0, 54, area.Rect.W, 18, why, 14, Theme.Muted, TextAlign.Center);
         return cover;
     }
 }

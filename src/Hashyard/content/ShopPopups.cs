@@ -46,9 +46,9 @@ internal static class ShopPopups
         r.psuName = Ui.Text(row, "name", 114, 12, 210, 28, "", 18, Theme.Text, bold: true);
         r.psuPower = Ui.Text(row, "power", 114, 44, 200, 22, "", 15, Theme.Gold);
         r.psuPrice = Ui.Text(row, "price", 330, 14, 180, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
-        r.errorText = Ui.Text(row, "error", 330, 48, 180, 20, "", 13, Theme.Danger, TextAlign.Right);
-        Ui.Text(row, "payback", 114, 68, 210, 20, "", 13, Theme.Muted);
-        Ui.Text(row, "hint", 300, 68, 210, 20, "", 12, Theme.Gold, TextAlign.Right, bold: true);
+        r.errorText = Ui.Text(row, "error", 330, 48, 180, 20, "", 14, Theme.Danger, TextAlign.Right);
+        Ui.Text(row, "payback", 114, 68, 210, 20, "", 14, Theme.Muted);
+        Ui.Text(row, "hint", 300, 68, 210, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
         Best(row, 114 + 150, 14);
         r.buyMeButton = BuyButton(row, PsuW - 56);
         r.buyButton = r.buyMeButton.Object.Add<PsuBuyButton>();
@@ -92,9 +92,9 @@ internal static class ShopPopups
         r.mbPower = Ui.Text(row, "power", 118, 40, 200, 22, "", 15, Theme.Gold);
         r.mbSlot = Ui.Text(row, "slots", 118, 62, 200, 22, "", 15, Theme.Muted);
         r.mbPrice = Ui.Text(row, "price", 340, 18, 190, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
-        r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 13, Theme.Danger, TextAlign.Right);
-        Ui.Text(row, "payback", 228, 62, 120, 22, "", 13, Theme.Muted);
-        Ui.Text(row, "hint", 330, 74, 200, 20, "", 12, Theme.Gold, TextAlign.Right, bold: true);
+        r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 14, Theme.Danger, TextAlign.Right);
+        Ui.Text(row, "payback", 228, 62, 120, 22, "", 14, Theme.Muted);
+        Ui.Text(row, "hint", 330, 74, 200, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
         Best(row, 118 + 150, 12);
         r.buyMeButton = BuyButton(row, MbW - 56);
         r.buyButton = r.buyMeButton.Object.Add<MBBuyButton>();
@@ -118,21 +118,22 @@ internal static class ShopPopups
             var picture = Ui.Picture(slot, "picture", 4, 12, SlotW - 8, (SlotW - 8) / 2, Art.EmptyGpuBig);
             var target = picture.Object.Add<GPUBuyImage>();
             Ui.ClickArea(picture.Object, target.BuyAnItem);
-            Ui.Text(slot, "number", 8, SlotH - 24, 60, 18, $"SLOT {k}", 11, Theme.Muted, bold: true);
 
             // The markers are drawn above the picture but carry no button: a click reaches the picture.
             var add = Ui.Node(slot, "add", SlotW - 34, SlotH - 30, 28, 28);
             Ui.Picture(add, "icon", 0, 0, 28, 28, Art.Plus, Theme.Cash);
             add.SetActive(false);
             var locked = Ui.Panel(slot, "locked", 0, 0, SlotW, SlotH, Theme.Well.WithAlpha(0.78f), 10);
-            // A slot past the board's count takes the tap itself: its shop does not open.
+            // A slot past the board's count takes the click itself: its shop does not open.
             locked.MouseFilter = MouseFilter.Stop;
-            Ui.Picture(locked, "icon", SlotW / 2 - 16, 26, 32, 32, Art.Lock, Theme.Muted);
-            Ui.Text(locked, "text", 0, 62, SlotW, 18, "NEEDS A BIGGER BOARD", 10, Theme.Muted, TextAlign.Center, bold: true);
+            Ui.Picture(locked, "icon", SlotW / 2 - 14, 10, 28, 28, Art.Lock, Theme.Muted);
+            Ui.Text(locked, "text", 6, 42, SlotW - 12, 36, "NEEDS A BIGGER BOARD", 14, Theme.Text, TextAlign.Center, bold: true, wrap: true);
             locked.SetActive(false);
+            // The slot's number is drawn over its lock, so a locked slot still says which it is.
+            Ui.Text(slot, "number", 8, SlotH - 24, 80, 18, $"SLOT {k}", 14, Theme.Muted, bold: true);
             (popup.GPUImage[k], popup.Add[k], popup.Lock[k]) = (picture, add, locked);
         }
-        Ui.Text(box, "hint", 28, h - 40, w - 56, 22, "Click a slot to fit or replace its card.", 13, Theme.Muted);
+        Ui.Text(box, "hint", 28, h - 40, w - 56, 22, "Click a slot to fit or replace its card.", 14, Theme.Muted);
         return root;
     });
 
@@ -174,9 +175,9 @@ internal static class ShopPopups
         r.gpuKawPow = Ui.Text(row, "kawpow", 410, 44, 220, 22, "", 14, Theme.Rvn);
         r.gpuCNHaven = Ui.Text(row, "cnhaven", 410, 74, 220, 22, "", 14, Theme.Xhv);
         r.gpuPrice = Ui.Text(row, "price", 176, 70, 220, 28, "", 18, Theme.Cash, bold: true);
-        r.errorText = Ui.Text(row, "error", 640, 76, GpuW - 56 - 654, 18, "", 13, Theme.Danger, TextAlign.Center);
-        Ui.Text(row, "payback", 640, 5, GpuW - 56 - 654, 20, "", 13, Theme.Muted, TextAlign.Center);
-        Ui.Text(row, "hint", 600, 93, GpuW - 56 - 614, 17, "", 12, Theme.Gold, TextAlign.Center, bold: true);
+        r.errorText = Ui.Text(row, "error", 640, 76, GpuW - 56 - 654, 18, "", 14, Theme.Danger, TextAlign.Center);
+        Ui.Text(row, "payback", 640, 5, GpuW - 56 - 654, 20, "", 14, Theme.Muted, TextAlign.Center);
+        Ui.Text(row, "hint", 600, 93, GpuW - 56 - 614, 17, "", 14, Theme.Gold, TextAlign.Center, bold: true);
         Best(row, 290, 74);
         r.buyMeButton = BuyButton(row, GpuW - 56, 28);
         r.buyButton = r.buyMeButton.Object.Add<GPUBuyButton>();
@@ -196,15 +197,15 @@ internal static class ShopPopups
     /// <summary>The tag on the row that pays back soonest; hidden until the shop's advice picks it.</summary>
     private static void Best(UiObject row, float x, float y)
     {
-        var tag = Ui.Panel(row, "best", x, y, 118, 22, Theme.Cash, 6);
-        Ui.Text(tag, "text", 0, 0, 118, 22, "BEST PAYBACK", 11, Theme.Background, TextAlign.Center, bold: true);
+        var tag = Ui.Panel(row, "best", x, y, 128, 22, Theme.Cash, 6);
+        Ui.Text(tag, "text", 0, 0, 128, 22, "BEST PAYBACK", 14, Theme.Background, TextAlign.Center, bold: true);
         tag.SetActive(false);
     }
 
     private static UiObject Header(UiObject box, float w, float h, string caption)
     {
         var header = Ui.Panel(box, "header", 28, 64, w - 56, h, Theme.Well, 12, Theme.CardBorder);
-        Ui.Text(header, "caption", w - 56 - 180, 10, 166, 16, caption, 11, Theme.Muted, TextAlign.Right, bold: true);
+        Ui.Text(header, "caption", w - 56 - 180, 10, 166, 16, caption, 14, Theme.Muted, TextAlign.Right, bold: true);
         return header;
     }
 

@@ -13,12 +13,29 @@ public static class Theme
     public static readonly Rgba Cover = Rgba.Hex("#141D30");
     public static readonly Rgba Text = Rgba.Hex("#E8EEF8");
     public static readonly Rgba Muted = Rgba.Hex("#8C9AB3");
-    public static readonly Rgba Accent = Rgba.Hex("#2F6FEB");
+    public static readonly Rgba Accent = Rgba.Hex("#2560D0");
     public static readonly Rgba Cash = Rgba.Hex("#4CD38A");
     public static readonly Rgba Gold = Rgba.Hex("#F5C451");
-    public static readonly Rgba Danger = Rgba.Hex("#E5485A");
+    public static readonly Rgba Danger = Rgba.Hex("#F25C6C");
     public static readonly Rgba Eth = Rgba.Hex("#8E9BFF");
     public static readonly Rgba Rvn = Rgba.Hex("#FF9A4D");
     public static readonly Rgba Xhv = Rgba.Hex("#4FD6C8");
     public static readonly Rgba Neutral = Rgba.Hex("#3A4A66");
+
+    /// <summary>Relative luminance of a colour, as the web's contrast guidelines define it.</summary>
+    public static float Luminance(Rgba c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    /// <summary>The contrast ratio of two opaque colours, from 1:1 to 21:1.</summary>
+    public static float Contrast(Rgba a, Rgba b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Light text on a dark face, dark text on a light one (the green buy buttons).</summary>
+    public static Rgba CaptionOn(Rgba face) => Contrast(Text, face) >= Contrast(Background, face) ? Text : Background;
 }

@@ -54,7 +54,7 @@ internal static class Ui
         b.Face = face ?? Theme.Accent;
         b.Radius = 10;
         if (onClick is not null) b.AddListener(onClick);
-        Text(o, "caption", 0, 0, w, h, caption, size, Theme.Text, TextAlign.Center, bold: true);
+        Text(o, "caption", 0, 0, w, h, caption, size, Theme.CaptionOn(b.Face), TextAlign.Center, bold: true);
         return b;
     }
 

@@ -1,0 +1,186 @@
+using Hashyard.Content;
+using Hashyard.Platform;
+using Xunit.Abstractions;
+
+namespace Hashyard.Tests.Content;
+
+/// <summary>
+/// Every text a player should read, on the main screen and in every popup the top bar and the
+/// cards open: its contrast with what lies behind it, computed from the theme's colours the way
+/// the screen composes them (each panel and button face over the one beneath, and any
+/// translucent cover drawn over the text afterwards), and its size at the smallest window the
+/// game accepts. Text on a button that cannot be pressed is grey on purpose and is left out, as is
+/// text an opaque cover hides.
+/// </summary>
+public class LegibilityTests(ITestOutputHelper output)
+{
+    /// <summary>Large text (24 px, or 18.66 px bold) needs 3:1; any other text 4.5:1.</summary>
+    private static float Needed(Label l) => l.Size >= 24f || (l.Bold && l.Size >= 18.66f) ? 3f : 4.5f;
+
+    private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+
+    private static float Luminance(Rgba c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    public static float Contrast(Rgba a, Rgba b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+    }
+
+    private static Rgba Over(Rgba top, Rgba under) =>
+        new(top.R * top.A + under.R * (1 - top.A), top.G * top.A + under.G * (1 - top.A), top.B * top.A + under.B * (1 - top.A), 1f);
+
+    /// <summary>The colour an object paints over its rectangle, if any.</summary>
+    private static Rgba? Paint(UiObject o)
+    {
+        if (o.Get<Button>() is { Transparent: false } b) return b.Face;
+        if (o.Get<Panel>() is { } p && p.Fill.A > 0) return p.Fill;
+        return null;
+    }
+
+    private static List<UiObject> DrawOrder(UiObject scope)
+    {
+        var list = new List<UiObject>();
+        void Walk(UiObject o)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            list.Add(o);
+            foreach (var c in o.Children) Walk(c);
+        }
+        Walk(scope);
+        return list;
+    }
+
+    /// <summary>Each readable label under <paramref name="scope"/> with its contrast; the screen behind a popup is dimmed and not read.</summary>
+    private static IEnumerable<(string Path, Label Label, float Ratio)> Texts(UiObject scope)
+    {
+        var order = DrawOrder(scope);
+        for (var i = 0; i < order.Count; i++)
+        {
+            var o = order[i];
+            if (o.Get<Label>() is not { } label || string.IsNullOrWhiteSpace(label.Text) || label.Color.A <= 0) continue;
+            var disabled = false;
+            var bg = Theme.Background;
+            var chain = new List<UiObject>();
+            for (var a = o; a is not null; a = a.Parent) chain.Insert(0, a);
+            foreach (var a in chain)
+            {
+                if (a.Get<Button>() is { Interactable: false }) disabled = true;
+                if (Paint(a) is { } paint) bg = Over(paint, bg);
+            }
+            if (disabled) continue;
+            var fg = Over(label.Color, bg);
+
+            // Whatever is drawn later over the middle of the text covers it.
+            var r = o.ScreenRect;
+            var (cx, cy) = (r.X + r.W / 2, r.Y + r.H / 2);
+            var hidden = false;
+            for (var j = i + 1; j < order.Count && !hidden; j++)
+            {
+                var later = order[j];
+                if (Paint(later) is not { } cover || !later.ScreenRect.Contains(cx, cy)) continue;
+                if (cover.A >= 0.99f) hidden = true;
+                else
+                {
+                    fg = Over(cover, fg);
+                    bg = Over(cover, bg);
+                }
+            }
+            if (!hidden) yield return (o.Path, label, Contrast(fg, bg));
+        }
+    }
+
+    private static Catalog Yard() => TestGame.LoadCatalog(c =>
+    {
+        c["start"]!["firstStart"] = false;
+        c["start"]!["totalMoney"] = 5000;
+        // A running rig, a rig with a supply only (its board and GPUs locked), a buyable slot, locked slots.
+        TestGame.Rigs(c,
+            TestGame.Rig(active: true, psu: 2, mb: 1, gpus: [1, 1], runing: true, algo: 1),
+            TestGame.Rig(active: true, psu: 1),
+            TestGame.Rig(buyable: true),
+            TestGame.Rig(),
+            TestGame.Rig());
+    });
+
+    /// <summary>Every screen state worth reading: the board, then each popup opened from the top bar and the cards.</summary>
+    private static IEnumerable<(string What, UiObject Scope)> Screens(TestGame t)
+    {
+        t.Host.Frames(5);
+        yield return ("main screen", t.Find("main"));
+        var opened = new[]
+        {
+            "main/topbar/walletButton", "main/topbar/pricesButton", "main/topbar/boostersButton", "main/topbar/settingsButton",
+            "main/topbar/statsButton", "main/board/grid/card[0]/psu", "main/board/grid/card[0]/mb", "main/board/grid/card[0]/gpus",
+            "main/board/grid/card[0]/status",
+        };
+        foreach (var path in opened)
+        {
+            if (t.Stage.Root.FindPath(path) is null) continue;
+            t.Host.Click(path);
+            t.Host.Frames(3);
+            foreach (var popup in t.Game.popupholder!.Children.ToList())
+                yield return (path, popup);
+            if (path.EndsWith("/gpus"))
+            {
+                t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+                t.Host.Frames(3);
+                yield return ("GPU shop", t.Find("popupholder/gpuShop"));
+                t.Host.Key("Escape");
+            }
+            t.Host.Key("Escape");
+            t.Host.Key("Escape");
+        }
+        t.Host.Key("H");
+        yield return ("keys", t.Find("popupholder/help"));
+        t.Host.Key("Escape");
+        t.Host.Click("main/board/grid/card[2]/notActive/offer/buy");
+        // A slot of 5000 dollars or less may not ask; open the question directly if it did not.
+        if (t.Stage.Root.FindPath("popupholder/confirm") is { } confirm) yield return ("confirm", confirm);
+    }
+
+    [Fact]
+    public void Every_text_stands_out_from_what_lies_behind_it()
+    {
+        using var t = new TestGame(Yard());
+        var faults = new List<string>();
+        var count = 0;
+        foreach (var (what, scope) in Screens(t))
+            foreach (var (path, label, ratio) in Texts(scope))
+            {
+                count++;
+                if (ratio < Needed(label)) faults.Add($"{what}: {path} \"{label.Text}\" {ratio:0.00}:1, needs {Needed(label)}:1");
+            }
+        using var first = new TestGame();
+        first.Host.Frames(3);
+        foreach (var (path, label, ratio) in Texts(first.Find("firstStartUI")))
+        {
+            count++;
+            if (ratio < Needed(label)) faults.Add($"tutorial: {path} \"{label.Text}\" {ratio:0.00}:1, needs {Needed(label)}:1");
+        }
+        output.WriteLine($"{count} texts checked");
+        foreach (var f in faults) output.WriteLine(f);
+        Assert.True(count > 150, $"only {count} texts were found to check");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void No_text_is_smaller_than_11_pixels_at_the_smallest_window_the_game_accepts()
+    {
+        var scale = MathF.Min(MainScreen.MinWindowWidth / MainScreen.Width, MainScreen.MinWindowHeight / MainScreen.Height);
+        using var t = new TestGame(Yard());
+        var faults = new List<string>();
+        foreach (var (what, scope) in Screens(t))
+            foreach (var o in DrawOrder(scope))
+                if (o.Get<Label>() is { } l && l.Size * scale < 11f)
+                    faults.Add($"{what}: {o.Path} \"{l.Text}\" is {l.Size * scale:0.0} px at {MainScreen.MinWindowWidth}x{MainScreen.MinWindowHeight}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("#FFFFFF", "#000000", 21f)]
+    [InlineData("#777777", "#FFFFFF", 4.48f)]
+    [InlineData("#E8EEF8", "#E8EEF8", 1f)]
+    public void Contrast_is_computed_as_the_web_guidelines_do(string a, string b, float expected) =>
+        Assert.Equal(expected, Contrast(Rgba.Hex(a), Rgba.Hex(b)), 0.01f);
+}
