@@ -22,7 +22,5 @@ public static class Colors
     /// <summary>How text and pictures look on a button that cannot be pressed.</summary>
     public static Rgba Dimmed(Rgba c) => Desaturate(c, 0.8f).WithAlpha(c.A * 0.45f);
 
-    public static float Luminance(Rgba c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

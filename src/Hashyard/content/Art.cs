@@ -482,22 +482,6 @@ public static class Art
         return s.Build("wallet");
     });
 
-    /// <summary>A gold price tag on a string.</summary>
-    public static Picture PriceTag => Cached("price-tag", () =>
-    {
-        var s = new Sketch(64, 64);
-        var tag = Rgba.Hex("#F5C451");
-        s.Line(17, 32, 8, 9, 1.6f, Silver);
-        s.Round(20, 17, 39, 30, 5, Rgba.Hex("#B98A24"));
-        s.Poly(Rgba.Hex("#B98A24"), (24, 17), (24, 47), (6, 32));
-        s.Round(20, 16, 39, 30, 5, tag);
-        s.Poly(tag, (24, 16), (24, 46), (6, 31));
-        s.Circle(16, 31, 3.6f, Rgba.Hex("#3A2A0C"));
-        s.Line(29, 26, 51, 26, 3f, Rgba.Hex("#FFF1C7"));
-        s.Line(29, 35, 44, 35, 3f, Rgba.Hex("#C7972C"));
-        return s.Build("price-tag");
-    });
-
     /// <summary>A lightning bolt in a ring (a booster), white: tint it.</summary>
     public static Picture Booster => Cached("booster", () =>
     {
@@ -515,14 +499,6 @@ public static class Art
         s.Frame(4, 11, 56, 42, 10, 4.5f, White);
         RoundedTriangle(s, (26, 22), (26, 42), (43, 32), 3f, White);
         return s.Build("video");
-    });
-
-    /// <summary>A yellow lightning bolt: power.</summary>
-    public static Picture Bolt => Cached("bolt", () =>
-    {
-        var s = new Sketch(64, 64);
-        BoltShape(s, 32, 32, 1f, Rgba.Hex("#FFD23F"), Rgba.Hex("#E3A514"));
-        return s.Build("bolt");
     });
 
     /// <summary>A soft white highlight, brightest in the middle, swept along a running bar.</summary>

@@ -11,8 +11,6 @@ public sealed class AssetRegistry
 
     internal AssetRegistry(Stage stage) => this.stage = stage;
 
-    public IReadOnlyCollection<Picture> Loaded => loaded;
-
     /// <summary>Raised for each picture released by <see cref="UnloadUnused"/>.</summary>
     public event Action<Picture>? Unloaded;
 

@@ -37,7 +37,7 @@ public static class ArtGallery
     public static IReadOnlyList<Picture> Icons() => new[]
     {
         Art.Lock, Art.Plus, Art.StatusNotReady, Art.StatusReady, Art.StatusRunning, Art.CoinEth, Art.CoinRvn,
-        Art.CoinXhv, Art.Wallet, Art.PriceTag, Art.Booster, Art.Video, Art.Bolt, Art.RunningGlow, Art.BarFill, Art.Slot,
+        Art.CoinXhv, Art.Wallet, Art.Booster, Art.Video, Art.RunningGlow, Art.BarFill, Art.Slot,
     };
 
     public static IReadOnlyList<Picture> All() =>

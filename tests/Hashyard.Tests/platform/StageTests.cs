@@ -222,7 +222,10 @@ public class StageTests
         stage.Destroy(popup);
         Assert.Equal(1, stage.Assets.UnloadUnused());
         Assert.Equal([onlyInPopup], released);
-        Assert.Contains(kept, stage.Assets.Loaded);
+        // The picture still shown stayed loaded: it is released once its image goes too.
+        stage.Destroy(stage.Root.FindPath("screen"));
+        Assert.Equal(1, stage.Assets.UnloadUnused());
+        Assert.Equal([onlyInPopup, kept], released);
     }
 
     [Fact]
