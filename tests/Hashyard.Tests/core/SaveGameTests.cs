@@ -142,6 +142,30 @@ public class SaveGameTests
     }
 
     [Fact]
+    public void A_save_whose_fourth_entry_cannot_be_moved_in_puts_the_three_before_it_back()
+    {
+        using var t = new TestGame();
+        t.FinishTutorial();
+        t.Game.totalMoney = 10f;
+        t.Stage.Pause();
+        var current = SavedBytes(t.SaveDir).Where(f => !f.Key.EndsWith(".prev", StringComparison.Ordinal)).ToDictionary();
+        t.Game.totalMoney = 99f;
+        t.Game.totalEth = 7f;
+        t.Game.ringList[0].psuNumber = 2;
+        // Every new file is written; the fourth cannot keep its old file as the previous one.
+        File.Delete(Path.Combine(t.SaveDir, "totalXhv.prev"));
+        Directory.CreateDirectory(Path.Combine(t.SaveDir, "totalXhv.prev"));
+
+        t.Stage.Pause();
+
+        Assert.Equal(current, SavedBytes(t.SaveDir).Where(f => !f.Key.EndsWith(".prev", StringComparison.Ordinal)).ToDictionary());
+        Assert.Empty(Directory.GetFiles(t.SaveDir, "*.tmp"));
+        Assert.Contains("could not be written, so nothing was saved this time; the game saved before is kept whole", t.Text("popupholder/saveNotice/box/body"));
+        using var again = t.Restart();
+        Assert.Equal((10f, 0f, 0), (again.Game.totalMoney, again.Game.totalEth, again.Game.ringList[0].psuNumber));
+    }
+
+    [Fact]
     public void A_save_on_a_full_disk_leaves_the_last_save_whole_and_says_the_disk_is_full()
     {
         using var disk = new SmallDisk();
