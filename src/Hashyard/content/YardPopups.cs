@@ -5,7 +5,9 @@ namespace Hashyard.Content;
 /// <summary>The popups of the yard's records: the statistics and the claim for time away.</summary>
 internal static class YardPopups
 {
-    public const float StatsW = 560, StatsH = 560;
+    public const float StatsW = 1200, StatsH = 580, ListW = 480;
+
+    private const float ChartX = 532, ChartW = 640, ChartH = 212;
 
     public static void Assign(GameManager game, YardHistory history)
     {
@@ -51,20 +53,55 @@ internal static class YardPopups
     {
         var (root, box) = Popups.Frame(parent, "stats", "Statistics", StatsW, StatsH);
         var popup = root.Add<StatsPopUp>();
-        var list = Ui.Panel(box, "list", 28, 72, StatsW - 56, StatsH - 100, Theme.Well, 12);
+        var list = Ui.Panel(box, "list", 28, 72, ListW, StatsH - 100, Theme.Well, 12);
         var values = new Label[StatNames.Length];
         for (var i = 0; i < StatNames.Length; i++)
         {
-            var row = Ui.Node(list, StatKeys[i], 16, 10 + i * 31, StatsW - 88, 30);
+            var row = Ui.Node(list, StatKeys[i], 16, 14 + i * 33, ListW - 32, 30);
             Ui.Text(row, "name", 0, 0, 220, 30, StatNames[i], 15, Theme.Muted);
-            values[i] = Ui.Text(row, "value", 200, 0, StatsW - 288, 30, "", 15, Theme.Text, TextAlign.Right, bold: true);
+            values[i] = Ui.Text(row, "value", 200, 0, ListW - 232, 30, "", 15, Theme.Text, TextAlign.Right, bold: true);
         }
         (popup.timePlayed, popup.started, popup.ethMined, popup.rvnMined, popup.xhvMined, popup.fromSales, popup.onSlots) =
             (values[0], values[1], values[2], values[3], values[4], values[5], values[6]);
         (popup.onSupplies, popup.onBoards, popup.onGpus, popup.purchases, popup.videos, popup.boosters, popup.bestIncome) =
             (values[7], values[8], values[9], values[10], values[11], values[12], values[13]);
+        BuildChart(box, root.Add<ProgressChart>());
         return root;
     });
+
+    /// <summary>The right-hand side of the statistics: wealth above income per second, over the same time.</summary>
+    private static void BuildChart(UiObject box, ProgressChart chart)
+    {
+        Ui.Text(box, "progressTitle", ChartX, 70, 300, 36, "Progress", 20, Theme.Text, bold: true);
+        Ui.Text(box, "scaleName", ChartX + ChartW - 150 - 110, 70, 100, 36, "Scale", 14, Theme.Muted, TextAlign.Right);
+        var scale = Ui.Button(box, "scale", ChartX + ChartW - 150, 68, 150, 40, "", chart.ToggleScale, Theme.Neutral, 14);
+        chart.scaleCaption = scale.Object.Child("caption")!.Get<Label>();
+        (chart.wealthChart, chart.wealthTop, chart.wealthMid, chart.wealthLow) = Chart(box, "wealth", 116, "WEALTH", Theme.Cash, out _, out _);
+        (chart.incomeChart, chart.incomeTop, chart.incomeMid, chart.incomeLow) = Chart(box, "income", 116 + ChartH + 12, "INCOME PER SECOND", Theme.Gold, out chart.firstTime, out chart.lastTime);
+        chart.emptyNote = Ui.Text(box, "empty", ChartX, 116, ChartW, 2 * ChartH + 12,
+            "The chart fills in as you play: one sample a minute.", 16, Theme.Muted, TextAlign.Center);
+    }
+
+    private static (LineChart, Label, Label, Label) Chart(UiObject box, string name, float y, string title, Rgba colour, out Label first, out Label last)
+    {
+        const float plotX = 96, plotY = 34, plotW = ChartW - plotX - 22, plotH = ChartH - plotY - 36;
+        var panel = Ui.Panel(box, name, ChartX, y, ChartW, ChartH, Theme.Well, 12);
+        Ui.Text(panel, "title", 16, 6, 300, 24, title, 13, colour, bold: true);
+        var plot = Ui.Node(panel, "plot", plotX, plotY, plotW, plotH);
+        var line = plot.Add<LineChart>();
+        line.Line = colour;
+        line.LineWidth = 2.5f;
+        line.Axis = Theme.Muted;
+        line.Grid = Theme.CardBorder;
+        line.GridLines = 1;
+        Label Tick(string n, float at) => Ui.Text(panel, n, 4, plotY + at - 10, plotX - 12, 20, "", 12, Theme.Muted, TextAlign.Right);
+        var top = Tick("top", 0);
+        var mid = Tick("mid", plotH / 2);
+        var low = Tick("low", plotH);
+        first = Ui.Text(panel, "first", plotX, plotY + plotH + 6, 220, 22, "", 12, Theme.Muted);
+        last = Ui.Text(panel, "last", plotX + plotW - 220, plotY + plotH + 6, 220, 22, "", 12, Theme.Muted, TextAlign.Right);
+        return (line, top, mid, low);
+    }
 
     public static readonly Template Away = new("awayPopUI", parent =>
     {

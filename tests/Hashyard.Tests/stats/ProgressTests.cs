@@ -1,0 +1,145 @@
+using System.Globalization;
+using Hashyard.Platform;
+
+namespace Hashyard.Tests.Stats;
+
+public class ProgressTests
+{
+    private static readonly DateTime Start = new(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+    private static readonly long T0 = new DateTimeOffset(Start).ToUnixTimeSeconds();
+
+    [Fact]
+    public void Three_days_of_samples_keep_every_minute_of_the_last_day_and_one_an_hour_before_it()
+    {
+        var h = new ProgressHistory();
+        for (var m = 0; m < 3 * 24 * 60; m++) Assert.True(h.Add(new ProgressPoint(T0 + 60 * m, m, 1f)));
+        Assert.Equal(1440, h.Minutes.Count);
+        Assert.Equal(48, h.Hours.Count);
+        // The hour keeps the last sample taken in it.
+        Assert.Equal((T0 + 59 * 60, 59f), (h.Hours[0].Time, h.Hours[0].Wealth));
+        Assert.True(h.Minutes[0].Time > h[h.Count - 1].Time - ProgressHistory.MinuteSpan);
+
+        Assert.False(h.Add(new ProgressPoint(T0, 1f, 1f)));
+        Assert.True(ProgressHistory.TryRead(ProgressHistory.Write(h), out var back, out _));
+        Assert.Equal(ProgressHistory.Write(h), ProgressHistory.Write(back));
+    }
+
+    [Fact]
+    public void A_year_and_more_stays_within_a_year_of_hours()
+    {
+        var h = new ProgressHistory();
+        for (var hour = 0; hour < 400 * 24; hour++) h.Add(new ProgressPoint(T0 + 3600L * hour, 1f, 1f));
+        Assert.Equal(ProgressHistory.MostHours, h.Hours.Count);
+        Assert.True(ProgressHistory.Write(h).Length < 400_000);
+    }
+
+    [Fact]
+    public void The_yard_is_sampled_once_a_minute_of_play_and_the_samples_are_saved()
+    {
+        var now = Start;
+        using var t = new TestGame(TestGame.LoadCatalog(c => StatsTests.PinPrices(c)), clock: () => now);
+        t.FinishTutorial();
+        Assert.Equal(1, t.Game.yardHistory!.Progress.Count); // the start of the yard
+        for (var i = 0; i < 3 * 60; i++)
+        {
+            now = now.AddSeconds(1);
+            t.Host.Frame(1f);
+        }
+        var p = t.Game.yardHistory.Progress;
+        Assert.Equal(4, p.Count);
+        Assert.Equal((T0 + 60, 3000f), (p[1].Time, p[1].Wealth));
+        t.Stage.Quit();
+        using var again = t.Restart(clock: () => now);
+        Assert.Equal(ProgressHistory.Write(p), ProgressHistory.Write(again.Game.yardHistory!.Progress));
+    }
+
+    private static TestGame YardWithSamples(params (float Wealth, float Income)[] samples)
+    {
+        var now = Start;
+        var t = new TestGame(clock: () => now);
+        t.FinishTutorial();
+        var p = t.Game.yardHistory!.Progress;
+        for (var i = 0; i < samples.Length; i++) p.Add(new ProgressPoint(T0 + 60 * (i + 1), samples[i].Wealth, samples[i].Income));
+        now = Start.AddMinutes(samples.Length);
+        return t;
+    }
+
+    private const string Chart = "popupholder/stats/box";
+
+    [Fact]
+    public void The_chart_draws_wealth_and_income_with_their_scales_linear_or_log()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        using var t = YardWithSamples((100f, 1f), (1000f, 5f), (4000f, 10f));
+        t.Host.Click("main/topbar/statsButton");
+        var wealth = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
+        // Four points: the start of the yard with its $3,000, then the three samples.
+        Assert.Equal(4, wealth.Count);
+        Assert.Equal(("$5K", "$2.5K", "$0.000"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
+        Assert.Equal(("$10.0/s", "$5.00/s", "$0.000/s"), (t.Text($"{Chart}/income/top"), t.Text($"{Chart}/income/mid"), t.Text($"{Chart}/income/low")));
+        Assert.Equal((0f, 1f), (wealth.X(0), wealth.X(3)));
+        Assert.Equal([0.6f, 0.02f, 0.2f, 0.8f], Enumerable.Range(0, 4).Select(wealth.Y));
+        Assert.Equal(("3m 0s ago", "now"), (t.Text($"{Chart}/income/first"), t.Text($"{Chart}/income/last")));
+        Assert.Equal("LINEAR", t.Text($"{Chart}/scale/caption"));
+        Assert.False(t.Find($"{Chart}/empty").ActiveSelf);
+
+        var version = wealth.Version;
+        t.Host.Frames(30);
+        Assert.Equal(version, wealth.Version); // nothing new: nothing redone
+
+        t.Host.Click($"{Chart}/scale");
+        Assert.Equal("LOG", t.Text($"{Chart}/scale/caption"));
+        Assert.Equal(("$10K", "$1K", "$100"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
+        Assert.Equal(("$10.0/s", "$3.16/s", "$1.00/s"), (t.Text($"{Chart}/income/top"), t.Text($"{Chart}/income/mid"), t.Text($"{Chart}/income/low")));
+        Assert.Equal(0f, wealth.Y(1));
+        Assert.Equal(0.5f, wealth.Y(2), 4);
+    }
+
+    [Fact]
+    public void A_new_yard_shows_a_note_instead_of_a_line()
+    {
+        using var t = YardWithSamples();
+        t.Host.Click("main/topbar/statsButton");
+        Assert.True(t.Find($"{Chart}/empty").ActiveSelf);
+        Assert.Equal(0, t.Find($"{Chart}/wealth/plot").Get<LineChart>()!.Count);
+    }
+
+    [Fact]
+    public void A_long_history_is_drawn_with_at_most_the_points_the_chart_holds()
+    {
+        using var t = YardWithSamples();
+        var p = t.Game.yardHistory!.Progress;
+        for (var m = 2; m < 3 * 24 * 60; m++) p.Add(new ProgressPoint(T0 + 60 * m, m, 1f));
+        t.Host.Click("main/topbar/statsButton");
+        var chart = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
+        // A day of minutes and two days of hours, spread over as many stretches as the chart holds.
+        Assert.InRange(chart.Count, 200, ProgressChart.MostPoints);
+        Assert.True(chart.Count < p.Count);
+        for (var i = 1; i < chart.Count; i++) Assert.True(chart.X(i) > chart.X(i - 1));
+    }
+
+    public static TheoryData<string, string> DamagedHistories => new()
+    {
+        { "not JSON", "{oops" },
+        { "no minutes", "{\"hours\":[]}" },
+        { "a sample of two numbers", "{\"hours\":[],\"minutes\":[[1,2]]}" },
+        { "going back in time", "{\"hours\":[[100,1.0,1.0]],\"minutes\":[[50,1.0,1.0]]}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedHistories))]
+    public void A_damaged_history_starts_the_chart_again_and_never_costs_the_saved_game(string what, string text)
+    {
+        using var t = new TestGame(TestGame.LoadCatalog(c => c["start"]!["totalMoney"] = 50f));
+        t.FinishTutorial();
+        t.Stage.Quit();
+        File.WriteAllText(Path.Combine(t.SaveDir, "history"), text);
+        File.Delete(Path.Combine(t.SaveDir, "history.prev"));
+        using var back = t.Restart();
+        Assert.Equal(3050f, back.Game.totalMoney);
+        Assert.Equal(0, back.Game.yardHistory!.Progress.Count);
+        Assert.Single(Directory.GetFiles(t.SaveDir, "history.damaged-*"));
+        Assert.True(back.Game.SaveNotices.Any(n => n.Contains("progress chart", StringComparison.Ordinal)), what);
+        Assert.Contains(back.Stage.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+}
