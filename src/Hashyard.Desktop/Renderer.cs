@@ -54,6 +54,8 @@ public sealed class Renderer : IDisposable
     private readonly Dictionary<UiObject, Drawn> drawn = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiObject> gone = new();
     private readonly List<PixelRect> damage = new();
+    // The line of a chart in window pixels, kept from frame to frame: it grows to the longest chart and is never made again.
+    private Vector2[] chartPoints = [];
     private ViewTransform view;
     private InputRouter? input;
     private UiObject? topModal;
@@ -309,6 +311,12 @@ public sealed class Renderer : IDisposable
             h.Add(dimChildren);
             if (visible && TextBounds(label, px) is { } text) bounds = Union(bounds, text);
         }
+        if (o.Get<LineChart>() is { } chart)
+        {
+            h.Add(chart.Version);
+            h.Add(dimChildren);
+            bounds = Union(bounds, ChartReach(chart, px));
+        }
         var scroll = o.Get<ScrollView>();
         if (scroll is not null && ScrollBar.Of(scroll) is { } bar)
         {
@@ -395,12 +403,15 @@ public sealed class Renderer : IDisposable
         var label = o.Get<Label>();
         PixelRect? text = visible && label is not null ? TextBounds(label, px) : null;
         if (text is { } t) reach = Union(reach, t);
+        var chart = o.Get<LineChart>();
+        if (chart is not null) reach = Union(reach, ChartReach(chart, px));
         if (visible && reach.Overlaps(effective))
         {
             if (panel is not null) DrawPanel(panel, px, effective);
             if (button is not null) DrawButton(button, px, effective);
             if (o.Get<Platform.Image>() is { } image) DrawImage(image, px, dimChildren, effective);
             if (label is not null && text is { } bounds) DrawLabel(label, px, dimChildren, effective, bounds);
+            if (chart is not null) DrawChart(chart, px, dimChildren, effective);
         }
 
         if (o.Children.Count > 0)
@@ -419,6 +430,41 @@ public sealed class Renderer : IDisposable
     }
 
     private int Lip => Math.Max(1, (int)MathF.Round(2 * view.Scale));
+
+    /// <summary>A chart's line is centred on its points, so half its width reaches past the plot's edges.</summary>
+    private PixelRect ChartReach(LineChart chart, PixelRect px)
+    {
+        var m = (int)MathF.Ceiling(chart.LineWidth * view.Scale / 2f) + 1;
+        return new PixelRect(px.X - m, px.Y - m, px.W + 2 * m, px.H + 2 * m);
+    }
+
+    /// <summary>The grid, the left and bottom axes, then the line through the chart's points, all with raylib's own lines.</summary>
+    private void DrawChart(LineChart chart, PixelRect px, bool dim, PixelRect clip)
+    {
+        Cut(clip, ChartReach(chart, px));
+        var hair = Math.Max(1f, MathF.Round(view.Scale));
+        if (chart.Grid.A > 0)
+        {
+            var grid = (dim ? Colors.Dimmed(chart.Grid) : chart.Grid).ToColor();
+            for (var k = 1; k <= chart.GridLines; k++)
+            {
+                var y = MathF.Round(px.Y + px.H * k / (float)(chart.GridLines + 1)) + 0.5f;
+                Raylib.DrawLineEx(new Vector2(px.X, y), new Vector2(px.Right, y), hair, grid);
+            }
+        }
+        if (chart.Axis.A > 0)
+        {
+            var axis = (dim ? Colors.Dimmed(chart.Axis) : chart.Axis).ToColor();
+            Raylib.DrawLineEx(new Vector2(px.X + 0.5f, px.Y), new Vector2(px.X + 0.5f, px.Bottom), hair, axis);
+            Raylib.DrawLineEx(new Vector2(px.X, px.Bottom - 0.5f), new Vector2(px.Right, px.Bottom - 0.5f), hair, axis);
+        }
+        if (chart.Count < 2) return;
+        if (chartPoints.Length < chart.Count) chartPoints = new Vector2[chart.Count];
+        for (var i = 0; i < chart.Count; i++)
+            chartPoints[i] = new Vector2(px.X + chart.X(i) * px.W, px.Bottom - chart.Y(i) * px.H);
+        var line = (dim ? Colors.Dimmed(chart.Line) : chart.Line).ToColor();
+        Raylib.DrawSplineLinear(chartPoints, chart.Count, Math.Max(1f, chart.LineWidth * view.Scale), line);
+    }
 
     private ButtonState StateOf(Button button) =>
         !button.Interactable ? ButtonState.Disabled

@@ -56,6 +56,14 @@ public static class TreeDump
             json.WriteEndObject();
         }
         if (o.Get<Platform.Image>() is { } i) json.WriteString("picture", i.Picture?.Name);
+        if (o.Get<LineChart>() is { } chart)
+        {
+            json.WriteStartObject("chart");
+            json.WriteNumber("points", chart.Count);
+            json.WriteString("line", Hex(chart.Line));
+            json.WriteString("axis", Hex(chart.Axis));
+            json.WriteEndObject();
+        }
         if (o.Get<ScrollView>() is { } s)
         {
             json.WriteStartObject("scroll");
