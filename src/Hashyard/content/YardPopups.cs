@@ -86,7 +86,7 @@ internal static class YardPopups
     {
         const float plotX = 96, plotY = 34, plotW = ChartW - plotX - 22, plotH = ChartH - plotY - 36;
         var panel = Ui.Panel(box, name, ChartX, y, ChartW, ChartH, Theme.Well, 12);
-        Ui.Text(panel, "title", 16, 6, 300, 24, title, 13, colour, bold: true);
+        Ui.Text(panel, "title", 16, 6, 300, 24, title, 14, colour, bold: true);
         var plot = Ui.Node(panel, "plot", plotX, plotY, plotW, plotH);
         var line = plot.Add<LineChart>();
         line.Line = colour;
@@ -94,12 +94,12 @@ internal static class YardPopups
         line.Axis = Theme.Muted;
         line.Grid = Theme.CardBorder;
         line.GridLines = 1;
-        Label Tick(string n, float at) => Ui.Text(panel, n, 4, plotY + at - 10, plotX - 12, 20, "", 12, Theme.Muted, TextAlign.Right);
+        Label Tick(string n, float at) => Ui.Text(panel, n, 4, plotY + at - 10, plotX - 12, 20, "", 14, Theme.Muted, TextAlign.Right);
         var top = Tick("top", 0);
         var mid = Tick("mid", plotH / 2);
         var low = Tick("low", plotH);
-        first = Ui.Text(panel, "first", plotX, plotY + plotH + 6, 220, 22, "", 12, Theme.Muted);
-        last = Ui.Text(panel, "last", plotX + plotW - 220, plotY + plotH + 6, 220, 22, "", 12, Theme.Muted, TextAlign.Right);
+        first = Ui.Text(panel, "first", plotX, plotY + plotH + 6, 220, 22, "", 14, Theme.Muted);
+        last = Ui.Text(panel, "last", plotX + plotW - 220, plotY + plotH + 6, 220, 22, "", 14, Theme.Muted, TextAlign.Right);
         return (line, top, mid, low);
     }
 
