@@ -48,7 +48,7 @@ internal static class MainScreen
         var bar = Ui.Panel(main, "topbar", 0, 0, Width, 128, Theme.Bar);
         Ui.Text(bar, "title", 24, 12, 200, 34, "HASHYARD", 28, Theme.Text, bold: true);
         Ui.Text(bar, "tagline", 24, 44, 200, 20, "mining yard", 14, Theme.Muted);
-        YardPopups.StatsButton(bar, game);
+        Keys(YardPopups.StatsButton(bar, game), "Open the statistics", "T");
 
         Ui.Text(bar, "cashCaption", 236, 10, 220, 18, "CASH", 14, Theme.Muted, bold: true);
         game.totalMoneyText = Ui.Text(bar, "cash", 236, 26, 220, 38, "$0", 30, Theme.Cash, bold: true);

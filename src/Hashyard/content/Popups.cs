@@ -61,6 +61,9 @@ internal static class Popups
         var sell = Ui.Button(row, "sell", 564 - 14 - 120, 16, 120, 44, "SELL", null, Theme.Cash);
         var seller = sell.Object.Add<SellCoin>();
         sell.AddListener(seller.BuyAnItem);
+        sell.Object.Add<Tooltip>().Live = () => sell.Interactable
+            ? $"Sell all your {coin} for dollars; the wallet closes."
+            : $"You hold no {coin} yet: rigs mining it bring some every second.";
         return (held, value, seller);
     }
 

@@ -12,6 +12,7 @@ public class KeyTests
     [InlineData("B", "popupholder/boosters")]
     [InlineData("S", "popupholder/settings")]
     [InlineData("H", "popupholder/help")]
+    [InlineData("T", "popupholder/stats")]
     [InlineData("F1", "popupholder/help")]
     public void A_key_opens_what_its_button_opens(string key, string popup)
     {
@@ -47,7 +48,7 @@ public class KeyTests
             .ToList();
         Assert.Equal(
         [
-            "W Open the wallet", "P Open the price board", "B Open the boosters", "S Open the settings", "H / F1 Show the keys",
+            "T Open the statistics", "W Open the wallet", "P Open the price board", "B Open the boosters", "S Open the settings", "H / F1 Show the keys",
             "Esc Close the popup in front", "Wheel Scroll the rig board or a shop's list",
         ], lines);
     }
