@@ -32,7 +32,7 @@ public sealed class Options
     public bool Msaa { get; private set; }
 
     public static string HelpText => """
-        Usage: Hashyard.Desktop [options]
+        Usage: hashyard [options]
 
         Options:
           --save-dir DIR         where the game keeps its saves (default: $XDG_DATA_HOME/Hashyard,
