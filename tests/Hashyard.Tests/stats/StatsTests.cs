@@ -73,6 +73,24 @@ public class StatsTests
     }
 
     [Fact]
+    public void A_video_watched_to_the_end_counts_a_video_and_a_booster_and_a_skipped_one_counts_nothing()
+    {
+        using var t = NewYard();
+        t.FinishTutorial();
+        t.Host.Run(AdService.LoadSeconds + 0.5f);
+        t.Host.Click("main/side/adDouble");
+        t.Host.Click("adOverlay/adVideo/skip");
+        t.Host.Run(AdService.LoadSeconds + 0.5f);
+        var s = t.Game.yardHistory!.Stats;
+        Assert.Equal((0L, 0L), (s.VideosWatched, s.BoostersTaken));
+
+        t.Host.Click("main/side/adFifty");
+        t.Host.Frames(6, 1f);
+        t.Host.Click("adOverlay/adVideo/close");
+        Assert.Equal((1L, 1L), (s.VideosWatched, s.BoostersTaken));
+    }
+
+    [Fact]
     public void Nothing_is_counted_before_the_tutorial_starts_the_yard()
     {
         using var t = NewYard();
