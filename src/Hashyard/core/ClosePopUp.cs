@@ -7,8 +7,7 @@ public sealed class ClosePopUp : Behaviour
 {
     public void destroyMe()
     {
-        var game = GameManager.instance!;
-        game.PlayClip(game.audioClose);
+        GameManager.Tapped(g => g.audioClose);
         Stage.Destroy(Object.Parent);
     }
 }

@@ -53,6 +53,14 @@ public sealed partial class GameManager : ILateTickHook
         SetWallet();
     }
 
+    /// <summary>Whether the dollars cover <paramref name="price"/>; a purchase they do not cover is refused, with a diagnostic line.</summary>
+    private bool Affords(float price)
+    {
+        if (totalMoney >= price) return true;
+        Stage.Log.Diagnostic("Not Enough Money");
+        return false;
+    }
+
     /// <summary>Charges <paramref name="Value"/> dollars when it is above 0 and shows the dollar total.</summary>
     private void SetMoney(float Value)
     {

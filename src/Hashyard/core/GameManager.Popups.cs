@@ -50,4 +50,15 @@ public sealed partial class GameManager
 
     /// <summary>Plays a clip on the effects player, as every button does before its operation.</summary>
     internal void PlayClip(SoundClip? clip) => effectsSource?.PlayOneShot(clip);
+
+    /// <summary>
+    /// What a button of the game does first: plays its clip (chosen from the game's clips) on the
+    /// effects player. Returns the game, for the button's operation.
+    /// </summary>
+    internal static GameManager Tapped(Func<GameManager, SoundClip?> clip)
+    {
+        var game = instance!;
+        game.PlayClip(clip(game));
+        return game;
+    }
 }

@@ -7,10 +7,5 @@ public sealed class SellCoin : Behaviour
 {
     public int algoID;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioSell);
-        g.sellCoin(algoID);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioSell).sellCoin(algoID);
 }

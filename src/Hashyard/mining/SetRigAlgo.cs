@@ -8,10 +8,5 @@ public sealed class SetRigAlgo : Behaviour
     public int id;
     public int algoID;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioRigAlgo);
-        g.SelectRigAlgo(algoID, id);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioRigAlgo).SelectRigAlgo(algoID, id);
 }

@@ -21,10 +21,5 @@ public sealed class BuyButton : Behaviour, IStartHook, IFixedTickHook
         if (button is not null) button.Interactable = !(GameManager.instance!.totalMoney < rigcost);
     }
 
-    public void BuyAnItem()
-    {
-        var game = GameManager.instance!;
-        game.PlayClip(game.audioBuy);
-        game.BuyItem(id);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioBuy).BuyItem(id);
 }

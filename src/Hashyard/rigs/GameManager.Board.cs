@@ -78,11 +78,7 @@ public sealed partial class GameManager
     public void BuyItem(int id)
     {
         float price = RigPrice(id);
-        if (!(totalMoney >= price))
-        {
-            Stage.Log.Diagnostic("Not Enough Money");
-            return;
-        }
+        if (!Affords(price)) return;
         var rig = ringList[id];
         var card = rig.holder!;
         rig.isActiveNow = true;

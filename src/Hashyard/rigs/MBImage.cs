@@ -7,10 +7,5 @@ public sealed class MBImage : Behaviour
 {
     public int id;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioOpen);
-        g.openMBBuy(id);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioOpen).openMBBuy(id);
 }

@@ -7,10 +7,5 @@ public sealed class OpenSelectPopUp : Behaviour
 {
     public int id;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioOpen);
-        g.openGPUSelect(id);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioOpen).openGPUSelect(id);
 }

@@ -7,10 +7,5 @@ public sealed class PSUImage : Behaviour
 {
     public int id;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioOpen);
-        g.openPowerBuy(id);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioOpen).openPowerBuy(id);
 }

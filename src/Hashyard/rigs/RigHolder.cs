@@ -47,35 +47,8 @@ public sealed class RigHolder : Behaviour
             notActive?.SetActive(false);
             psuadd?.SetActive(psuNumber == 0f);
 
-            if (psuNumber == 0f)
-            {
-                mblocked?.SetActive(true);
-            }
-            else if (mbNumber == 0f)
-            {
-                mblocked?.SetActive(false);
-                mbadd?.SetActive(true);
-            }
-            else
-            {
-                mblocked?.SetActive(false);
-                mbadd?.SetActive(false);
-            }
-
-            if (mbNumber == 0f)
-            {
-                gpulocked?.SetActive(true);
-            }
-            else if (ethashPow == 0f)
-            {
-                gpulocked?.SetActive(false);
-                gpuadd?.SetActive(true);
-            }
-            else
-            {
-                gpulocked?.SetActive(false);
-                gpuadd?.SetActive(false);
-            }
+            ShowPlace(mblocked, mbadd, psuNumber == 0f, mbNumber == 0f);
+            ShowPlace(gpulocked, gpuadd, mbNumber == 0f, ethashPow == 0f);
 
             if (rigSettingsImage is not null)
             {
@@ -94,6 +67,14 @@ public sealed class RigHolder : Behaviour
             buyObject?.SetActive(false);
             lockObject?.SetActive(true);
         }
+    }
+
+    // A place stays locked while the part before it is missing; once open, it marks itself while empty.
+    // A locked place leaves its add marker as it was.
+    private static void ShowPlace(UiObject? locked, UiObject? add, bool needsMissing, bool empty)
+    {
+        locked?.SetActive(needsMissing);
+        if (!needsMissing) add?.SetActive(empty);
     }
 
     public void startRun() => anim?.SetTrigger("StartRuning");

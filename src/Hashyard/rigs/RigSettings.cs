@@ -31,8 +31,6 @@ public sealed class RigSettings : Behaviour
     public void BuyAnItem()
     {
         if (status < 2) return;
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioOpen);
-        g.openRigSettings(id);
+        GameManager.Tapped(g => g.audioOpen).openRigSettings(id);
     }
 }

@@ -9,10 +9,5 @@ public sealed class GPUBuyButton : Behaviour
     public int slotid;
     public int rigid;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioBuy);
-        g.BuyGPU(id, rigid, slotid);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioBuy).BuyGPU(id, rigid, slotid);
 }

@@ -8,10 +8,5 @@ public sealed class GPUBuyImage : Behaviour
     public int id;
     public int slotid;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioOpen);
-        g.openGPUBuy(id, slotid);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioOpen).openGPUBuy(id, slotid);
 }

@@ -25,11 +25,7 @@ public sealed partial class GameManager
     public void BuyPSU(int id, int rigid)
     {
         var psu = psuList[id].psu;
-        if (!(totalMoney >= psu.psuPrice))
-        {
-            Stage.Log.Diagnostic("Not Enough Money");
-            return;
-        }
+        if (!Affords(psu.psuPrice)) return;
         CloseOpenedPopUp();
         var rig = ringList[rigid];
         var card = rig.holder!;
@@ -58,11 +54,7 @@ public sealed partial class GameManager
     public void BuyMB(int id, int rigid)
     {
         var board = mbList[id].motherboard;
-        if (!(totalMoney >= board.mbPrice))
-        {
-            Stage.Log.Diagnostic("Not Enough Money");
-            return;
-        }
+        if (!Affords(board.mbPrice)) return;
         CloseOpenedPopUp();
         var rig = ringList[rigid];
         var card = rig.holder!;
@@ -104,11 +96,7 @@ public sealed partial class GameManager
     {
         if (!SlotTakesAGpu(ringList[rigid], rigid, slotid, "nothing bought")) return;
         var gpu = gpuList[id].gpu;
-        if (!(totalMoney >= gpu.gpuPrice))
-        {
-            Stage.Log.Diagnostic("Not Enough Money");
-            return;
-        }
+        if (!Affords(gpu.gpuPrice)) return;
         // Only the shop closes; the slot selector beneath it stays open.
         CloseOpenedPopUp();
         var rig = ringList[rigid];

@@ -8,10 +8,5 @@ public sealed class MBBuyButton : Behaviour
     public int id;
     public int rigid;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioBuy);
-        g.BuyMB(id, rigid);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioBuy).BuyMB(id, rigid);
 }

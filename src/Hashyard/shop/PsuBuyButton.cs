@@ -8,10 +8,5 @@ public sealed class PsuBuyButton : Behaviour
     public int id;
     public int rigid;
 
-    public void BuyAnItem()
-    {
-        var g = GameManager.instance!;
-        g.PlayClip(g.audioBuy);
-        g.BuyPSU(id, rigid);
-    }
+    public void BuyAnItem() => GameManager.Tapped(g => g.audioBuy).BuyPSU(id, rigid);
 }
