@@ -78,8 +78,12 @@ internal sealed class SettingsPopUp : Behaviour, IStartHook, IFixedTickHook
 
     void IFixedTickHook.OnFixedTick() => Refresh();
 
+    private int shown = -1;
+
     private void Refresh()
     {
+        if (Stage.Settings.Version == shown) return;
+        shown = Stage.Settings.Version;
         foreach (var (label, row) in values) label.Text = row.Value(Stage.Settings);
     }
 }

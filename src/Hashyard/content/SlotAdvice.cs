@@ -11,9 +11,16 @@ internal sealed class SlotAdvice : Behaviour, IFixedTickHook
     public RigHolder? card;
     public Label? hint;
 
+    private float lastMoney = float.NaN, lastWorth = float.NaN;
+
     void IFixedTickHook.OnFixedTick()
     {
         if (card is null || hint is null) return;
-        hint.Text = OfferAdvice.MoneyHint(GameManager.instance!, card.costPrice) ?? "";
+        var g = GameManager.instance!;
+        var worth = OfferAdvice.CoinsWorth(g);
+        // The words change only with the dollars or the coins, so an idle screen writes nothing new.
+        if (g.totalMoney == lastMoney && worth == lastWorth) return;
+        (lastMoney, lastWorth) = (g.totalMoney, worth);
+        hint.Text = OfferAdvice.MoneyHint(g, card.costPrice) ?? "";
     }
 }

@@ -30,6 +30,9 @@ public sealed class GameSettings
     private bool confirmLargePurchases = true;
     private int awayCapHours = DefaultAwayCapHours;
 
+    /// <summary>Grows with every change, so a view can tell at a glance whether to write its words again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Raised after any value changed.</summary>
     public event Action? Changed;
 
@@ -99,6 +102,7 @@ public sealed class GameSettings
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        Version++;
         Changed?.Invoke();
     }
 }
