@@ -126,6 +126,8 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         Assert.Contains(entry, l => l.StartsWith("Categories=", StringComparison.Ordinal) && l.Contains("Game;"));
         var installed = Path.Combine(home, ".local", "lib", "hashyard", "hashyard");
         Assert.Contains($"Exec=\"{installed}\"", entry);
+        var validate = GameProcess.RunProgram(Tool("desktop-file-validate", "desktop-file-utils"), [Path.Combine(apps, "hashyard.desktop")], temp.Path, env);
+        Assert.True(validate.ExitCode == 0 && validate.StdOut == "" && validate.StdErr == "", validate.ToString());
 
         foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
         {
@@ -184,6 +186,10 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         Assert.Contains("libraylib.so", report);
         Assert.Contains("   at Hashyard.Desktop.", report);
     }
+
+    private static string Tool(string name, string package) =>
+        new[] { "/usr/bin", "/bin", "/usr/local/bin" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"{name} is needed here (apt-get install -y {package})");
 
     /// <summary>A desktop's environment: a PATH holding only the font lookup, no SDK, no DOTNET_ variables.</summary>
     private Dictionary<string, string> PlayerEnvironment(TempFolder home)
