@@ -42,6 +42,7 @@ public class SaveTransferTests : IDisposable
     {
         var from = Folder("from");
         using var played = PlayedYard(from);
+        played.Stage.Settings.AwayCapHours = 4; // a settings file to carry along
         var export = Folder("yard.hashyard");
         SaveTransfer.ExportToFile(from, export, played.CatalogUsed);
 
@@ -51,7 +52,7 @@ public class SaveTransferTests : IDisposable
         // The six entries and the records arrive byte for byte; previous generations stay behind.
         var source = Files(from);
         var installed = Files(to);
-        Assert.Equal(["firststart", "history", "lastsave", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], installed.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["firststart", "history", "lastsave", "ringList", "settings", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], installed.Keys.Order(StringComparer.Ordinal));
         foreach (var (name, bytes) in installed) Assert.Equal(source[name], bytes);
 
         using var again = new TestGame(played.CatalogUsed, saveDir: to);
@@ -60,6 +61,7 @@ public class SaveTransferTests : IDisposable
         Assert.Equal((played.Game.totalMoney, played.Game.totalEth), (again.Game.totalMoney, again.Game.totalEth));
         Assert.Equal(YardStats.Write(played.Game.yardHistory!.Stats), YardStats.Write(again.Game.yardHistory!.Stats));
         Assert.Equal(4L, again.Game.yardHistory.Stats.Purchases);
+        Assert.Equal(4, again.Stage.Settings.AwayCapHours);
         Assert.Empty(again.Game.SaveNotices);
     }
 
@@ -214,6 +216,7 @@ public class SaveTransferTests : IDisposable
         using var t = PlayedYard(dir);
         var bought = YardStats.Write(t.Game.yardHistory!.Stats);
         var money = t.Game.totalMoney;
+        t.Stage.Settings.AwayCapHours = 2;
         t.Host.Click("main/topbar/settingsButton");
         t.Host.Click($"{Settings}/transfer/export");
         Assert.Equal("Saved game exported", t.Text("popupholder/transferMessage/box/title"));
@@ -223,6 +226,7 @@ public class SaveTransferTests : IDisposable
 
         // Spend after the export: the import must bring back the yard as it was exported.
         t.Game.totalMoney = 1f;
+        t.Stage.Settings.AwayCapHours = 8;
         t.Stage.Quit();
         t.Host.Click($"{Settings}/transfer/import");
         Assert.Equal(Path.GetFileName(export), t.Text("popupholder/importSave/box/list/file/name"));
@@ -233,6 +237,7 @@ public class SaveTransferTests : IDisposable
         Assert.Equal(money, game.totalMoney);
         Assert.Equal(bought, YardStats.Write(game.yardHistory!.Stats));
         Assert.Equal(1, game.ringList[0].psuNumber);
+        Assert.Equal(2, t.Stage.Settings.AwayCapHours); // the settings came with it
         Assert.Equal("Saved game imported", t.Text("popupholder/transferMessage/box/title"));
         var backup = Assert.Single(Directory.GetDirectories(root, "Hashyard.backup-*"));
         Assert.Equal(Bom("1.0"), File.ReadAllBytes(Path.Combine(backup, "totalMoney")));
