@@ -35,8 +35,9 @@ public sealed class Options
         Usage: hashyard [options]
 
         Options:
-          --save-dir DIR         where the game keeps its saves (default: $XDG_DATA_HOME/Hashyard,
-                                 else ~/.local/share/Hashyard); created when missing
+          --save-dir DIR         where the game keeps its saves (default on Linux: $XDG_DATA_HOME/Hashyard,
+                                 else ~/.local/share/Hashyard; on Windows %APPDATA%\Hashyard;
+                                 on macOS ~/Library/Application Support/Hashyard); created when missing
           --culture NAME         language and number format, e.g. en-US or fr-FR (default: the system's)
           --size WxH             window size in pixels, at least 1024x640 (default: 1280x800 times
                                  the UI scale setting); the window can be resized
@@ -145,14 +146,21 @@ public sealed class Options
     // What the player typed is repeated in the message with its control characters escaped.
     private static UsageException Usage(string message) => new(EchoText.Escape(message));
 
-    /// <summary>$XDG_DATA_HOME/Hashyard when that is an absolute path, else ~/.local/share/Hashyard.</summary>
+    /// <summary>
+    /// Where a player's saves live by default: the per-user application data folder of each
+    /// desktop (%APPDATA%\Hashyard on Windows, ~/Library/Application Support/Hashyard on macOS),
+    /// and on Linux $XDG_DATA_HOME/Hashyard when that is an absolute path, else ~/.local/share/Hashyard.
+    /// </summary>
     public static string DefaultSaveDir()
     {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Hashyard");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Hashyard");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         // The base-directory rules say a relative value is to be ignored.
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Hashyard");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) home = Environment.GetEnvironmentVariable("HOME") ?? ".";
         return Path.Combine(home, ".local", "share", "Hashyard");
     }
 

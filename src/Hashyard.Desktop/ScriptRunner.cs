@@ -132,11 +132,11 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stage.Log.Warning($"Script: cannot save the screenshot '{file}': {e.Message}");
+            stage.Log.Warning($"Script: cannot save the screenshot '{EchoText.Escape(file)}': {e.Message}");
             return;
         }
         if (save(full)) stage.Log.Diagnostic($"Script: screenshot saved to {full}");
-        else stage.Log.Warning($"Script: cannot save the screenshot '{full}'");
+        else stage.Log.Warning($"Script: cannot save the screenshot '{EchoText.Escape(full)}'");
     }
 
     private Vector2? Target(ScriptCommand c)
@@ -144,12 +144,12 @@ public sealed class ScriptRunner
         var o = stage.Root.FindPath(c.Text);
         if (o is null)
         {
-            stage.Log.Warning($"Script line {c.Line}: no object at '{c.Text}'; the {Word(c)} is skipped.");
+            stage.Log.Warning($"Script line {c.Line}: no object at '{EchoText.Escape(c.Text)}'; the {Word(c)} is skipped.");
             return null;
         }
         if (!o.ActiveInHierarchy)
         {
-            stage.Log.Warning($"Script line {c.Line}: '{c.Text}' is not shown; the {Word(c)} is skipped.");
+            stage.Log.Warning($"Script line {c.Line}: '{EchoText.Escape(c.Text)}' is not shown; the {Word(c)} is skipped.");
             return null;
         }
         var r = o.ScreenRect;
@@ -168,7 +168,7 @@ public sealed class ScriptRunner
     {
         waitingFor = null;
         next = commands.Count;
-        Failure = string.Create(CultureInfo.InvariantCulture, $"script line {w.Line}: waitfor gave up: '{w.Text}' {(w.UntilShown ? "was not shown" : "was still shown")} after {w.Number:0.##} s");
+        Failure = string.Create(CultureInfo.InvariantCulture, $"script line {w.Line}: waitfor gave up: '{EchoText.Escape(w.Text)}' {(w.UntilShown ? "was not shown" : "was still shown")} after {w.Number:0.##} s");
         lifecycle.RequestQuit("the script failed");
     }
 
@@ -197,7 +197,7 @@ public sealed class ScriptRunner
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stage.Log.Warning($"Script line {c.Line}: cannot write the tree to '{c.Text}': {e.Message}");
+            stage.Log.Warning($"Script line {c.Line}: cannot write the tree to '{EchoText.Escape(c.Text)}': {e.Message}");
         }
     }
 }
