@@ -75,6 +75,30 @@ internal sealed class TestGame : IDisposable
         };
     }
 
+    // Pins of catalog entries, so that the texts a test expects do not move with the game's balance.
+    public static void PinSupply(JsonObject catalog, int i, float power) => catalog["psus"]![i]!["power"] = power;
+
+    public static void PinBoard(JsonObject catalog, int i, float power, int slots)
+    {
+        catalog["motherboards"]![i]!["power"] = power;
+        catalog["motherboards"]![i]!["slots"] = slots;
+    }
+
+    public static void PinGpu(JsonObject catalog, int i, float power, float ethash, float kawpow, float cnhaven)
+    {
+        var gpu = catalog["gpus"]![i]!;
+        (gpu["power"], gpu["ethash"], gpu["kawpow"], gpu["cnhaven"]) = (power, ethash, kawpow, cnhaven);
+    }
+
+    /// <summary>Supply 3 of 850 W, board 2 of 40 W with 4 slots, GPUs 1 and 2 of 100 W and 120 W.</summary>
+    public static void PinParts(JsonObject catalog)
+    {
+        PinSupply(catalog, 3, 850);
+        PinBoard(catalog, 2, 40, 4);
+        PinGpu(catalog, 1, 100, 750_000, 15_000_000, 13_750);
+        PinGpu(catalog, 2, 120, 1_100_000, 31_600_000, 18_300);
+    }
+
     /// <summary>Sets both authored rig lists to the given records.</summary>
     public static void Rigs(JsonObject catalog, params JsonObject[] rigs)
     {

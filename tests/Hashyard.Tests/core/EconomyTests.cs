@@ -17,8 +17,8 @@ public class EconomyTests
             ["xhvPrice"] = 1,
             ["xhvPerHash"] = 1,
         };
-        var gpu = c["gpus"]![1]!.AsObject();
-        gpu["ethash"] = 100; gpu["kawpow"] = 10; gpu["cnhaven"] = 1;
+        TestGame.PinGpu(c, 1, 100, 100, 10, 1);
+        TestGame.PinBoard(c, 6, 80, 12);
         var start = c["start"]!.AsObject();
         start["firstStart"] = false;
         start["doubleMultiplier"] = doubleBooster;
@@ -99,7 +99,6 @@ public class EconomyTests
         Assert.Equal("$0.000", t.Text("main/topbar/cash"));
         Assert.Equal("200h/s", t.Text("main/topbar/ethash/hash"));
         Assert.Equal("0.000h/s", t.Text("main/topbar/kawpow/hash"));
-        var use = t.Game.ringList[0].powerUsage;
-        Assert.Equal(GameManager.FormatCash(use) + "W", t.Text("main/topbar/power"));
+        Assert.Equal("280W", t.Text("main/topbar/power"));
     }
 }

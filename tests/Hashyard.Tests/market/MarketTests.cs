@@ -30,7 +30,7 @@ public class MarketTests
         Assert.Equal(expected, t.Game.totalMoney);
         Assert.Equal(0f, t.Game.totalEth);
         Assert.Null(t.Stage.Root.FindPath("popupholder/wallet"));
-        Assert.Equal("$" + GameManager.FormatCash(expected), t.Text("main/topbar/cash"));
+        Assert.Equal(value, t.Text("main/topbar/cash"));
         Assert.Same(t.Game.audioSell, t.Stage.Sound.Played[^1]);
     }
 

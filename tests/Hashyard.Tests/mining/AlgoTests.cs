@@ -19,7 +19,7 @@ public class AlgoTests
     [Fact]
     public void A_first_start_on_ethash_adds_power_and_hash_and_a_switch_to_kawpow_moves_only_the_hash()
     {
-        using var t = new TestGame(Yard(TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1, 2])));
+        using var t = new TestGame(Yard(TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1, 2]), TestGame.PinParts));
         var g = t.Game;
         var rig = g.ringList[0];
         Assert.Equal("START", t.Card(0).rigSettingsImage!.buttontext!.Text);
@@ -27,8 +27,8 @@ public class AlgoTests
 
         t.Host.Click(Status);
         Assert.Same(g.audioOpen, t.Stage.Sound.Played[^1]);
-        Assert.Equal(GameManager.FormatHash(rig.ethashPow) + "h/s", t.Text($"{Popup}/box/ethash/hash"));
-        Assert.Equal(GameManager.FormatHash(rig.cnhavenPow) + "h/s", t.Text($"{Popup}/box/cnhaven/hash"));
+        Assert.Equal("1.85Mh/s", t.Text($"{Popup}/box/ethash/hash"));
+        Assert.Equal("32.05Kh/s", t.Text($"{Popup}/box/cnhaven/hash"));
         // A rig that never ran has no button marked.
         var popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
         Assert.DoesNotContain(popup.runingImage, new[] { popup.ethSetButtonImage, popup.rvnSetButtonImage, popup.xhcSetButtonImage }.Select(i => i!.Picture));
@@ -41,9 +41,9 @@ public class AlgoTests
         Assert.Equal((rig.powerUsage, rig.ethashPow, 0f), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
         Assert.Equal("Running", t.BarState(0));
         Assert.Equal(3, t.Card(0).rigSettingsImage!.status);
-        Assert.EndsWith(" - ALGO: Ethash - HP: " + GameManager.FormatHash(rig.ethashPow) + "h", t.Card(0).infoText!.Text);
-        Assert.Equal(GameManager.FormatCash(rig.powerUsage) + "W", t.Text("main/topbar/power"));
-        Assert.Equal(GameManager.FormatHash(rig.ethashPow) + "h/s", t.Text("main/topbar/ethash/hash"));
+        Assert.Equal("PWR: 260/850 - SLOT: 4 - ALGO: Ethash - HP: 1.85Mh", t.Card(0).infoText!.Text);
+        Assert.Equal("260W", t.Text("main/topbar/power"));
+        Assert.Equal("1.85Mh/s", t.Text("main/topbar/ethash/hash"));
 
         t.Host.Click(Status);
         popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
@@ -56,7 +56,7 @@ public class AlgoTests
         t.Host.Click($"{Popup}/box/kawpow/set");
         Assert.Equal((rig.powerUsage, 0f, rig.kawpowPow), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
         Assert.Equal((2, "Running"), (rig.runingAlgo, t.BarState(0)));
-        Assert.EndsWith(" - ALGO: KawPow - HP: " + GameManager.FormatHash(rig.kawpowPow) + "h", t.Card(0).infoText!.Text);
+        Assert.Equal("PWR: 260/850 - SLOT: 4 - ALGO: KawPow - HP: 46.6Mh", t.Card(0).infoText!.Text);
     }
 
     [Theory]
@@ -104,6 +104,6 @@ public class AlgoTests
         });
         using var t = new TestGame(catalog);
         t.Host.Click(Status);
-        Assert.Equal("$" + GameManager.FormatCash(100) + "/s", t.Text($"{Popup}/box/ethash/money"));
+        Assert.Equal("$100/s", t.Text($"{Popup}/box/ethash/money"));
     }
 }

@@ -12,6 +12,7 @@ public class BoardTests
         c["priceMultiplier"] = 1.5;
         c["start"]!["firstStart"] = false;
         c["start"]!["totalMoney"] = money;
+        TestGame.PinParts(c);
         TestGame.Rigs(c, rigs.Length > 0 ? rigs : [TestGame.Rig(buyable: true), TestGame.Rig(), TestGame.Rig(), TestGame.Rig()]);
     });
 
@@ -69,7 +70,7 @@ public class BoardTests
 
         Assert.Equal(["Running", "Idle", "Running"], new[] { t.BarState(0), t.BarState(1), t.BarState(2) });
 
-        Assert.Equal($"PWR: {GameManager.FormatCash(rig.powerUsage)}/850 - SLOT: 4 - ALGO: KawPow - HP: {GameManager.FormatHash(rig.kawpowPow)}h", t.Card(0).infoText!.Text);
+        Assert.Equal("PWR: 260/850 - SLOT: 4 - ALGO: KawPow - HP: 46.6Mh", t.Card(0).infoText!.Text);
         Assert.EndsWith(" - ALGO: Not Runing", t.Card(1).infoText!.Text);
         Assert.Equal("", t.Card(2).infoText!.Text); // an inactive card gets no info line
 

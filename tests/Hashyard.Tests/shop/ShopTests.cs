@@ -40,20 +40,20 @@ public class ShopTests
     public void The_power_supply_shop_offers_every_later_supply_and_a_purchase_at_the_exact_price_leaves_nothing()
     {
         // The second offer costs exactly the cash, the third more.
-        using var t = new TestGame(Yard(900, edit: c => { c["psus"]![2]!["price"] = 900; c["psus"]![3]!["price"] = 2500; }, rigs: TestGame.Rig(active: true)));
+        using var t = new TestGame(Yard(900, edit: c => { c["psus"]![2]!["price"] = 900; c["psus"]![3]!["price"] = 2500; TestGame.PinSupply(c, 2, 650); }, rigs: TestGame.Rig(active: true)));
         var psus = t.Game.psuList;
         t.Host.Click($"{Card0}/psu");
         Assert.Same(t.Game.audioOpen, t.Stage.Sound.Played[^1]);
 
         // An empty rig shows entry 0 in the header and offers entries 1 to the last.
         Assert.Equal(psus[0].psu.psuName, t.Text("popupholder/psuShop/box/header/name"));
-        Assert.Equal("Power: " + GameManager.FormatCash(0) + "W", t.Text("popupholder/psuShop/box/header/power"));
+        Assert.Equal("Power: 0.000W", t.Text("popupholder/psuShop/box/header/power"));
         Assert.Same(psus[0].psu.psuImage, t.Find("popupholder/psuShop/box/header/picture").Get<Image>()!.Picture);
         Assert.Equal(psus.Count - 1, Rows(t, "psuShop").Children.Count);
         var second = Row<BuyablePsu>(t, "psuShop", 1);
         Assert.Equal((2, 0, 2, 0), (second.id, second.rigId, second.buyButton!.id, second.buyButton.rigid));
         Assert.Equal(psus[2].psu.psuName, second.psuName!.Text);
-        Assert.Equal("$" + GameManager.FormatCash(900), second.psuPrice!.Text);
+        Assert.Equal("$900", second.psuPrice!.Text);
 
         // Price equal to the cash passes; one above it does not.
         Assert.Equal(("", true), (second.errorText!.Text, second.buyMeButton!.Interactable));
@@ -68,8 +68,8 @@ public class ShopTests
         Assert.Equal(0f, t.Game.totalMoney);
         Assert.Equal((2, psus[2].psu.psuPower), (rig.psuNumber, rig.power));
         Assert.Same(psus[2].psu.psuImage, t.Card(0).psuImage!.Picture);
-        Assert.Equal(t.Game.RigInfoLine(rig), t.Card(0).infoText!.Text);
-        Assert.Equal("$" + GameManager.FormatCash(0), t.Text("main/topbar/cash"));
+        Assert.Equal("PWR: 0.000/650 - SLOT: 0 - ALGO: Not Runing", t.Card(0).infoText!.Text);
+        Assert.Equal("$0.000", t.Text("main/topbar/cash"));
         Assert.False(t.Card(0).psuadd!.ActiveSelf);
         Assert.True(t.Card(0).mbadd!.ActiveSelf);
 
@@ -117,7 +117,7 @@ public class ShopTests
         using var t = new TestGame(catalog);
         t.Host.Click($"{Card0}/mb/picture");
         Assert.Equal("M10", t.Text("popupholder/mbShop/box/header/name"));
-        Assert.Equal("Pw Cons: " + GameManager.FormatCash(10) + "W", t.Text("popupholder/mbShop/box/header/power"));
+        Assert.Equal("Pw Cons: 10.0W", t.Text("popupholder/mbShop/box/header/power"));
         Assert.Equal("GPU Slots: 2", t.Text("popupholder/mbShop/box/header/slots"));
 
         // Use 10 now: a board of 100 makes exactly the capacity, 101 is over, and 500 costs too much as well.
@@ -143,7 +143,12 @@ public class ShopTests
     [InlineData(true)]
     public void A_board_swap_moves_the_power_use_and_for_a_running_rig_the_running_power(bool running)
     {
-        var catalog = Yard(100_000, rigs: TestGame.Rig(active: true, psu: 3, mb: 1, gpus: [1], runing: running, algo: running ? 1 : 0));
+        var catalog = Yard(100_000, edit: c =>
+        {
+            TestGame.PinBoard(c, 1, 30, 2);
+            TestGame.PinBoard(c, 3, 50, 6);
+            TestGame.PinGpu(c, 1, 100, 750_000, 15_000_000, 13_750);
+        }, rigs: TestGame.Rig(active: true, psu: 3, mb: 1, gpus: [1], runing: running, algo: running ? 1 : 0));
         using var t = new TestGame(catalog);
         var mbs = t.Game.mbList;
         var rig = t.Game.ringList[0];
@@ -156,9 +161,9 @@ public class ShopTests
         Assert.Equal(3, rig.mbNumber);
         Assert.Same(mbs[3].motherboard.mbImage, t.Card(0).mbImage!.Picture);
         Assert.Equal(running ? runningBefore + d : runningBefore, t.Game.totals.TotalPowerRuning);
-        Assert.Equal(GameManager.FormatCash(t.Game.totals.TotalPowerRuning) + "W", t.Text("main/topbar/power"));
+        Assert.Equal(running ? "150W" : "0.000W", t.Text("main/topbar/power"));
         Assert.Equal(100_000f - mbs[3].motherboard.mbPrice, t.Game.totalMoney);
-        Assert.Contains(" - SLOT: " + NumberText.N0(mbs[3].motherboard.mbSlot) + " - ", t.Card(0).infoText!.Text);
+        Assert.Contains(" - SLOT: 6 - ", t.Card(0).infoText!.Text);
         Assert.Equal([1, 0, 0], new[] { rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3 });
     }
 
@@ -231,16 +236,17 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    [InlineData(true, 2)]
-    [InlineData(true, 3)]
-    [InlineData(true, 0)]
-    public void A_gpu_purchase_moves_the_rig_the_totals_and_only_the_running_algorithm(bool running, int algo)
+    [InlineData(false, 0, "Not Runing")]
+    [InlineData(true, 1, "Ethash - HP: 60.0h")]
+    [InlineData(true, 2, "KawPow - HP: 25.0h")]
+    [InlineData(true, 3, "CNHaven - HP: 100h")]
+    [InlineData(true, 0, "Not Runing")]
+    public void A_gpu_purchase_moves_the_rig_the_totals_and_only_the_running_algorithm(bool running, int algo, string algoText)
     {
         var catalog = Yard(10_000, edit: c =>
         {
             c["psus"] = new JsonArray(Psu(0, 0), Psu(0, 1000));
+            TestGame.PinBoard(c, 6, 80, 12);
             c["gpus"] = new JsonArray(Gpu(0, 0, 0, 0, 0), Gpu(100, 100, 10, 20, 30), Gpu(500, 150, 50, 5, 70), Gpu(500, 901, 1, 1, 1));
         }, rigs: TestGame.Rig(active: true, psu: 1, mb: 6, gpus: [1, 0, 1], runing: running, algo: running && algo is < 1 or > 3 ? 1 : algo));
         // A running rig on no algorithm is refused by the catalog and by a save, so it is put in place by hand.
@@ -254,7 +260,7 @@ public class ShopTests
 
         t.Host.Click($"{Card0}/gpus");
         t.Host.Click("popupholder/gpuSelect/box/slot3/picture");
-        Assert.Equal("Pw Cons: " + GameManager.FormatCash(100) + "W", t.Text("popupholder/gpuShop/box/header/power"));
+        Assert.Equal("Pw Cons: 100W", t.Text("popupholder/gpuShop/box/header/power"));
         // Use 280 (board 80 + two cards) of 1000: the 901 W card would make 1081.
         var verdicts = Rows(t, "gpuShop").Children.Select(r => r.Get<BuyableGPU>()!).Select(r => (r.id, r.slotid, r.errorText!.Text)).ToArray();
         Assert.Equal([(2, 3, ""), (3, 3, "Not Enough Power")], verdicts);
@@ -275,8 +281,8 @@ public class ShopTests
             runs.Item2 + (running && algo == 2 ? -15 : 0),
             runs.Item3 + (running && algo == 3 ? 40 : 0));
         Assert.Equal(expectedRuns, (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning));
-        Assert.Equal(GameManager.FormatHash(g.totals.TotalKawpowPowRuning) + "h/s", t.Text("main/topbar/kawpow/hash"));
-        Assert.Equal(g.RigInfoLine(rig), t.Card(0).infoText!.Text);
+        Assert.Equal(running && algo == 2 ? "25.0h/s" : "0.000h/s", t.Text("main/topbar/kawpow/hash"));
+        Assert.Equal("PWR: 330/1K - SLOT: 12 - ALGO: " + algoText, t.Card(0).infoText!.Text);
 
         // The selector stays open and shows the new card in slot 3.
         var selector = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
