@@ -63,7 +63,7 @@ internal static class MainScreen
         Keys(Ui.Button(bar, "walletButton", 846, 14, 110, 44, "WALLET", game.OpenWallet, Theme.Accent), "Open the wallet", "W");
         Keys(Ui.Button(bar, "pricesButton", 964, 14, 110, 44, "PRICES", game.OpenPrices, Theme.Neutral), "Open the price board", "P");
         Keys(Ui.Button(bar, "boostersButton", 1082, 14, 120, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral), "Open the boosters", "B");
-        Keys(Ui.Button(bar, "settingsButton", 1210, 14, 46, 44, "⚙", () => SettingsPopup.Open(game), Theme.Neutral, 22), "Open the settings", "S");
+        Keys(Ui.Button(bar, "settingsButton", 1210, 14, 46, 44, "⚙", () => SettingsPopups.Open(game), Theme.Neutral, 22), "Open the settings", "S");
         var help = Ui.Node(bar, "keys", 0, 0, 0, 0).Add<Shortcut>();
         help.Keys = ["H", "F1"];
         help.What = "Show the keys";

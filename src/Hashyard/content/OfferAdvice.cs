@@ -1,5 +1,4 @@
 using System.Globalization;
-using Hashyard.Platform;
 
 namespace Hashyard.Content;
 
@@ -100,50 +99,5 @@ internal static class OfferAdvice
         if (s < 3600) return N((s + 59) / 60) + "m";
         if (s < 86400) return N(s / 3600) + "h " + N(s % 3600 / 60) + "m";
         return N(s / 86400) + "d " + N(s % 86400 / 3600) + "h";
-    }
-}
-
-/// <summary>One offer as the advice sees it: its price, the dollars a second it adds, the watts it lacks.</summary>
-internal readonly record struct Offer(float Price, float Gain, float WattsShort, string Changes);
-
-/// <summary>
-/// Writes, when a shop has been filled, each row's payback and (for a row it cannot buy) what
-/// stands in the way, and tags the row that pays back soonest. The verdicts are the shop's own,
-/// taken once; so is this advice.
-/// </summary>
-internal sealed class ShopAdvice : Behaviour, IStartHook
-{
-    public UiObject? rows;
-    public Func<UiObject, Offer?>? offerOf;
-
-    void IStartHook.OnStart()
-    {
-        if (rows is null || offerOf is null) return;
-        var g = GameManager.instance!;
-        UiObject? best = null;
-        var soonest = float.PositiveInfinity;
-        foreach (var row in rows.Children)
-        {
-            if (row.IsDestroyed || offerOf(row) is not { } offer) continue;
-            var payback = OfferAdvice.Payback(offer.Price, offer.Gain);
-            SetText(row, "payback", OfferAdvice.PaybackText(payback));
-            var hint = OfferAdvice.MoneyHint(g, offer.Price)
-                ?? (offer.WattsShort > 0 ? $"NEEDS {GameManager.FormatCash(offer.WattsShort)}W MORE" : "");
-            SetText(row, "hint", hint);
-            if (row.Get<Tooltip>() is { } rowTip) rowTip.Text = "On this rig: " + offer.Changes;
-            if (row.Child("buy")?.Get<Tooltip>() is { } tip && row.Child("buy")!.Get<Button>() is { Interactable: false })
-                tip.Text = OfferAdvice.WhyNot(g, offer.Price, offer.WattsShort);
-            if (payback is { } p && p < soonest)
-            {
-                soonest = p;
-                best = row;
-            }
-        }
-        best?.Child("best")?.SetActive(true);
-    }
-
-    private static void SetText(UiObject row, string name, string text)
-    {
-        if (row.Child(name)?.Get<Label>() is { } label) label.Text = text;
     }
 }

@@ -8,7 +8,7 @@ namespace Hashyard.Content;
 /// each with its value and the buttons that change it. A change takes effect at once and is
 /// written to the settings file. A new setting is one more entry in <see cref="Rows"/>.
 /// </summary>
-internal static class SettingsPopup
+internal static class SettingsPopups
 {
     private const float W = 640, RowH = 62, RowGap = 8, Top = 72;
 
@@ -66,24 +66,5 @@ internal static class SettingsPopup
     {
         game.PlayClip(game.audioOpen);
         game.Stage.Instantiate(Template, game.popupholder!);
-    }
-}
-
-/// <summary>Keeps the settings popup's values in step with the settings, however they were changed.</summary>
-internal sealed class SettingsPopUp : Behaviour, IStartHook, IFixedTickHook
-{
-    public readonly List<(Label Label, SettingsPopup.Row Row)> values = new();
-
-    void IStartHook.OnStart() => Refresh();
-
-    void IFixedTickHook.OnFixedTick() => Refresh();
-
-    private int shown = -1;
-
-    private void Refresh()
-    {
-        if (Stage.Settings.Version == shown) return;
-        shown = Stage.Settings.Version;
-        foreach (var (label, row) in values) label.Text = row.Value(Stage.Settings);
     }
 }
