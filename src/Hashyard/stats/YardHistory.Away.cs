@@ -37,10 +37,10 @@ public sealed partial class YardHistory
 
     private void SaveAway(SaveStore store)
     {
-        // While the claim is on offer the old time stays, so a game closed before it is taken
-        // offers it again rather than losing it.
-        if (PendingClaim is not null) return;
-        lastSave = Stage.Clock();
+        // While the claim is on offer the save is dated back by the time it pays for, so a game
+        // closed before it is taken offers it again; the time played since then, when the rigs
+        // mined in the open game, is not paid a second time.
+        lastSave = Stage.Clock() - (PendingClaim?.Credited ?? TimeSpan.Zero);
         store.Save(LastSaveKey, lastSave, TimeCodec);
     }
 

@@ -91,6 +91,24 @@ public class AwayTests
         Assert.Equal(16.2, later.Game.yardHistory!.PendingClaim!.Eth, 4);
     }
 
+    [Fact]
+    public void Time_played_with_the_claim_on_offer_is_not_paid_again()
+    {
+        using var t = SavedYard();
+        t.FinishTutorial();
+        t.Stage.Quit();
+        var now = Saved.AddHours(2);
+        using (var back = t.Restart(clock: () => now))
+        {
+            Assert.Equal(10.8, back.Game.yardHistory!.PendingClaim!.Eth, 4);
+            // Three hours in the open game, the rigs mining live, then closed without taking.
+            now = now.AddHours(3);
+            back.Stage.Quit();
+        }
+        using var later = t.Restart(clock: () => now);
+        Assert.Equal(10.8, later.Game.yardHistory!.PendingClaim!.Eth, 4);
+    }
+
     [Theory]
     [InlineData(2, 10.8)]
     [InlineData(0, null)]
