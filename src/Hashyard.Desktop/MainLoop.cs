@@ -33,6 +33,10 @@ public sealed class MainLoop
     private readonly FontBook fonts;
     private readonly TextureCache textures;
     private readonly Renderer renderer;
+    private readonly Action afterDraw;
+    private readonly Func<PixelRect> drawTip;
+    private PixelRect tipBox;
+    private ViewTransform currentView;
     private readonly InputSource source = new();
     private readonly InputRouter router;
     private readonly TooltipLayer tooltips = new();
@@ -47,6 +51,7 @@ public sealed class MainLoop
     private long drawn;
     private long steadyAllocated;
     private long steadyFrames;
+    private int steadyGen0;
 
     public MainLoop(Stage stage, Options options, Lifecycle lifecycle, FontBook fonts, TextureCache textures, IReadOnlyList<ScriptCommand>? script)
     {
@@ -56,6 +61,8 @@ public sealed class MainLoop
         this.fonts = fonts;
         this.textures = textures;
         renderer = new Renderer(stage, fonts, textures, direct: options.Msaa);
+        afterDraw = () => runner?.AfterDraw(SaveScreenshot);
+        drawTip = DrawTip;
         router = new InputRouter(stage);
         runner = script is null ? null : new ScriptRunner(script, stage, source, lifecycle, router);
         pacer = new FramePacer(FrontFps);
@@ -95,6 +102,7 @@ public sealed class MainLoop
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (!Frame()) break;
+            if (frames == WarmUpFrames) steadyGen0 = GC.CollectionCount(0);
             if (frames >= WarmUpFrames)
             {
                 steadyAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -107,7 +115,7 @@ public sealed class MainLoop
         renderer.Dispose();
         stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them shown, {renderer.FullRedraws} drawn whole; screen saver held off {screenKeeper.Resets} times.");
         if (steadyFrames > 0)
-            stage.Log.Diagnostic($"{steadyAllocated} bytes allocated in {steadyFrames} frames after the first {WarmUpFrames} ({steadyAllocated / (double)steadyFrames:0.#} per frame); {GC.CollectionCount(0)} gen0 collections in all.");
+            stage.Log.Diagnostic($"{steadyAllocated} bytes allocated in {steadyFrames} frames after the first {WarmUpFrames} ({steadyAllocated / (double)steadyFrames:0.#} per frame); {GC.CollectionCount(0) - steadyGen0} gen0 collections in them, {GC.CollectionCount(0)} in all.");
     }
 
     /// <returns>False once a quit has been asked for.</returns>
@@ -144,17 +152,15 @@ public sealed class MainLoop
         // contents the desktop threw away while it was covered. A screenshot always gets a fresh frame.
         var screenshot = runner?.PendingScreenshot is not null;
         var minimised = Raylib.IsWindowMinimized();
-        var changed = (!minimised || screenshot) && (renderer.Update(view, router) | tooltips.Version != lastTip);
+        // The tip lies over the kept picture: where it was is drawn again once it goes or moves.
+        var tipMoved = tooltips.Version != lastTip;
+        if (tipMoved && !tipBox.IsEmpty) renderer.Redraw(tipBox);
+        currentView = view;
+        var changed = (!minimised || screenshot) && (renderer.Update(view, router) | tipMoved);
         if (screenshot || (!minimised && (changed || now - lastDraw >= RedrawAtLeastEvery)))
         {
             drawn++;
-            Raylib.BeginDrawing();
-            renderer.Present(view, router);
-            // The tip lies over the kept picture, so it comes and goes without drawing anything again.
-            tooltips.Draw(view, fonts, view.Scale);
-            lastTip = tooltips.Version;
-            runner?.AfterDraw(SaveScreenshot);
-            Raylib.EndDrawing();
+            renderer.Show(view, router, whole: !changed, drawTip, runner is null ? null : afterDraw);
             if (drawn == 1) stage.Log.Diagnostic($"First frame shown {StartedAgo():0.000} s after the game started.");
             lastDraw = now;
         }
@@ -164,6 +170,13 @@ public sealed class MainLoop
             Raylib.PollInputEvents();
         }
         return true;
+    }
+
+    private PixelRect DrawTip()
+    {
+        tipBox = tooltips.Draw(currentView, fonts, currentView.Scale);
+        lastTip = tooltips.Version;
+        return tipBox;
     }
 
     private static double StartedAgo()

@@ -23,6 +23,11 @@ namespace Hashyard.Desktop;
 /// glow sweeping along a running bar costs a few small strips, not the screen.
 /// </para>
 /// <para>
+/// Where the window system can show part of the back buffer without a swap (Mesa's software
+/// renderers), the back buffer itself is the kept picture: the damaged areas are drawn there and
+/// only they are copied to the window, so a frame costs what its changes cost.
+/// </para>
+/// <para>
 /// With multisampling asked for, the window's own framebuffer is multisampled and the texture
 /// is not, so the picture is drawn straight to the window, whole, whenever anything changed.
 /// </para>
@@ -49,6 +54,11 @@ public sealed class Renderer : IDisposable
     private readonly FontBook fonts;
     private readonly TextureCache textures;
     private readonly bool direct;
+    private SubBufferCopy? subBuffer;
+    private bool subBufferTried;
+    private readonly List<PixelRect> shown = new();
+    private readonly List<PixelRect> extraDamage = new();
+    private bool showWhole;
     private readonly List<PixelRect> clips = new();
     private readonly ConditionalWeakTable<Label, LabelLayout> layouts = new();
     private readonly Dictionary<UiObject, Drawn> drawn = new(ReferenceEqualityComparer.Instance);
@@ -157,6 +167,8 @@ public sealed class Renderer : IDisposable
             gone.Add(o);
         }
         foreach (var o in gone) drawn.Remove(o);
+        foreach (var r in extraDamage) Damage(r);
+        extraDamage.Clear();
         gone.Clear();
 
         if (fullDamage) damage.Clear();
@@ -165,7 +177,23 @@ public sealed class Renderer : IDisposable
             input = null;
             return false;
         }
-        if (!direct)
+        if (!direct && !subBufferTried)
+        {
+            subBufferTried = true;
+            subBuffer = SubBufferCopy.ForCurrentWindow();
+        }
+        MergeDamage(window);
+        if (subBuffer is not null)
+        {
+            // The back buffer is never swapped, so it still holds the last picture: draw the damage there.
+            Raylib.BeginDrawing();
+            if (fullDamage) DrawRegion(window);
+            else foreach (var r in damage) DrawRegion(r);
+            Rlgl.DrawRenderBatchActive();
+            shown.AddRange(damage);
+            showWhole |= fullDamage;
+        }
+        else if (!direct)
         {
             if (!haveScene || scene.Texture.Width != view.WindowWidth || scene.Texture.Height != view.WindowHeight)
             {
@@ -176,21 +204,65 @@ public sealed class Renderer : IDisposable
             }
             if (haveScene)
             {
-                MergeDamage(window);
                 Raylib.BeginTextureMode(scene);
                 if (fullDamage) DrawRegion(window);
                 else foreach (var r in damage) DrawRegion(r);
                 Raylib.EndTextureMode();
             }
         }
-        if (fullDamage || direct || !haveScene) FullRedraws++;
-        fullDamage = direct || !haveScene;
+        var kept = subBuffer is not null || (!direct && haveScene);
+        if (fullDamage || !kept) FullRedraws++;
+        fullDamage = !kept;
         input = null;
         return true;
     }
 
+    /// <summary>
+    /// Shows the picture on the window: the changed strips, or all of it when <paramref name="whole"/>
+    /// (a periodic showing repairs a window the desktop threw away). <paramref name="overlay"/> draws
+    /// what lies over the picture without being part of it (the tooltip) and says where; once it
+    /// moves or goes, that area must be handed to <see cref="Redraw"/>. <paramref name="beforeShown"/>
+    /// runs once the picture is complete, before it goes to the window (a screenshot reads it then).
+    /// </summary>
+    public void Show(ViewTransform transform, InputRouter router, bool whole, Func<PixelRect>? overlay, Action? beforeShown)
+    {
+        if (subBuffer is not null)
+        {
+            Raylib.BeginDrawing();
+            var over = overlay?.Invoke() ?? default;
+            Rlgl.DrawRenderBatchActive();
+            beforeShown?.Invoke();
+            var height = transform.WindowHeight;
+            if (whole || showWhole)
+            {
+                subBuffer.Show(new PixelRect(0, 0, transform.WindowWidth, height), height);
+            }
+            else
+            {
+                foreach (var r in shown) subBuffer.Show(r, height);
+                subBuffer.Show(over, height);
+            }
+            shown.Clear();
+            showWhole = false;
+            // A frame shown without a swap polls the window's events itself.
+            Raylib.PollInputEvents();
+            return;
+        }
+        Raylib.BeginDrawing();
+        Present(transform, router);
+        overlay?.Invoke();
+        beforeShown?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>An area to draw again at the next update, whatever the tree says (where an overlay was).</summary>
+    public void Redraw(PixelRect area)
+    {
+        if (!area.IsEmpty) extraDamage.Add(area);
+    }
+
     /// <summary>Puts the picture on the window; call between BeginDrawing and EndDrawing.</summary>
-    public void Present(ViewTransform transform, InputRouter router)
+    private void Present(ViewTransform transform, InputRouter router)
     {
         if (direct || !haveScene)
         {

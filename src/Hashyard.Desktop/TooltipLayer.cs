@@ -95,9 +95,10 @@ public sealed class TooltipLayer
     }
 
     /// <summary>Draws the tip shown now, if any; <paramref name="textScale"/> turns design pixels into window pixels for text.</summary>
-    public void Draw(ViewTransform view, FontBook fonts, float textScale)
+    /// <returns>The window pixels it covers; empty when no tip is shown.</returns>
+    public PixelRect Draw(ViewTransform view, FontBook fonts, float textScale)
     {
-        if (Shown is null || Text.Length == 0) return;
+        if (Shown is null || Text.Length == 0) return default;
         fonts.Note(Text);
         var px = Renderer.TextPixels(TextSize, textScale);
         var font = fonts.Get(bold: false, px);
@@ -127,5 +128,6 @@ public sealed class TooltipLayer
             Raylib.DrawTextEx(font, lines[i], new Vector2(MathF.Round(box.X + pad), MathF.Round(y)), px, spacing, Ink.ToColor());
             y += advance;
         }
+        return outer;
     }
 }

@@ -1,0 +1,293 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+
+namespace Hashyard.Measure;
+
+/// <summary>
+/// Runs the floor (a bare raylib window) and the game under Xvfb, one after the other, and prints
+/// what the game costs beside what the floor costs. It measures; it passes or fails nothing.
+/// </summary>
+public static partial class Program
+{
+    private const double Ticks = 100.0; // clock ticks per second in /proc/PID/stat
+    private static int runs;
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var root = RepoRoot();
+        var game = Path.Combine(root, "src/Hashyard.Desktop/bin/Release/net10.0/Hashyard.Desktop.dll");
+        var floor = Path.Combine(root, "bench/Hashyard.Floor/bin/Release/net10.0/Hashyard.Floor.dll");
+        int rounds = 2;
+        double warmUp = 4, seconds = 10;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--game": game = Path.GetFullPath(args[++i]); break;
+                case "--floor": floor = Path.GetFullPath(args[++i]); break;
+                case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warm-up": warmUp = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine("usage: Hashyard.Measure [--game DLL] [--floor DLL] [--rounds N] [--seconds S] [--warm-up S]");
+                    return 2;
+            }
+        }
+        foreach (var dll in new[] { game, floor })
+            if (!File.Exists(dll))
+            {
+                Console.Error.WriteLine($"not built: {dll} (run bench/measure, which builds both in Release)");
+                return 2;
+            }
+
+        using var work = new TempDir();
+        using var x = Xvfb.Start();
+        Console.WriteLine($"Xvfb on {x.Display}; game {game}; {rounds} rounds of {warmUp:0} s warm-up + {seconds:0} s measured per run");
+
+        var full = MakeSave(game, x.Display, work, "full", rigs: 12);
+        var one = MakeSave(game, x.Display, work, "one", rigs: 1);
+        var pause = Path.Combine(work.Path, "background.txt");
+        File.WriteAllText(pause, "pause\n");
+
+        var results = new Dictionary<string, List<Run>>();
+        for (var r = 0; r < rounds; r++)
+        {
+            Record(results, "floor", Measure(x.Display, work, floor, [], null, warmUp, seconds));
+            Record(results, "full", Measure(x.Display, work, game, ["--verbose"], full, warmUp, seconds));
+            Record(results, "one", Measure(x.Display, work, game, ["--verbose"], one, warmUp, seconds));
+            Record(results, "background", Measure(x.Display, work, game, ["--verbose", "--script", pause], full, warmUp, seconds));
+        }
+        Report(results, rounds);
+        return 0;
+    }
+
+    private static void Record(Dictionary<string, List<Run>> results, string what, Run run)
+    {
+        if (!results.TryGetValue(what, out var list)) results[what] = list = new();
+        list.Add(run);
+        Console.WriteLine($"  {what,-11} cpu {run.Cpu * 100,5:0.0} % of a core, first frame {run.FirstFrame,5:0.000} s, VmHWM {run.PeakMb,6:0.0} MB"
+            + (run.LoopFps > 0 ? $", {run.LoopFps:0.0} frames/s ({run.ShownFps:0.0} shown)" : "")
+            + (run.AllocatedPerFrame is { } a ? $", {a:0.#} B allocated per frame, {run.Gen0PerMinute:0.#} gen0/min" : ""));
+    }
+
+    private sealed record Run(double Cpu, double FirstFrame, double PeakMb, double LoopFps, double ShownFps, double? AllocatedPerFrame, double Gen0PerMinute);
+
+    private static Run Measure(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds)
+    {
+        var dir = Path.Combine(work.Path, "run-" + ++runs);
+        Directory.CreateDirectory(dir);
+        var args = new List<string>(extra);
+        if (save is not null)
+        {
+            var copy = Path.Combine(dir, "save");
+            Directory.CreateDirectory(copy);
+            foreach (var f in Directory.GetFiles(save)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            args.AddRange(["--save-dir", copy]);
+        }
+        var clock = Stopwatch.StartNew();
+        using var p = Start(dll, args, display, dir);
+        var firstFrame = double.NaN;
+        var lines = new List<string>();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines)
+            {
+                if (double.IsNaN(firstFrame) && e.Data.Contains("First frame shown", StringComparison.Ordinal)) firstFrame = clock.Elapsed.TotalSeconds;
+                lines.Add(e.Data);
+            }
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+
+        Thread.Sleep(TimeSpan.FromSeconds(warmUp));
+        var (t0, c0) = (clock.Elapsed.TotalSeconds, CpuTicks(p.Id));
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        var (t1, c1) = (clock.Elapsed.TotalSeconds, CpuTicks(p.Id));
+        var peak = PeakKb(p.Id) / 1024.0;
+        Signal(p.Id, 15);
+        if (!p.WaitForExit(30_000)) p.Kill(true);
+        p.WaitForExit();
+
+        double loopFps = 0, shownFps = 0, gen0 = 0;
+        double? perFrame = null;
+        lock (lines)
+        {
+            foreach (var line in lines)
+            {
+                if (FramesLine().Match(line) is { Success: true } m)
+                {
+                    var time = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                    loopFps = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / time;
+                    shownFps = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) / time;
+                }
+                if (AllocationLine().Match(line) is { Success: true } a)
+                {
+                    perFrame = double.Parse(a.Groups[1].Value, CultureInfo.InvariantCulture) / double.Parse(a.Groups[2].Value, CultureInfo.InvariantCulture);
+                    // Over the steady frames only; at the frame rate of the run.
+                    var steadySeconds = double.Parse(a.Groups[2].Value, CultureInfo.InvariantCulture) / Math.Max(1, loopFps);
+                    gen0 = int.Parse(a.Groups[3].Value, CultureInfo.InvariantCulture) / steadySeconds * 60;
+                }
+            }
+        }
+        return new Run((c1 - c0) / Ticks / (t1 - t0), firstFrame, peak, loopFps, shownFps, perFrame, gen0);
+    }
+
+    [GeneratedRegex(@"(\d+) frames in ([\d.]+) s, (\d+) of them (?:shown|drawn)")]
+    private static partial Regex FramesLine();
+
+    [GeneratedRegex(@"(\d+) bytes allocated in (\d+) frames.*; (\d+) gen0 collections in them")]
+    private static partial Regex AllocationLine();
+
+    private static void Report(Dictionary<string, List<Run>> r, int rounds)
+    {
+        List<Run> floor = r["floor"], full = r["full"], one = r["one"], bg = r["background"];
+        string Range(IEnumerable<double> v, string format, string unit = "")
+        {
+            var a = v.ToArray();
+            var lo = a.Min();
+            var hi = a.Max();
+            return (lo.ToString(format, CultureInfo.InvariantCulture) == hi.ToString(format, CultureInfo.InvariantCulture)
+                ? lo.ToString(format, CultureInfo.InvariantCulture)
+                : $"{lo.ToString(format, CultureInfo.InvariantCulture)}–{hi.ToString(format, CultureInfo.InvariantCulture)}") + unit;
+        }
+        IEnumerable<double> Ratio(List<Run> a, List<Run> b, Func<Run, double> f) => Enumerable.Range(0, rounds).Select(i => f(a[i]) / f(b[i]));
+        string Verdict(bool met) => met ? "met" : "NOT met";
+
+        var oneRatio = Ratio(one, floor, x => x.Cpu).ToArray();
+        var fullRatio = Ratio(full, floor, x => x.Cpu).ToArray();
+        var bgFocused = Ratio(bg, full, x => x.Cpu).ToArray();
+        var bgFloor = Ratio(bg, floor, x => x.Cpu).ToArray();
+        var startRatio = Ratio(full, floor, x => x.FirstFrame).ToArray();
+        var extraMb = Enumerable.Range(0, rounds).Select(i => full[i].PeakMb - floor[i].PeakMb).ToArray();
+        var alloc = full.Select(x => x.AllocatedPerFrame ?? double.NaN).ToArray();
+
+        Console.WriteLine();
+        Console.WriteLine("| figure | game | floor | ratio | goal | |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine($"| focused CPU, one rig running | {Range(one.Select(x => x.Cpu * 100), "0.0", " %")} | {Range(floor.Select(x => x.Cpu * 100), "0.0", " %")} of a core | {Range(oneRatio, "0.00", "x")} | at most 1.3x | {Verdict(oneRatio.Max() <= 1.3)} |");
+        var held = full.Min(x => x.LoopFps) >= 59;
+        Console.WriteLine($"| focused CPU, 12 full rigs running | {Range(full.Select(x => x.Cpu * 100), "0.0", " %")}, at {Range(full.Select(x => x.LoopFps), "0.0")} fps ({Range(full.Select(x => x.ShownFps), "0.0")} shown) | {Range(floor.Select(x => x.Cpu * 100), "0.0", " %")}, 60 fps | {Range(fullRatio, "0.00", "x")} | at most 1.3x, 60 fps held | {Verdict(fullRatio.Max() <= 1.3 && held)} |");
+        Console.WriteLine($"| CPU in the background (10 fps) | {Range(bg.Select(x => x.Cpu * 100), "0.0", " %")}: {Range(bgFocused, "0.00")} of focused | {Range(bgFloor, "0.00", "x")} the floor | | at most 0.25 of focused | {Verdict(bgFocused.Max() <= 0.25)} |");
+        Console.WriteLine($"| time to the first drawn frame | {Range(full.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most 1.5x | {Verdict(startRatio.Max() <= 1.5)} |");
+        Console.WriteLine($"| peak memory (VmHWM) | {Range(full.Select(x => x.PeakMb), "0", " MB")}: floor + {Range(extraMb, "0", " MB")} | {Range(floor.Select(x => x.PeakMb), "0", " MB")} | | at most floor + 40 MB | {Verdict(extraMb.Max() <= 40)} |");
+        Console.WriteLine($"| allocated per frame (12 full rigs) | {(alloc.Any(double.IsNaN) ? "not reported" : Range(alloc, "0.#", " B"))} ({Range(full.Select(x => x.Gen0PerMinute), "0.#")} gen0 GCs a minute) | | | 0 in steady state | {Verdict(!alloc.Any(double.IsNaN) && alloc.Max() < 1)} |");
+    }
+
+    private static string MakeSave(string game, string display, TempDir work, string name, int rigs)
+    {
+        var catalog = JsonNode.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(game)!, "content", "catalog.json")))!.AsObject();
+        catalog["start"]!["firstStart"] = false;
+        foreach (var key in new[] { "ringList", "ringListSave" })
+        {
+            var list = catalog[key]!.AsArray();
+            for (var i = 0; i < list.Count; i++)
+            {
+                var rig = list[i]!.AsObject();
+                var on = i < rigs;
+                rig["buyable"] = i <= rigs;
+                rig["isActiveNow"] = on;
+                rig["psuNumber"] = on ? catalog["psus"]!.AsArray().Count - 1 : 0;
+                rig["mbNumber"] = on ? catalog["motherboards"]!.AsArray().Count - 1 : 0;
+                var gpus = new JsonArray();
+                for (var k = 0; k < 12; k++) gpus.Add(on ? 1 + (i + k) % 4 : 0);
+                rig["gpus"] = gpus;
+                rig["runing"] = on;
+                rig["runingAlgo"] = on ? 1 + i % 3 : 0;
+            }
+        }
+        var dir = Path.Combine(work.Path, "save-" + name);
+        var file = Path.Combine(work.Path, name + ".json");
+        File.WriteAllText(file, catalog.ToJsonString());
+        // The game writes its own save on the way out: the measured runs then load it as a player's.
+        using var p = Start(game, ["--catalog", file, "--save-dir", dir, "--quit-after", "1.5"], display, work.Path);
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        p.WaitForExit();
+        if (p.ExitCode != 0 || !Directory.Exists(dir)) throw new InvalidOperationException($"making the {name} save failed (exit {p.ExitCode})");
+        return dir;
+    }
+
+    private static Process Start(string dll, IEnumerable<string> args, string display, string dir)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
+        return Process.Start(start)!;
+    }
+
+    private static long CpuTicks(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        // utime and stime: fields 14 and 15 of the whole line, 12 and 13 after the name.
+        return long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+    }
+
+    private static long PeakKb(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+        return 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Hashyard.slnx"))) return d.FullName;
+        throw new InvalidOperationException("no Hashyard.slnx above " + AppContext.BaseDirectory);
+    }
+
+    private sealed class TempDir : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("hashyard-measure-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, true);
+    }
+
+    private sealed class Xvfb : IDisposable
+    {
+        private readonly Process process;
+
+        private Xvfb(Process process, string display)
+        {
+            this.process = process;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static Xvfb Start()
+        {
+            // -displayfd: Xvfb picks a free display and prints its number once it takes clients.
+            var p = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1600x1000x24", "-nolisten", "tcp"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            })!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            var number = p.StandardOutput.ReadLine();
+            return new Xvfb(p, ":" + number);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit();
+            process.Dispose();
+        }
+    }
+}
