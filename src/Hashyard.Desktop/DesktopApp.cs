@@ -38,13 +38,55 @@ public sealed class DesktopApp
         var lifecycle = new Lifecycle(stage);
         using var signals = new QuitSignals(lifecycle);
 
-        // The main screen is built before the window opens: its creation hooks load the save,
-        // and a problem there is reported without a window flashing up.
+        // The main screen is built, and its pictures rasterised, while the window opens: the two
+        // together are most of the wait for the first frame, and neither needs the other. The
+        // stage is the builder's alone until it is done; a failure there closes the window again
+        // before it is reported, and nothing of the half-built game is saved.
         var store = new SaveStore(options.SaveDir, stage.Log);
         stage.Saves = store;
-        GameBoot.BuildMainScreen(stage, catalog, store);
+        _ = WarmUp.Start();
+        // Asking fontconfig for the font files takes two processes; they run while the window opens.
+        var fontFiles = Task.Run(() =>
+        {
+            var notes = new List<string>();
+            return (FontLoader.Find(bold: false, notes.Add), FontLoader.Find(bold: true, notes.Add), notes);
+        });
+        var built = Task.Run(() =>
+        {
+            GameBoot.BuildMainScreen(stage, catalog, store);
+            // The start hooks run with a frame of no time, as a headless host starts the screen:
+            // they fit the rigs' parts, whose pictures the first frame then shows.
+            stage.RunFrame(0f);
+            return TextureCache.RasterizeAll(stage.Assets.Loaded.ToArray());
+        });
 
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch (Exception)
+        {
+            // The report of the failure tells what the game said while it started; let it finish saying it.
+            try
+            {
+                built.Wait();
+            }
+            catch (AggregateException)
+            {
+                // The window's failure is the one reported.
+            }
+            throw;
+        }
+        Dictionary<Picture, TextureCache.Pixels> rasters;
+        try
+        {
+            rasters = built.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         FontBook? fonts = null;
         TextureCache? textures = null;
         AudioOutput? audio = null;
@@ -52,9 +94,11 @@ public sealed class DesktopApp
         {
             audio = OpenAudio();
             if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
-            fonts = new FontBook(FontLoader.Find(bold: false, stage.Log.Diagnostic), FontLoader.Find(bold: true, stage.Log.Diagnostic));
+            var (regular, bold, fontNotes) = fontFiles.GetAwaiter().GetResult();
+            foreach (var note in fontNotes) stage.Log.Diagnostic(note);
+            fonts = new FontBook(regular, bold);
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
-            textures = new TextureCache(stage.Assets, stage.Log);
+            textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
             loop.Run();
             lifecycle.QuitOnce();
