@@ -57,7 +57,7 @@ public sealed class DesktopApp
             // The start hooks run with a frame of no time, as a headless host starts the screen:
             // they fit the rigs' parts, whose pictures the first frame then shows.
             stage.RunFrame(0f);
-            return TextureCache.RasterizeAll(stage.Assets.Loaded.ToArray());
+            return TextureCache.RasterizeAll(TextureCache.PicturesShown(stage.Root));
         });
 
         try

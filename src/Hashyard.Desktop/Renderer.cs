@@ -58,6 +58,7 @@ public sealed class Renderer : IDisposable
     private bool subBufferTried;
     private readonly List<PixelRect> shown = new();
     private readonly List<PixelRect> extraDamage = new();
+    private int swapsLeft;
     private bool showWhole;
     private readonly List<PixelRect> clips = new();
     private readonly ConditionalWeakTable<Label, LabelLayout> layouts = new();
@@ -151,6 +152,8 @@ public sealed class Renderer : IDisposable
         var background = Background();
         if (transform != lastView || fonts.Generation != lastFontGeneration || !ReferenceEquals(topModal, lastModal) || background != lastBackground)
             fullDamage = true;
+        // A window whose size changed gets buffers of the new size only through a swap.
+        if (transform != lastView) swapsLeft = 2;
         lastView = transform;
         lastFontGeneration = fonts.Generation;
         lastModal = topModal;
@@ -226,6 +229,19 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public void Show(ViewTransform transform, InputRouter router, bool whole, Func<PixelRect>? overlay, Action? beforeShown)
     {
+        if (subBuffer is not null && swapsLeft > 0)
+        {
+            // Shown by a swap, after which the back buffer holds nothing to keep: the next update draws it whole.
+            Raylib.BeginDrawing();
+            overlay?.Invoke();
+            beforeShown?.Invoke();
+            Raylib.EndDrawing();
+            swapsLeft--;
+            fullDamage = true;
+            shown.Clear();
+            showWhole = true;
+            return;
+        }
         if (subBuffer is not null)
         {
             Raylib.BeginDrawing();

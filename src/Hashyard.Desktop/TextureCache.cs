@@ -29,6 +29,21 @@ public sealed class TextureCache : IDisposable
         assets.Unloaded += OnUnloaded;
     }
 
+    /// <summary>The pictures of the images shown under <paramref name="root"/>: what the next frame draws.</summary>
+    public static IReadOnlyCollection<Picture> PicturesShown(UiObject root)
+    {
+        var found = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        Walk(root, found);
+        return found;
+
+        static void Walk(UiObject o, HashSet<Picture> into)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            if (o.Get<Platform.Image>() is { Picture: { } p }) into.Add(p);
+            foreach (var c in o.Children) Walk(c, into);
+        }
+    }
+
     /// <summary>
     /// Rasterises pictures side by side on the thread pool. Uploading needs the window's thread;
     /// rasterising does not, so it can run while the window opens. A picture that fails is left
