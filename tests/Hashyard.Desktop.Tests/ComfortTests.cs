@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Hashyard.Desktop.Tests;
 
 /// <summary>
@@ -139,5 +141,48 @@ public sealed class ComfortTests(XDisplay display)
         var largest = Png.Read(dir.File("largest.png"));
         Assert.Equal((1600, 1000), (largest.Width, largest.Height));
         Assert.Contains("\"uiScale\":1.3", File.ReadAllText(dir.File("save/settings")));
+    }
+
+    [Fact]
+    public void Letter_and_function_keys_typed_on_the_keyboard_open_what_their_buttons_open()
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("keys.txt", $"""
+            waitfor {GamePaths.SkipTutorial} shown
+            click {GamePaths.SkipTutorial}
+            waitfor {GamePaths.Tutorial} gone
+            dump ready.json
+            waitfor popupholder/wallet shown 20
+            dump wallet.json
+            waitfor popupholder/wallet gone 20
+            waitfor popupholder/help shown 20
+            dump help.json
+            quit
+            """);
+        using var game = GameProcess.Start(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        game.WaitForFile(dir.File("ready.json"));
+        var (code, found) = Run("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Hashyard$");
+        var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        Assert.True(code == 0 && window is not null, $"the game's window is not found: {found}");
+
+        Run("xdotool", "key", "--window", window!, "w");
+        game.WaitForFile(dir.File("wallet.json"));
+        Run("xdotool", "key", "--window", window!, "Escape");
+        Run("xdotool", "key", "--window", window!, "F1");
+        game.WaitForFile(dir.File("help.json"));
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("popupholder/help", TreeDumpFile.Read(dir.File("help.json")).TopmostModal);
+    }
+
+    private (int Code, string Output) Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
     }
 }
