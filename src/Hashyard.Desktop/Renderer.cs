@@ -457,9 +457,6 @@ public sealed class Renderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    /// <summary>The cut in force for drawing: the objects' own clipping within the area being redrawn.</summary>
-    private PixelRect Effective => CurrentClip.Intersect(region);
-
     /// <summary>Makes sure what is drawn next over <paramref name="bounds"/> is cut to <paramref name="clip"/>, changing the scissor only when it must.</summary>
     private void Cut(PixelRect clip, PixelRect bounds)
     {

@@ -261,8 +261,6 @@ public sealed class SaveStore
         }
     }
 
-    public float LoadFloat(string key) => Load(key, SaveFormat.Float, 0f);
-
     public bool LoadBool(string key) => Load(key, SaveFormat.Bool, false);
 
     /// <summary>The generation saved before the current one; false when there is none or it cannot be read.</summary>

@@ -187,21 +187,6 @@ public sealed class Stage
         return null;
     }
 
-    /// <summary>The shortcuts a player can use now (inside the topmost popup when one is open), in drawing order.</summary>
-    public List<Shortcut> ReachableShortcuts()
-    {
-        var found = new List<Shortcut>();
-        void Walk(UiObject o)
-        {
-            if (o.IsDestroyed || !o.ActiveSelf) return;
-            foreach (var b in o.Behaviours)
-                if (b is Shortcut s) found.Add(s);
-            foreach (var c in o.Children) Walk(c);
-        }
-        Walk(TopmostModal() ?? Root);
-        return found;
-    }
-
     private static Button? FindCancel(UiObject o)
     {
         if (o.IsDestroyed || !o.ActiveSelf) return null;

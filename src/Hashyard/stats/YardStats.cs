@@ -30,8 +30,6 @@ public sealed class YardStats
     /// <summary>When the player started the yard (UTC); null for a yard older than its statistics.</summary>
     public DateTime? StartedUtc { get; set; }
 
-    public YardStats Clone() => (YardStats)MemberwiseClone();
-
     // ---- counting, where the events happen ----
 
     public void Bought(Purchase what, float dollars)

@@ -43,7 +43,7 @@ public class LifecycleTests
         // The six entries, and beside them the yard's own records: its statistics, the first sample of its progress chart and the time of this save.
         Assert.Equal(["firststart", "history", "lastsave", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], t.SavedFiles());
         Assert.False(t.Store.LoadBool("firststart"));
-        Assert.Equal(3000f, t.Store.LoadFloat("totalMoney"));
+        Assert.Equal(3000f, t.Store.Load("totalMoney", SaveFormat.Float, 0f));
     }
 
     [Fact]
@@ -64,13 +64,13 @@ public class LifecycleTests
         t.FinishTutorial();
         t.Game.totalMoney = 1234f;
         t.Stage.Pause();
-        Assert.Equal(1234f, t.Store.LoadFloat("totalMoney"));
+        Assert.Equal(1234f, t.Store.Load("totalMoney", SaveFormat.Float, 0f));
         t.Game.totalMoney = 777f;
         t.Stage.Pause();
-        Assert.Equal(777f, t.Store.LoadFloat("totalMoney"));
+        Assert.Equal(777f, t.Store.Load("totalMoney", SaveFormat.Float, 0f));
         t.Game.totalMoney = 55f;
         t.Stage.Quit();
-        Assert.Equal(55f, t.Store.LoadFloat("totalMoney"));
+        Assert.Equal(55f, t.Store.Load("totalMoney", SaveFormat.Float, 0f));
     }
 
     [Fact]

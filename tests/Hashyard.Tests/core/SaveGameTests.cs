@@ -137,7 +137,7 @@ public class SaveGameTests
 
         Directory.Delete(Path.Combine(t.SaveDir, "totalXhv.tmp"));
         t.Stage.Pause();
-        Assert.Equal((10f, 7f), (t.Store.LoadFloat("totalMoney"), t.Store.LoadFloat("totalEth")));
+        Assert.Equal((10f, 7f), (t.Store.Load("totalMoney", SaveFormat.Float, 0f), t.Store.Load("totalEth", SaveFormat.Float, 0f)));
         Assert.Equal(2, t.Store.LoadRigList("ringList")![0].psuNumber);
     }
 
@@ -191,7 +191,7 @@ public class SaveGameTests
 
         disk.Empty();
         t.Stage.Pause();
-        Assert.Equal((99f, 7f, 10f), (t.Store.LoadFloat("totalMoney"), t.Store.LoadFloat("totalEth"), Previous(dir, "totalMoney")));
+        Assert.Equal((99f, 7f, 10f), (t.Store.Load("totalMoney", SaveFormat.Float, 0f), t.Store.Load("totalEth", SaveFormat.Float, 0f), Previous(dir, "totalMoney")));
     }
 
     private static float Previous(string dir, string key) =>

@@ -94,7 +94,7 @@ public sealed class SaveStoreTests : IDisposable
         store.Save("totalEth", precise);
 
         Assert.Equal("1234.568", StoredText("totalEth"));
-        var loaded = store.LoadFloat("totalEth");
+        var loaded = store.Load("totalEth", SaveFormat.Float, 0f);
         Assert.Equal(1234.568f, loaded);
         Assert.NotEqual(precise, loaded);
     }
@@ -181,7 +181,7 @@ public sealed class SaveStoreTests : IDisposable
         var stored = StoredText("totalMoney");
         var expected = stored.StartsWith('"') ? value : float.Parse(stored, CultureInfo.InvariantCulture);
 
-        var loaded = store.LoadFloat("totalMoney");
+        var loaded = store.Load("totalMoney", SaveFormat.Float, 0f);
 
         Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(loaded));
         Assert.Empty(store.Problems);
@@ -225,7 +225,7 @@ public sealed class SaveStoreTests : IDisposable
         Directory.CreateDirectory(folder);
         File.WriteAllText(FileOf("totalMoney"), content.TrimStart('\uFEFF'), new UTF8Encoding(content.StartsWith('\uFEFF')));
 
-        Assert.Equal(expected, store.LoadFloat("totalMoney"));
+        Assert.Equal(expected, store.Load("totalMoney", SaveFormat.Float, 0f));
         Assert.Empty(store.Problems);
     }
 
@@ -235,7 +235,7 @@ public sealed class SaveStoreTests : IDisposable
     public void A_missing_key_loads_as_the_default_with_a_warning_naming_it()
     {
         Assert.Null(store.LoadRigList("rigs"));
-        Assert.Equal(0f, store.LoadFloat("totalMoney"));
+        Assert.Equal(0f, store.Load("totalMoney", SaveFormat.Float, 0f));
         Assert.False(store.LoadBool("firstStart"));
         Assert.Null(store.LoadPreviousRigList("rigs"));
 
@@ -291,7 +291,7 @@ public sealed class SaveStoreTests : IDisposable
 
         store.Save("totalMoney", 3f);
 
-        Assert.Equal(3f, store.LoadFloat("totalMoney"));
+        Assert.Equal(3f, store.Load("totalMoney", SaveFormat.Float, 0f));
         Assert.Equal("1.0", Encoding.UTF8.GetString(File.ReadAllBytes(FileOf("totalMoney.prev"))[3..]));
     }
 
@@ -395,10 +395,10 @@ public sealed class SaveStoreTests : IDisposable
             default: File.WriteAllText(FileOf("totalMoney"), "1" + new string('0', 5 * 1024 * 1024) + ".0"); break;
         }
 
-        Assert.Equal(100f, store.LoadFloat("totalMoney"));
+        Assert.Equal(100f, store.Load("totalMoney", SaveFormat.Float, 0f));
 
         Assert.Equal(new[] { "totalMoney", "totalMoney.damaged-20261223-101500", "totalMoney.prev" }, Entries());
-        Assert.Equal(100f, store.LoadFloat("totalMoney"));
+        Assert.Equal(100f, store.Load("totalMoney", SaveFormat.Float, 0f));
         Assert.Contains("The saved totalMoney was damaged; the previous save was used.", Assert.Single(store.Problems));
         Assert.Contains(log.Lines(LogLevel.Warning), w => w.Contains(kind == "too large" ? "larger than 4 MB" : "not a regular file"));
         // The next save goes over it as over any damaged file, and the good generation stays the previous one.
@@ -413,7 +413,7 @@ public sealed class SaveStoreTests : IDisposable
         store.Save("totalMoney", 200f);
         File.Delete(FileOf("totalMoney"));
 
-        Assert.Equal(100f, store.LoadFloat("totalMoney"));
+        Assert.Equal(100f, store.Load("totalMoney", SaveFormat.Float, 0f));
 
         Assert.Equal("100.0", StoredText("totalMoney"));
         Assert.Equal("The saved totalMoney was missing; the previous save was used.", Assert.Single(store.Problems));
@@ -426,7 +426,7 @@ public sealed class SaveStoreTests : IDisposable
         store.Save("totalMoney", 200f);
         File.WriteAllText(FileOf("totalMoney"), "{oops");
 
-        Assert.Equal(100f, store.LoadFloat("totalMoney"));
+        Assert.Equal(100f, store.Load("totalMoney", SaveFormat.Float, 0f));
 
         Assert.Equal(
             new[] { "The saved totalMoney was damaged; the previous save was used. The damaged file is kept as totalMoney.damaged-20261223-101500." },
@@ -441,7 +441,7 @@ public sealed class SaveStoreTests : IDisposable
         File.WriteAllText(FileOf("totalMoney"), "[");
         File.WriteAllText(FileOf("totalMoney.prev"), "\"abc\"");
 
-        Assert.Equal(0f, store.LoadFloat("totalMoney"));
+        Assert.Equal(0f, store.Load("totalMoney", SaveFormat.Float, 0f));
 
         Assert.Equal("\"abc\"", File.ReadAllText(FileOf("totalMoney.prev")));
         Assert.Equal(new[] { "totalMoney.damaged-20261223-101500", "totalMoney.prev" }, Entries());
@@ -454,11 +454,11 @@ public sealed class SaveStoreTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(FileOf("totalMoney"), "first");
-        store.LoadFloat("totalMoney");
+        store.Load("totalMoney", SaveFormat.Float, 0f);
         File.WriteAllText(FileOf("totalMoney"), "second");
-        store.LoadFloat("totalMoney");
+        store.Load("totalMoney", SaveFormat.Float, 0f);
         File.WriteAllText(FileOf("totalMoney"), "third");
-        store.LoadFloat("totalMoney");
+        store.Load("totalMoney", SaveFormat.Float, 0f);
 
         Assert.Equal("first", File.ReadAllText(FileOf("totalMoney.damaged-20261223-101500")));
         Assert.Equal("second", File.ReadAllText(FileOf("totalMoney.damaged-20261223-101500-2")));
@@ -523,7 +523,7 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Null(Record.Exception(() => store.Save("totalMoney", 20f)));
 
         Assert.Equal(bytes, File.ReadAllBytes(FileOf("totalMoney")));
-        Assert.Equal(10f, store.LoadFloat("totalMoney"));
+        Assert.Equal(10f, store.Load("totalMoney", SaveFormat.Float, 0f));
         Assert.Contains("totalMoney", Assert.Single(store.Problems));
         Assert.Contains(log.Lines(LogLevel.Warning), w => w.StartsWith("Could not save key 'totalMoney'"));
         Assert.False(File.Exists(FileOf("totalMoney.tmp")));
@@ -621,7 +621,7 @@ public sealed class SaveStoreTests : IDisposable
 
     private object? LoadAs(string kind, string key) => kind switch
     {
-        "float" => store.LoadFloat(key),
+        "float" => store.Load(key, SaveFormat.Float, 0f),
         "bool" => store.LoadBool(key),
         _ => store.LoadRigList(key) is { } list ? string.Join("|", list.Select(Fields)) : null,
     };
