@@ -52,6 +52,7 @@ public sealed class MainLoop
     private long steadyAllocated;
     private long steadyFrames;
     private int steadyGen0;
+    private double steadySince;
 
     public MainLoop(Stage stage, Options options, Lifecycle lifecycle, FontBook fonts, TextureCache textures, IReadOnlyList<ScriptCommand>? script)
     {
@@ -102,7 +103,11 @@ public sealed class MainLoop
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (!Frame()) break;
-            if (frames == WarmUpFrames) steadyGen0 = GC.CollectionCount(0);
+            if (frames == WarmUpFrames)
+            {
+                steadyGen0 = GC.CollectionCount(0);
+                steadySince = pacer.Now;
+            }
             if (frames >= WarmUpFrames)
             {
                 steadyAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -115,7 +120,7 @@ public sealed class MainLoop
         renderer.Dispose();
         stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them shown, {renderer.FullRedraws} drawn whole; screen saver held off {screenKeeper.Resets} times.");
         if (steadyFrames > 0)
-            stage.Log.Diagnostic($"{steadyAllocated} bytes allocated in {steadyFrames} frames after the first {WarmUpFrames} ({steadyAllocated / (double)steadyFrames:0.#} per frame); {GC.CollectionCount(0) - steadyGen0} gen0 collections in them, {GC.CollectionCount(0)} in all.");
+            stage.Log.Diagnostic($"{steadyAllocated} bytes allocated in {steadyFrames} frames after the first {WarmUpFrames} ({steadyAllocated / (double)steadyFrames:0.#} per frame, {steadyFrames / Math.Max(1e-9, pacer.Now - steadySince):0.0} frames a second); {GC.CollectionCount(0) - steadyGen0} gen0 collections in them, {GC.CollectionCount(0)} in all.");
     }
 
     /// <returns>False once a quit has been asked for.</returns>

@@ -701,13 +701,22 @@ public sealed class Renderer : IDisposable
     // Kept apart from the look-up above: its measuring closure would otherwise be allocated on every call.
     private void Relayout(LabelLayout l, Label label, Font font, int size, float spacing, int width)
     {
-        float Measure(string s) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, size, spacing).X;
         if (!ReferenceEquals(l.Text, label.Text)) fonts.Note(label.Text);
         l.Text = label.Text;
         l.Px = size;
         l.Width = width;
         l.Wrap = label.Wrap;
         l.Bold = label.Bold;
+        if (!label.Wrap && !label.Text.Contains('\n'))
+        {
+            // One line, the common case (a number that changed): the lists are reused.
+            l.Lines.Clear();
+            l.Lines.Add(label.Text);
+            l.Widths.Clear();
+            l.Widths.Add(Raylib.MeasureTextEx(font, label.Text, size, spacing).X);
+            return;
+        }
+        float Measure(string s) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, size, spacing).X;
         l.Lines = TextLayout.Lines(label.Text, label.Wrap, width, Measure);
         l.Widths = l.Lines.Select(Measure).ToList();
     }

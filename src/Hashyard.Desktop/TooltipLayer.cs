@@ -104,14 +104,7 @@ public sealed class TooltipLayer
         var font = fonts.Get(bold: false, px);
         var spacing = fonts.Spacing(px);
         var pad = Padding * textScale;
-        if (laidOut != Text || laidOutPx != px)
-        {
-            float Measure(string s) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, px, spacing).X;
-            lines = TextLayout.Lines(Text, wrap: true, Math.Min(MaxWidth * textScale, view.WindowWidth - 2 * pad), Measure);
-            widths = lines.Select(Measure).ToList();
-            laidOut = Text;
-            laidOutPx = px;
-        }
+        if (laidOut != Text || laidOutPx != px) Layout(font, px, spacing, Math.Min(MaxWidth * textScale, view.WindowWidth - 2 * pad));
         var advance = MathF.Round(px * 1.25f);
         var w = widths.Max() + 2 * pad;
         var h = advance * (lines.Count - 1) + px + 2 * pad;
@@ -129,5 +122,15 @@ public sealed class TooltipLayer
             y += advance;
         }
         return outer;
+    }
+
+    // Apart from Draw: the measuring closure would otherwise be made on every frame, tip or no tip.
+    private void Layout(Font font, int px, float spacing, float maxWidth)
+    {
+        float Measure(string s) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(font, s, px, spacing).X;
+        lines = TextLayout.Lines(Text, wrap: true, maxWidth, Measure);
+        widths = lines.Select(Measure).ToList();
+        laidOut = Text;
+        laidOutPx = px;
     }
 }
