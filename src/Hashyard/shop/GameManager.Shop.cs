@@ -28,15 +28,11 @@ public sealed partial class GameManager
         if (!Affords(psu.psuPrice)) return;
         CloseOpenedPopUp();
         var rig = ringList[rigid];
-        var card = rig.holder!;
         // The new rating replaces the capacity; nothing the rig draws changes.
         rig.power = psu.psuPower;
         rig.psuNumber = id;
-        card.psuImage!.Picture = psuList[rig.psuNumber].psu.psuImage;
-        if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
-        SetMoney(psuList[id].psu.psuPrice);
-        Counted?.Bought(Purchase.Supply, psuList[id].psu.psuPrice);
-        SyncRigCard(rig);
+        rig.holder!.psuImage!.Picture = psuList[rig.psuNumber].psu.psuImage;
+        Fitted(rig, Purchase.Supply, psuList[id].psu.psuPrice);
     }
 
     public void openMBBuy(int id)
@@ -57,26 +53,36 @@ public sealed partial class GameManager
         if (!Affords(board.mbPrice)) return;
         CloseOpenedPopUp();
         var rig = ringList[rigid];
-        var card = rig.holder!;
         // Taken from the board being replaced, before the rig forgets which one it was.
         totals.FitPart(rig, board.mbPower - mbList[rig.mbNumber].motherboard.mbPower, 0f, 0f, 0f);
         rig.mbNumber = id;
-        card.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
+        rig.holder!.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
         if (rig.runing) SetPower();
-        if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
-        SetMoney(mbList[id].motherboard.mbPrice);
-        Counted?.Bought(Purchase.Board, mbList[id].motherboard.mbPrice);
-        SyncRigCard(rig);
+        Fitted(rig, Purchase.Board, mbList[id].motherboard.mbPrice);
     }
 
     public void openGPUSelect(int id)
     {
         var popup = OpenGpuSelectPopUp(selectGPUPopUI).Get<GpuSelectPopUp>()!;
-        var rig = ringList[id];
-        popup.id = id;
-        popup.gpuSlot = (float)mbList[rig.mbNumber].motherboard.mbSlot;
-        for (int k = 1; k <= 12; k++) popup.GPU[k] = gpuList[rig.GpuNumber(k)].gpu;
-        popup.setStart();
+        popup.gpuSlot = (float)mbList[ringList[id].mbNumber].motherboard.mbSlot;
+        ShowRigGpus(popup, id);
+    }
+
+    /// <summary>Draws the cards of rig <paramref name="id"/> in the slot selector.</summary>
+    private void ShowRigGpus(GpuSelectPopUp selector, int id)
+    {
+        selector.id = id;
+        for (int k = 1; k <= 12; k++) selector.GPU[k] = gpuList[ringList[id].GpuNumber(k)].gpu;
+        selector.setStart();
+    }
+
+    /// <summary>What every part purchase ends with: the card's info line, the charge, the count and the card's look.</summary>
+    private void Fitted(AnyRigHolder rig, Purchase what, float price)
+    {
+        if (rig.holder!.isActiveNow) rig.holder.infoText!.Text = RigInfoLine(rig);
+        SetMoney(price);
+        Counted?.Bought(what, price);
+        SyncRigCard(rig);
     }
 
     public void openGPUBuy(int id, int slotid)
@@ -109,22 +115,13 @@ public sealed partial class GameManager
         var was = gpuList[old].gpu;
         totals.FitPart(rig, gpu.gpuPower - was.gpuPower, gpu.ethashPow - was.ethashPow, gpu.kawpowPow - was.kawpowPow, gpu.cnhavenPow - was.cnhavenPow);
         if (rig.runing) SetPower();
-
-        SetMoney(gpuList[id].gpu.gpuPrice);
-        Counted?.Bought(Purchase.Gpu, gpuList[id].gpu.gpuPrice);
         SetOverAll();
-        if (card.isActiveNow) card.infoText!.Text = RigInfoLine(rig);
-        SyncRigCard(rig);
+        Fitted(rig, Purchase.Gpu, gpuList[id].gpu.gpuPrice);
 
         // The selector is redrawn in place with the rig's new cards; its slot count stays as opened.
         if (openedPopUpGpuSelect is not { IsLive: true }) return;
         var selector = openedPopUpGpuSelect.Get<GpuSelectPopUp>();
-        if (selector is not null)
-        {
-            selector.id = rigid;
-            for (int k = 1; k <= 12; k++) selector.GPU[k] = gpuList[rig.GpuNumber(k)].gpu;
-            selector.setStart();
-        }
+        if (selector is not null) ShowRigGpus(selector, rigid);
         // While the first start runs, a card bought closes the selector as well, once this frame is over.
         if (firstStart) Stage.DestroyAtEndOfFrame(openedPopUpGpuSelect);
     }
