@@ -66,8 +66,13 @@ public sealed class LifecycleTests
         Assert.False(GamePaths.SavedFirstSlotBought(dir.File("save")), "the slot was saved before anything asked for a save");
 
         // A second window opens in front and takes the focus; the first game saves as it pauses.
-        using (var other = GameProcess.Start(["--size", "1024x640", "--save-dir", dir.File("other-save")], display.Name, dir.Path))
+        // With no window manager a new window is not always given the focus, so it is handed over
+        // as a window manager would.
+        var otherScript = dir.Write("other.txt", "dump other-ready.json\nwait 600\n");
+        using (var other = GameProcess.Start(["--size", "1024x640", "--save-dir", dir.File("other-save"), "--script", otherScript], display.Name, dir.Path))
         {
+            other.WaitForFile(dir.File("other-ready.json"));
+            XWindow.Focus(display.Name, XWindow.OfProcess(display.Name, other.Id));
             game.WaitUntil(dir.File("save"), () => SavedSafely(dir.File("save")), "the save that the pause on losing the focus writes", TimeSpan.FromSeconds(30));
             other.Signal(GameProcess.SIGTERM);
             var run = other.WaitForExit();

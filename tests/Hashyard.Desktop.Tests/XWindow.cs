@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Hashyard.Desktop.Tests;
 
-/// <summary>What the X server knows of a window, read with xwininfo and xprop (x11-utils).</summary>
+/// <summary>What the X server knows of a window, read with xwininfo and xprop (x11-utils), and its focus set with xdotool.</summary>
 public static class XWindow
 {
     /// <summary>The id of the window titled <paramref name="title"/> on <paramref name="display"/>.</summary>
@@ -14,6 +14,17 @@ public static class XWindow
             ?? throw new InvalidOperationException($"no window titled '{title}' on {display}:\n{tree}");
         return line.Trim().Split(' ')[0];
     }
+
+    /// <summary>The window of the game process <paramref name="pid"/>, found with xdotool.</summary>
+    public static string OfProcess(string display, int pid)
+    {
+        var found = Tool(display, "xdotool", "search", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^Hashyard$");
+        return found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()
+            ?? throw new InvalidOperationException($"process {pid} has no game window on {display}");
+    }
+
+    /// <summary>Gives the keyboard focus to a window and waits until the X server says it has it.</summary>
+    public static void Focus(string display, string window) => Tool(display, "xdotool", "windowfocus", "--sync", window);
 
     /// <summary>A property as xprop prints it without its type, such as <c>WM_NAME = "Hashyard"</c>.</summary>
     public static string Property(string display, string window, string name) =>
