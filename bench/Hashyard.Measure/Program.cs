@@ -32,7 +32,7 @@ public static partial class Program
                 case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warm-up": warmUp = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine("usage: Hashyard.Measure [--game DLL] [--floor DLL] [--rounds N] [--seconds S] [--warm-up S]");
+                    Console.Error.WriteLine("usage: Hashyard.Measure [--game DLL|PROGRAM] [--floor DLL] [--rounds N] [--seconds S] [--warm-up S]");
                     return 2;
             }
         }
@@ -227,8 +227,10 @@ public static partial class Program
 
     private static Process Start(string dll, IEnumerable<string> args, string display, string dir)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
-        start.ArgumentList.Add(dll);
+        // A .dll runs on the installed runtime; anything else is a published program, run as it is.
+        var isDll = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(isDll ? "dotnet" : dll) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = dir };
+        if (isDll) start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
