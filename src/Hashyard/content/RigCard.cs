@@ -42,9 +42,10 @@ internal static class RigCard
         var gpuArea = Ui.Panel(card, "gpus", 256, 48, 223, 100, Theme.Well, 10);
         holder.gpuOpenImage = gpuArea.Add<OpenSelectPopUp>();
         Ui.ClickArea(gpuArea, holder.gpuOpenImage.BuyAnItem);
+        // Two rows of six cards above the caption, each card kept at the picture's 3:4 shape.
         for (var k = 0; k < 12; k++)
         {
-            var image = Ui.Picture(gpuArea, $"gpu{k + 1}", 9 + (k % 6) * 35, 6 + (k / 6) * 44, 30, 40, null);
+            var image = Ui.Picture(gpuArea, $"gpu{k + 1}", 11 + (k % 6) * 35, 4 + (k / 6) * 40, 27, 36, null);
             holder.gpuImage[k + 1] = image;
         }
         Ui.Text(gpuArea, "caption", 0, 84, 223, 16, "GPUS", 14, Theme.Muted, TextAlign.Center, bold: true);

@@ -177,6 +177,30 @@ public class LegibilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Fact]
+    public void No_caption_on_the_board_is_drawn_across_a_picture_beside_it()
+    {
+        using var t = new TestGame(Yard());
+        t.Host.Frames(5);
+        var shown = DrawOrder(t.Find("main/board"));
+        var pictures = shown.Where(o => o.Get<Image>() is { Picture: not null }).ToList();
+        var faults = new List<string>();
+        foreach (var o in shown)
+        {
+            if (o.Get<Label>() is not { } l || string.IsNullOrWhiteSpace(l.Text)) continue;
+            var a = o.ScreenRect;
+            // A cover or hint drawn over an area carries its own shade; a caption beside the pictures has none.
+            foreach (var p in pictures.Where(p => p.Parent == o.Parent))
+            {
+                var b = p.ScreenRect;
+                var w = MathF.Min(a.X + a.W, b.X + b.W) - MathF.Max(a.X, b.X);
+                var h = MathF.Min(a.Y + a.H, b.Y + b.H) - MathF.Max(a.Y, b.Y);
+                if (w > 0 && h > 0) faults.Add($"{o.Path} \"{l.Text}\" lies across {p.Path}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData("#FFFFFF", "#000000", 21f)]
     [InlineData("#777777", "#FFFFFF", 4.48f)]
