@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Hashyard.Desktop.Tests;
 
 /// <summary>
@@ -161,28 +159,15 @@ public sealed class ComfortTests(XDisplay display)
             """);
         using var game = GameProcess.Start(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
         game.WaitForFile(dir.File("ready.json"));
-        var (code, found) = Run("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Hashyard$");
-        var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-        Assert.True(code == 0 && window is not null, $"the game's window is not found: {found}");
+        var window = XWindow.OfProcess(display.Name, game.Id);
 
-        Run("xdotool", "key", "--window", window!, "w");
+        XWindow.XDo(display.Name, "key", "--window", window, "w");
         game.WaitForFile(dir.File("wallet.json"));
-        Run("xdotool", "key", "--window", window!, "Escape");
-        Run("xdotool", "key", "--window", window!, "F1");
+        XWindow.XDo(display.Name, "key", "--window", window, "Escape");
+        XWindow.XDo(display.Name, "key", "--window", window, "F1");
         game.WaitForFile(dir.File("help.json"));
         var run = game.WaitForExit();
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal("popupholder/help", TreeDumpFile.Read(dir.File("help.json")).TopmostModal);
-    }
-
-    private (int Code, string Output) Run(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Hashyard.Desktop.Tests;
 
 /// <summary>
@@ -34,7 +32,7 @@ public sealed class QuickInputTests(XDisplay display)
             """);
         using var game = GameProcess.Start(["--size", "1280x800", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
         var ready = TreeDumpFile.Read(WaitForFile(game, dir.File("ready.json")));
-        var window = FindWindow(game);
+        var window = XWindow.OfProcess(display.Name, game.Id);
 
         var wallet = ready[GamePaths.WalletButton];
         var (x, y) = ((int)(wallet.X + wallet.W / 2), (int)(wallet.Y + wallet.H / 2));
@@ -58,34 +56,7 @@ public sealed class QuickInputTests(XDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
     }
 
-    /// <summary>
-    /// This game's window: another test's window may still be closing on the same display.
-    /// Asked once the script has run a frame, so the window is there.
-    /// </summary>
-    private string FindWindow(GameProcess game)
-    {
-        var (code, output) = Run("xdotool", "search", "--pid", $"{game.Id}", "--name", "^Hashyard$");
-        var ids = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(code == 0 && ids.Length > 0, $"the game's window is not found: {output}");
-        return ids[0];
-    }
-
-    private void XDo(params string[] args)
-    {
-        var (code, output) = Run("xdotool", args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {output}");
-    }
-
-    private (int Code, string Output) Run(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output);
-    }
+    private void XDo(params string[] args) => XWindow.XDo(display.Name, args);
 
     // A dump is moved into place whole, so it can be read as soon as it is there.
     private static string WaitForFile(GameProcess game, string file)

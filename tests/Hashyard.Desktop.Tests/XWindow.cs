@@ -23,6 +23,9 @@ public static class XWindow
             ?? throw new InvalidOperationException($"process {pid} has no game window on {display}");
     }
 
+    /// <summary>Real mouse and key events, or any other xdotool command, sent through the X server.</summary>
+    public static void XDo(string display, params string[] args) => Tool(display, "xdotool", args);
+
     /// <summary>Gives the keyboard focus to a window and waits until the X server says it has it.</summary>
     public static void Focus(string display, string window) => Tool(display, "xdotool", "windowfocus", "--sync", window);
 
