@@ -178,7 +178,7 @@ internal static class ShopPopups
         r.errorText = Ui.Text(row, "error", 640, 76, GpuW - 56 - 654, 18, "", 14, Theme.Danger, TextAlign.Center);
         Ui.Text(row, "payback", 640, 5, GpuW - 56 - 654, 20, "", 14, Theme.Muted, TextAlign.Center);
         Ui.Text(row, "hint", 600, 93, GpuW - 56 - 614, 17, "", 14, Theme.Gold, TextAlign.Center, bold: true);
-        Best(row, 290, 74);
+        Best(row, 276, 74);
         r.buyMeButton = BuyButton(row, GpuW - 56, 28);
         r.buyButton = r.buyMeButton.Object.Add<GPUBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var g = GameManager.instance!.gpuList[r.buyButton.id].gpu; return (g.gpuPrice, g.gpuName); }, r.buyButton.BuyAnItem);

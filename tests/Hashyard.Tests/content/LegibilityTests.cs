@@ -201,6 +201,29 @@ public class LegibilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Fact]
+    public void No_text_of_a_shop_row_starts_under_its_best_payback_tag()
+    {
+        using var t = new TestGame(Yard());
+        var tags = 0;
+        var faults = new List<string>();
+        foreach (var (what, scope) in Screens(t))
+            foreach (var tag in DrawOrder(scope).Where(o => o.Name == "best"))
+            {
+                tags++;
+                var a = tag.ScreenRect;
+                foreach (var o in tag.Parent!.Children)
+                {
+                    if (o == tag || !o.ActiveSelf || o.Get<Label>() is not { } l) continue;
+                    var b = o.ScreenRect;
+                    if (b.X >= a.X && b.X < a.X + a.W && b.Y < a.Y + a.H && a.Y < b.Y + b.H)
+                        faults.Add($"{what}: {o.Path} \"{l.Text}\" starts under {tag.Path}");
+                }
+            }
+        Assert.True(tags > 0, "no shop showed its best payback tag");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
     [Theory]
     [InlineData("#FFFFFF", "#000000", 21f)]
     [InlineData("#777777", "#FFFFFF", 4.48f)]
