@@ -644,22 +644,28 @@ public sealed class Renderer : IDisposable
         var layout = Layout(label, font, size, fonts.Spacing(size), px.W);
         var advance = MathF.Round(size * 1.18f);
         var total = advance * (layout.Lines.Count - 1) + size;
-        var y = (int)MathF.Round(label.Wrap ? px.Y : px.Y + (px.H - total) / 2f);
+        var top = TextTop(label, px, total);
         PixelRect? bounds = null;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var w = layout.Widths[i];
-            var x = label.Align switch
-            {
-                TextAlign.Center => px.X + (px.W - w) / 2f,
-                TextAlign.Right => px.Right - w,
-                _ => px.X,
-            };
-            var line = new PixelRect((int)MathF.Round(x), y + (int)(i * advance), (int)MathF.Ceiling(w) + 1, size);
+            var line = new PixelRect((int)LineLeft(label, px, w), (int)(top + i * advance), (int)MathF.Ceiling(w) + 1, size);
             bounds = bounds is { } b ? Union(b, line) : line;
         }
         return bounds;
     }
+
+    // A paragraph reads from the top of its box; a single line sits in its middle.
+    private static float TextTop(Label label, PixelRect px, float total) =>
+        MathF.Round(label.Wrap ? px.Y : px.Y + (px.H - total) / 2f);
+
+    // Whole-pixel positions keep the glyphs on the texel grid of their exact-size atlas.
+    private static float LineLeft(Label label, PixelRect px, float width) => MathF.Round(label.Align switch
+    {
+        TextAlign.Center => px.X + (px.W - width) / 2f,
+        TextAlign.Right => px.Right - width,
+        _ => px.X,
+    });
 
     private void DrawLabel(Label label, PixelRect px, bool dim, PixelRect clip, PixelRect bounds)
     {
@@ -672,21 +678,9 @@ public sealed class Renderer : IDisposable
         var color = (dim ? Colors.Dimmed(label.Color) : label.Color).ToColor();
         var advance = MathF.Round(size * 1.18f);
         var total = advance * (layout.Lines.Count - 1) + size;
-        // A paragraph reads from the top of its box; a single line sits in its middle.
-        var y = MathF.Round(label.Wrap ? px.Y : px.Y + (px.H - total) / 2f);
+        var top = TextTop(label, px, total);
         for (var i = 0; i < layout.Lines.Count; i++)
-        {
-            var w = layout.Widths[i];
-            var x = label.Align switch
-            {
-                TextAlign.Center => px.X + (px.W - w) / 2f,
-                TextAlign.Right => px.Right - w,
-                _ => px.X,
-            };
-            // Whole-pixel positions keep the glyphs on the texel grid of their exact-size atlas.
-            Raylib.DrawTextEx(font, layout.Lines[i], new Vector2(MathF.Round(x), y), size, spacing, color);
-            y += advance;
-        }
+            Raylib.DrawTextEx(font, layout.Lines[i], new Vector2(LineLeft(label, px, layout.Widths[i]), top + i * advance), size, spacing, color);
     }
 
     private LabelLayout Layout(Label label, Font font, int size, float spacing, int width)
