@@ -14,21 +14,6 @@ public static class GameBoot
     /// <summary>Reads and checks the designer data; a broken file throws <see cref="CatalogException"/> with one line.</summary>
     public static Catalog LoadCatalog(string path) => Catalog.Load(path);
 
-    /// <summary>What each saved entry holds, in the player's words.</summary>
-    private static string Describe(string key) => key switch
-    {
-        "ringList" => "the saved rig list",
-        "totalEth" => "the saved ETH holding",
-        "totalRvn" => "the saved RVN holding",
-        "totalXhv" => "the saved XHV holding",
-        "totalMoney" => "the saved dollar total",
-        "firststart" => "the saved tutorial state",
-        YardHistory.StatsKey => "the statistics file",
-        YardHistory.LastSaveKey => "the time of the last save",
-        YardHistory.ProgressKey => "the progress chart's history",
-        _ => "the saved " + key,
-    };
-
     /// <summary>
     /// Reads the settings file beside the saved game and applies it; from then on every change is
     /// applied and written at once. A file that could not be used is told in the window.
@@ -76,7 +61,7 @@ public static class GameBoot
     public static GameManager BuildMainScreen(Stage stage, Catalog catalog, SaveStore store)
     {
         stage.Saves = store;
-        store.Describe = Describe;
+        store.Describe = SavedEntries.Describe;
         GameManager? game = null;
         stage.Create(root =>
         {

@@ -43,9 +43,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Checks <paramref name="file"/> whole; when it can be used, keeps the save folder as a
-    /// backup, installs the file's saved game and starts it as a new launch would. A file that
-    /// cannot be used changes nothing.
+    /// Checks <paramref name="file"/> whole; when it can be used, saves the yard as it is now,
+    /// keeps the save folder as a backup, installs the file's saved game and starts it as a new
+    /// launch would. A file that cannot be used, or a yard that cannot be saved first, changes nothing.
     /// </summary>
     public void ImportSave(string file)
     {
@@ -54,6 +54,10 @@ public sealed partial class GameManager
         try
         {
             var entries = SaveTransfer.ReadFile(file, catalog);
+            SaveTransfer.CheckTarget(SaveFolder);
+            // The backup is the yard the player leaves, not the one of the last pause.
+            if (!firstStart && !SaveGameNow())
+                throw new SaveTransferException("your yard could not be saved first, so its backup would miss what you did since the last save");
             backup = SaveTransfer.Install(SaveFolder, entries, Stage.Clock().ToLocalTime());
         }
         catch (SaveTransferException e)

@@ -31,10 +31,10 @@ public static class SaveTransfer
     public const long MostBytes = 12 * SafeFile.MostBytes;
 
     /// <summary>The six entries of the saved game, all required.</summary>
-    public static readonly IReadOnlyList<string> GameEntries = ["ringList", "totalEth", "totalRvn", "totalXhv", "totalMoney", "firststart"];
+    public static IReadOnlyList<string> GameEntries => SavedEntries.GameKeys;
 
     /// <summary>Files that travel with the saved game when the folder has them.</summary>
-    public static readonly IReadOnlyList<string> RecordEntries = [YardHistory.StatsKey, YardHistory.LastSaveKey, YardHistory.ProgressKey, SettingsFile.Key];
+    public static IReadOnlyList<string> RecordEntries => SavedEntries.RecordKeys;
 
     private const string StampFormat = "yyyyMMdd-HHmmss";
 
@@ -160,8 +160,36 @@ public static class SaveTransfer
     }
 
     /// <summary>Reads, checks and installs an export file; returns the backup's path, or null.</summary>
-    public static string? Import(string file, string saveDir, Catalog catalog, DateTime now) =>
-        Install(saveDir, ReadFile(file, catalog), now);
+    public static string? Import(string file, string saveDir, Catalog catalog, DateTime now)
+    {
+        var entries = ReadFile(file, catalog);
+        CheckTarget(saveDir);
+        return Install(saveDir, entries, now);
+    }
+
+    /// <summary>
+    /// Refuses a save folder that an import must not move into its backup: one that cannot be
+    /// read (what it holds cannot be told), or one holding anything the game did not write, such
+    /// as a player's own files in a folder named with <c>--save-dir</c>. A folder not there yet is fine.
+    /// </summary>
+    public static void CheckTarget(string saveDir)
+    {
+        List<string> foreign;
+        try
+        {
+            if (!Directory.Exists(saveDir)) return;
+            foreign = Directory.EnumerateFileSystemEntries(saveDir).Select(Path.GetFileName).OfType<string>()
+                .Where(name => !SavedEntries.IsTheGames(name)).Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            throw new SaveTransferException($"the save folder '{saveDir}' cannot be read ({e.Message}), so nothing was imported");
+        }
+        if (foreign.Count == 0) return;
+        var named = string.Join(", ", foreign.Take(3).Select(n => "'" + EchoText.Escape(Shorten(n)) + "'")) + (foreign.Count > 3 ? $" and {foreign.Count - 3} more" : "");
+        throw new SaveTransferException($"the save folder '{saveDir}' holds {(foreign.Count == 1 ? "a file" : "files")} the game did not write ({named}); "
+            + "an import would move them into a backup, so nothing was imported: import into a save folder of the game's own");
+    }
 
     // ---- the folder the window exports to ----
 
@@ -260,57 +288,11 @@ public static class SaveTransfer
 
     // ---- what each entry must be ----
 
-    /// <summary>Null when the stored bytes of <paramref name="key"/> load as the game would load them; else what is wrong.</summary>
-    private static string? Fault(string key, byte[] bytes, Catalog catalog)
-    {
-        var span = bytes.AsSpan();
-        if (span.StartsWith(SaveFormat.Bom)) span = span[SaveFormat.Bom.Length..];
-        string text;
-        try
-        {
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(span);
-        }
-        catch (DecoderFallbackException)
-        {
-            return "it is not UTF-8 text";
-        }
-        string? error;
-        switch (key)
-        {
-            case "ringList":
-                if (!RigRecordCodec.List.TryRead(text, out var rigs, out error)) return error;
-                return RigsFault(rigs, catalog);
-            case "firststart":
-                return SaveFormat.Bool.TryRead(text, out _, out error) ? null : error;
-            case YardHistory.StatsKey:
-                return YardStats.TryRead(text, out _, out error) ? null : error;
-            case YardHistory.LastSaveKey:
-                return YardHistory.TryReadTime(text, out _, out error) ? null : error;
-            case YardHistory.ProgressKey:
-                return ProgressHistory.TryRead(text, out _, out error) ? null : error;
-            case SettingsFile.Key:
-                return SettingsCodec.Codec.TryRead(text, out _, out error) ? null : error;
-            default:
-                return SaveFormat.Float.TryRead(text, out _, out error) ? null : error;
-        }
-    }
-
-    private static string? RigsFault(IReadOnlyList<GameManager.AnyRigHolderSave> rigs, Catalog catalog)
-    {
-        if (rigs.Count == 0) return "the rig list is empty";
-        for (var i = 0; i < rigs.Count; i++)
-        {
-            var r = rigs[i];
-            if (r.psuNumber < 0 || r.psuNumber >= catalog.Psus.Count) return $"rig {i} has power supply {r.psuNumber}, outside the catalog";
-            if (r.mbNumber < 0 || r.mbNumber >= catalog.Motherboards.Count) return $"rig {i} has motherboard {r.mbNumber}, outside the catalog";
-            for (var slot = 1; slot <= 12; slot++)
-            {
-                var gpu = r.GpuNumber(slot);
-                if (gpu < 0 || gpu >= catalog.Gpus.Count) return $"rig {i} has GPU {gpu} in slot {slot}, outside the catalog";
-            }
-        }
-        return null;
-    }
+    /// <summary>
+    /// Null when the stored bytes of <paramref name="key"/> load as the next start would load them,
+    /// without a word to the player; else what is wrong. The rules are the load's own.
+    /// </summary>
+    private static string? Fault(string key, byte[] bytes, Catalog catalog) => SavedEntries.Fault(key, bytes, RigListRules.Of(catalog));
 
     // ---- files ----
 

@@ -14,7 +14,7 @@ public sealed partial class YardHistory
 
     private const string TimeFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
 
-    private static readonly SaveCodec<DateTime?> TimeCodec = new(WriteTime, TryReadTime);
+    internal static readonly SaveCodec<DateTime?> TimeCodec = new(WriteTime, TryReadTime);
 
     private DateTime? lastSave;
 

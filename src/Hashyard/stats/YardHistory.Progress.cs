@@ -10,7 +10,7 @@ public sealed partial class YardHistory
     /// <summary>Seconds of play between two samples of the chart.</summary>
     public const float SampleEvery = 60f;
 
-    private static readonly SaveCodec<ProgressHistory> ProgressCodec = new(ProgressHistory.Write, ProgressHistory.TryRead);
+    internal static readonly SaveCodec<ProgressHistory> ProgressCodec = new(ProgressHistory.Write, ProgressHistory.TryRead);
 
     private float sinceSample;
 

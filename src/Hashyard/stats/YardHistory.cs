@@ -14,7 +14,7 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
 {
     public const string StatsKey = "stats";
 
-    private static readonly SaveCodec<YardStats> StatsCodec = new(YardStats.Write, YardStats.TryRead);
+    internal static readonly SaveCodec<YardStats> StatsCodec = new(YardStats.Write, YardStats.TryRead);
 
     private GameManager? game;
 
