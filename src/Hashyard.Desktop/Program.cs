@@ -6,8 +6,9 @@ namespace Hashyard.Desktop;
 
 /// <summary>
 /// The desktop game. Exit codes: 0 after a normal quit, 1 after an unexpected error (its trace
-/// goes to crash.log in the save folder), 2 when the command line, the script or the catalog
-/// cannot be used, 3 when a script's waitfor ran out of time. Every failure is one line on stderr.
+/// goes to crash.log in the save folder), 2 when the command line, the script, the catalog or
+/// the save folder cannot be used (one that cannot be read, or that another window has open),
+/// 3 when a script's waitfor ran out of time. Every failure is one line on stderr.
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,8 @@ public static class Program
         Options options;
         IReadOnlyList<ScriptCommand>? script;
         Catalog catalog;
+        // Held until the process ends: while the window plays the folder, no other game touches it.
+        SaveFolderLock folderLock;
         try
         {
             options = Options.Parse(args);
@@ -32,8 +35,17 @@ public static class Program
             if (options.Culture is { } culture) UseCulture(culture);
             script = options.ScriptPath is null ? null : ScriptParser.Load(options.ScriptPath);
             CreateSaveDir(options.SaveDir);
+            CheckReadable(options.SaveDir);
             catalog = GameBoot.LoadCatalog(options.CatalogPath ?? GameBoot.DefaultCatalogPath);
-            if (options.ExportSavePath is not null || options.ImportSavePath is not null) return SaveFileCommand.Run(options, catalog);
+            if (options.ExportSavePath is not null || options.ImportSavePath is not null)
+            {
+                var option = options.ExportSavePath is not null ? "--export-save" : "--import-save";
+                using var held = SaveFolderLock.Take(options.SaveDir,
+                    $"{option} cannot be used while the yard in '{options.SaveDir}' is open in a Hashyard window; close the window first", Console.Error);
+                return SaveFileCommand.Run(options, catalog);
+            }
+            folderLock = SaveFolderLock.Take(options.SaveDir,
+                $"the yard in '{options.SaveDir}' is already open in another Hashyard window", Console.Error);
         }
         catch (UsageException e)
         {
@@ -55,6 +67,7 @@ public static class Program
             Crash(options.SaveDir, e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), app.Log);
             Environment.Exit(1);
         };
+        using var heldForTheWindow = folderLock;
         try
         {
             return app.Run();
@@ -100,6 +113,28 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"cannot use the save folder '{dir}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// A save folder the game cannot list, or cannot look into, would start as a fresh yard and
+    /// then fail every save: the player is told instead, and nothing is touched.
+    /// </summary>
+    private static void CheckReadable(string dir)
+    {
+        try
+        {
+            _ = Directory.EnumerateFileSystemEntries(dir).Any();
+            // Listing needs the folder's read permission; reaching a file in it needs its search permission.
+            _ = File.GetAttributes(Path.Combine(dir, "ringList"));
+        }
+        catch (FileNotFoundException)
+        {
+            // Looked into and found empty of a rig list: readable.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            throw new UsageException($"the save folder '{dir}' cannot be read ({e.Message.ReplaceLineEndings(" ").TrimEnd('.')}); give this user access to it, or choose another with --save-dir");
         }
     }
 
