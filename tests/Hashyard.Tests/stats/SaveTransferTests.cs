@@ -123,6 +123,10 @@ public class SaveTransferTests : IDisposable
         { "dollars that are not a number", "entry 'totalMoney'" },
         { "a rig list that is not a list", "entry 'ringList'" },
         { "a part outside the catalog", "outside the catalog" },
+        { "a GPU number equal to the catalog's length", "rig 0 has GPU" },
+        { "board 99", "rig 0 has motherboard 99, outside the catalog" },
+        { "dollars that are not a number, written as the game writes it", "entry 'totalMoney' of the save file cannot be used: is not a number" },
+        { "a coin total a little below 0", "entry 'totalEth' of the save file cannot be used: is below 0" },
         { "an empty rig list", "the rig list is empty" },
         { "damaged statistics", "entry 'stats'" },
         { "not UTF-8", "not UTF-8" },
@@ -138,6 +142,7 @@ public class SaveTransferTests : IDisposable
         var entries = SaveTransfer.Read(good, played.CatalogUsed).Select(e => (e.Key, e.Value)).ToList();
         (string, byte[]) With(string key, byte[] bytes) => (key, bytes);
         List<(string, byte[])> Replace(string key, byte[] bytes) => entries.Select(e => e.Key == key ? With(key, bytes) : e).ToList();
+        string RigText() => Encoding.UTF8.GetString(entries.First(e => e.Key == "ringList").Item2[3..]);
 
         byte[] file = what switch
         {
@@ -155,6 +160,10 @@ public class SaveTransferTests : IDisposable
             "a rig list that is not a list" => Framed(Replace("ringList", Bom("42"))),
             "a part outside the catalog" => Framed(Replace("ringList", Bom(Encoding.UTF8.GetString(entries.First(e => e.Key == "ringList").Item2[3..]).Replace("\"psuNumber\":1", "\"psuNumber\":99")))),
             "an empty rig list" => Framed(Replace("ringList", Bom("[]"))),
+            "a GPU number equal to the catalog's length" => Framed(Replace("ringList", Bom(RigText().Replace("\"gpuNumber1\":1", $"\"gpuNumber1\":{played.CatalogUsed.Gpus.Count}")))),
+            "board 99" => Framed(Replace("ringList", Bom(RigText().Replace("\"mbNumber\":1", "\"mbNumber\":99")))),
+            "dollars that are not a number, written as the game writes it" => Framed(Replace("totalMoney", Bom("\"NaN\""))),
+            "a coin total a little below 0" => Framed(Replace("totalEth", Bom("-1e-30"))),
             "damaged statistics" => Framed(Replace("stats", Bom("{\"purchases\":-1}"))),
             "not UTF-8" => Framed(Replace("totalEth", [0xEF, 0xBB, 0xBF, 0xFF, 0xFE])),
             _ => throw new ArgumentException(what),
@@ -178,6 +187,157 @@ public class SaveTransferTests : IDisposable
         foreach (var (name, bytes) in after) Assert.Equal(before[name], bytes);
         // No backup, no half-installed folder beside it.
         Assert.Equal(["Hashyard", "bad.hashyard", "from"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    // ---- the import takes exactly what the next start loads without a word ----
+
+    private static readonly Hashyard.Content.Catalog Shipped = TestGame.LoadCatalog();
+
+    private static int BoardRigs => Shipped.RingList.Count;
+
+    private static Dictionary<int, int> Slot(int slot, int gpu) => new() { [slot] = gpu };
+
+    private static string Running(int psu = 1, int mb = 1, Dictionary<int, int>? gpus = null, int algo = 1, bool active = true) =>
+        StoredRigs.Record(active: active, psu: psu, mb: mb, gpus: gpus ?? Slot(1, 1), runing: true, algo: algo);
+
+    public static TheoryData<string, string, bool> CraftedEntries => new()
+    {
+        // the entry (and what its text is, for a rig list), its stored text after the byte-order mark, whether a start takes it as it is
+        { "totalMoney", "1234.5", true },
+        { "totalMoney", "0.0", true },
+        { "totalMoney", "-0.0", true },
+        { "totalMoney", " 2.5 ", true },
+        { "totalMoney", "3.4028235E+38", true },
+        { "totalMoney", "\"NaN\"", false },
+        { "totalMoney", "\"Infinity\"", false },
+        { "totalMoney", "\"-Infinity\"", false },
+        { "totalMoney", "-5", false },
+        { "totalMoney", "-1e-30", false },
+        { "totalMoney", "1e39", false },
+        { "totalMoney", "lots", false },
+        { "totalMoney", "", false },
+        { "totalMoney", "true", false },
+        { "totalEth", "\"NaN\"", false },
+        { "totalRvn", "-1e-30", false },
+        { "totalXhv", "\"Infinity\"", false },
+        { "totalXhv", "7.25", true },
+        { "firststart", "false", true },
+        { "firststart", "0", false },
+        { "firststart", "\"false\"", false },
+        { "ringList: a board of unbought rigs", StoredRigs.List(BoardRigs), true },
+        { "ringList: a sound running rig", StoredRigs.List(BoardRigs, Running()), true },
+        { "ringList: a running rig whose one GPU is in slot 12", StoredRigs.List(BoardRigs, Running(psu: 6, mb: 6, gpus: Slot(12, 1))), true },
+        { "ringList: shorter than the board", StoredRigs.List(3), true },
+        { "ringList: longer than the board", StoredRigs.List(BoardRigs + 8), true },
+        { "ringList: a thousand records", StoredRigs.List(GameManager.MostRigRecords), true },
+        { "ringList: a thousand and one records", StoredRigs.List(GameManager.MostRigRecords + 1), false },
+        { "ringList: a member the game does not know", StoredRigs.List(BoardRigs, StoredRigs.Record(mb: 1).Replace("}", ",\"colour\":\"red\"}")), true },
+        { "ringList: the last GPU of the catalog", StoredRigs.List(BoardRigs, StoredRigs.Record(gpus: Slot(12, Shipped.Gpus.Count - 1))), true },
+        { "ringList: a GPU number equal to the catalog's length", StoredRigs.List(BoardRigs, StoredRigs.Record(gpus: Slot(12, Shipped.Gpus.Count))), false },
+        { "ringList: GPU 99", StoredRigs.List(BoardRigs, StoredRigs.Record(gpus: Slot(1, 99))), false },
+        { "ringList: GPU -1", StoredRigs.List(BoardRigs, StoredRigs.Record(gpus: Slot(5, -1))), false },
+        { "ringList: a board number equal to the catalog's length", StoredRigs.List(BoardRigs, StoredRigs.Record(mb: Shipped.Motherboards.Count)), false },
+        { "ringList: board 99", StoredRigs.List(BoardRigs, StoredRigs.Record(mb: 99)), false },
+        { "ringList: a supply number equal to the catalog's length", StoredRigs.List(BoardRigs, StoredRigs.Record(psu: Shipped.Psus.Count)), false },
+        { "ringList: stopped on an algorithm", StoredRigs.List(BoardRigs, StoredRigs.Record(active: true, psu: 1, mb: 1, gpus: Slot(1, 1), algo: 2)), false },
+        { "ringList: running without a GPU", StoredRigs.List(BoardRigs, Running(gpus: [])), false },
+        { "ringList: running, never bought", StoredRigs.List(BoardRigs, Running(active: false)), false },
+        { "ringList: running on algorithm 4", StoredRigs.List(BoardRigs, Running(algo: 4)), false },
+        { "ringList: running without a board", StoredRigs.List(BoardRigs, Running(mb: 0)), false },
+        { "ringList: a field missing", StoredRigs.List(BoardRigs, StoredRigs.Record().Replace(",\"runingAlgo\":0", "")), false },
+        { "ringList: a number too large for a part", StoredRigs.List(BoardRigs, StoredRigs.Record().Replace("\"psuNumber\":0", "\"psuNumber\":3000000000")), false },
+        { "ringList: empty", "[]", false },
+        { "ringList: not a list", "{}", false },
+        { "stats", "{}", true },
+        { "stats", "{oops", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CraftedEntries))]
+    public void An_entry_is_exported_and_imported_exactly_when_the_next_start_loads_it_without_a_notice(string entry, string stored, bool takes)
+    {
+        var key = entry.Split(':')[0];
+        var entries = new Dictionary<string, byte[]>
+        {
+            ["ringList"] = Bom(StoredRigs.List(BoardRigs)),
+            ["totalEth"] = Bom("0.0"),
+            ["totalRvn"] = Bom("0.0"),
+            ["totalXhv"] = Bom("0.0"),
+            ["totalMoney"] = Bom("100.0"),
+            ["firststart"] = Bom("false"),
+            ["stats"] = Bom("{}"),
+            [key] = Bom(stored),
+        };
+        var dir = Folder("save");
+        Directory.CreateDirectory(dir);
+        foreach (var (name, bytes) in entries) File.WriteAllBytes(Path.Combine(dir, name), bytes);
+
+        string? imported = null, exported = null;
+        try
+        {
+            SaveTransfer.Read(Framed(entries.Select(e => (e.Key, e.Value))), Shipped);
+        }
+        catch (SaveTransferException e)
+        {
+            imported = e.Message;
+        }
+        try
+        {
+            SaveTransfer.Export(dir, Shipped, out var leftOut);
+            if (leftOut.Count > 0) exported = "left out " + string.Join(", ", leftOut);
+        }
+        catch (SaveTransferException e)
+        {
+            exported = e.Message;
+        }
+        using var t = new TestGame(Shipped, saveDir: dir);
+
+        Assert.True(takes == (t.Game.SaveNotices.Count == 0), $"the start: {string.Join(" / ", t.Game.SaveNotices)}");
+        Assert.True(takes == (imported is null), $"the import: {imported}");
+        Assert.True(takes == (exported is null), $"the export: {exported}");
+    }
+
+    public static TheoryData<string, bool> TargetFolders => new()
+    {
+        // what the save folder holds beside a saved game ('/' ends a folder), whether an import is refused
+        { "notes.txt", true },
+        { "Photos/", true },
+        { "ringListBackup", true },
+        { "crash.log|ringList.damaged-20260101-120000|totalEth.tmp|settings.prev", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TargetFolders))]
+    public void An_import_never_moves_files_the_game_did_not_write_into_its_backup(string beside, bool refused)
+    {
+        var from = Folder("from");
+        using var played = PlayedYard(from);
+        var export = Folder("yard.hashyard");
+        SaveTransfer.ExportToFile(from, export, played.CatalogUsed);
+        var to = Folder("Hashyard");
+        using (var other = new TestGame(played.CatalogUsed, saveDir: to))
+        {
+            other.FinishTutorial();
+            other.Stage.Quit();
+        }
+        foreach (var name in beside.Split('|'))
+        {
+            if (name.EndsWith('/')) Directory.CreateDirectory(Path.Combine(to, name));
+            else File.WriteAllText(Path.Combine(to, name), "the player's own");
+        }
+        var before = Directory.GetFileSystemEntries(to).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+
+        if (!refused)
+        {
+            var backup = SaveTransfer.Import(export, to, played.CatalogUsed, Now)!;
+            Assert.Equal(before, Directory.GetFileSystemEntries(backup).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            return;
+        }
+        var e = Assert.Throws<SaveTransferException>(() => SaveTransfer.Import(export, to, played.CatalogUsed, Now));
+        Assert.True(e.BadFile);
+        Assert.Contains($"holds a file the game did not write ('{beside.TrimEnd('/')}')", e.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(to).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["Hashyard", "from", "yard.hashyard"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     private static byte[] Flip(byte[] bytes, int at)
@@ -224,10 +384,10 @@ public class SaveTransferTests : IDisposable
         Assert.Matches(@"hashyard-save-\d{8}-\d{6}\.hashyard$", export);
         t.Host.Click("popupholder/transferMessage/box/ok");
 
-        // Spend after the export: the import must bring back the yard as it was exported.
+        // Spend after the export: the import must bring back the yard as it was exported, and
+        // keep in its backup the yard as the player left it, not as it was last saved.
         t.Game.totalMoney = 1f;
         t.Stage.Settings.AwayCapHours = 8;
-        t.Stage.Quit();
         t.Host.Click($"{Settings}/transfer/import");
         Assert.Equal(Path.GetFileName(export), t.Text("popupholder/importSave/box/list/file/name"));
         t.Host.Click("popupholder/importSave/box/list/file/import");
@@ -245,6 +405,27 @@ public class SaveTransferTests : IDisposable
         Assert.Single(t.Stage.Root.Children, c => c.Name == "main");
         t.Host.Run(2f, 0.5f);
         Assert.True(game.totalEth > 0f);
+    }
+
+    [Fact]
+    public void In_the_window_an_import_into_a_folder_holding_the_players_own_files_is_told_and_changes_nothing()
+    {
+        var dir = Folder("Hashyard");
+        using var t = PlayedYard(dir);
+        t.Host.Click("main/topbar/settingsButton");
+        t.Host.Click($"{Settings}/transfer/export");
+        t.Host.Click("popupholder/transferMessage/box/ok");
+        File.WriteAllText(Path.Combine(dir, "diary.txt"), "the player's own");
+        var before = Files(dir);
+        t.Game.totalMoney = 1f;
+        t.Host.Click($"{Settings}/transfer/import");
+        t.Host.Click("popupholder/importSave/box/list/file/import");
+
+        Assert.Same(t.Game, GameManager.instance);
+        Assert.Equal("The save could not be imported", t.Text("popupholder/transferMessage/box/title"));
+        Assert.Contains("holds a file the game did not write ('diary.txt')", t.Text("popupholder/transferMessage/box/body"));
+        Assert.Equal(before, Files(dir));
+        Assert.Equal(["Hashyard", "Hashyard-exports"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
