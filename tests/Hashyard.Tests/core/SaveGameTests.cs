@@ -61,6 +61,8 @@ public class SaveGameTests
             "\"gpuNumber5\":0,\"gpuNumber6\":0,\"gpuNumber7\":0,\"gpuNumber8\":0,\"gpuNumber9\":0,\"gpuNumber10\":0,\"gpuNumber11\":0," +
             $"\"gpuNumber12\":0,\"isActiveNow\":{(i == 0 ? "true" : "false")},\"runing\":false,\"runingAlgo\":0}}")) + "]";
 
+    private static readonly Hashyard.Content.Catalog Shipped = TestGame.LoadCatalog();
+
     public static TheoryData<string, string, int, bool, bool> DamagedFolders => new()
     {
         // what is written as "ringList" (and its previous generation), psu of rig 0 after the load, a notice shown, a damaged copy kept
@@ -69,6 +71,11 @@ public class SaveGameTests
         { "record missing fields", "[{\"buyable\":true}]", 0, true, true },
         { "empty list", "[]", 0, true, true },
         { "part outside the catalog", Rigs(12, psu: 99), 0, true, true },
+        { "GPU number equal to the catalog's length", StoredRigs.List(12, StoredRigs.Record(psu: 2, gpus: new Dictionary<int, int> { [12] = Shipped.Gpus.Count })), 0, true, true },
+        { "GPU 99", StoredRigs.List(12, StoredRigs.Record(psu: 2, gpus: new Dictionary<int, int> { [1] = 99 })), 0, true, true },
+        { "board number equal to the catalog's length", StoredRigs.List(12, StoredRigs.Record(psu: 2, mb: Shipped.Motherboards.Count)), 0, true, true },
+        { "board 99", StoredRigs.List(12, StoredRigs.Record(psu: 2, mb: 99)), 0, true, true },
+        { "the last GPU and board of the catalogs", StoredRigs.List(12, StoredRigs.Record(psu: 2, mb: Shipped.Motherboards.Count - 1, gpus: new Dictionary<int, int> { [12] = Shipped.Gpus.Count - 1 })), 2, false, false },
         { "damaged, previous good", "{oops|" + Rigs(12, psu: 3), 3, true, true },
         { "shorter than the board", Rigs(3, psu: 2), 2, false, false },
         { "longer than the board", Rigs(20, psu: 2), 2, false, false },
@@ -285,17 +292,20 @@ public class SaveGameTests
 
     public static TheoryData<string, string, bool> ImpossibleTotals => new()
     {
-        // what is stored as "totalMoney", what the player is told, a good previous save of 50
+        // what is stored as "totalMoney", what the player is told, a good previous save of 50 beside it
         { "-1.0", "damaged; the previous save was used", true },
         { "-1.0", "starts again from its default value", false },
         { "\"NaN\"", "damaged; the previous save was used", true },
         { "\"Infinity\"", "starts again from its default value", false },
         { "\"-Infinity\"", "damaged; the previous save was used", true },
+        { "lots", "damaged; the previous save was used", true },
+        { "", "damaged; the previous save was used", true },
+        { "[3000.0]", "starts again from its default value", false },
     };
 
     [Theory]
     [MemberData(nameof(ImpossibleTotals))]
-    public void A_negative_infinite_or_unnumbered_total_is_damage(string stored, string told, bool withPrevious)
+    public void A_negative_infinite_unnumbered_or_unreadable_total_is_damage(string stored, string told, bool withPrevious)
     {
         using var dir = new SaveDir();
         dir.WriteGame(Rigs(12), totalMoney: stored);
@@ -309,6 +319,46 @@ public class SaveGameTests
         Assert.StartsWith("The saved dollar total was damaged", notice);
         Assert.Contains(told, notice);
         Assert.Equal(stored, File.ReadAllText(Directory.GetFiles(dir.Path, "totalMoney.damaged-*").Single()));
+    }
+
+    [Fact]
+    public void Dollars_missing_with_no_previous_save_start_from_zero_and_the_player_is_told()
+    {
+        using var dir = new SaveDir();
+        dir.WriteGame(Rigs(12, psu: 2), totalMoney: "1234.0");
+        File.Delete(Path.Combine(dir.Path, "totalMoney"));
+
+        using var t = new TestGame(saveDir: dir.Path);
+
+        Assert.Equal((0f, 2), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
+        Assert.Equal("The saved dollar total was missing, so it starts again from its default value.", Assert.Single(t.Game.SaveNotices));
+        Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Equal("0.0", dir.Read("totalMoney"));
+    }
+
+    [Fact]
+    public void A_gpu_bought_for_slot_twelve_survives_a_save_and_a_restart_and_counts_in_the_board_totals()
+    {
+        using var t = new TestGame(TestGame.LoadCatalog(c => c["start"]!["totalMoney"] = 1_000_000f));
+        t.FinishTutorial();
+        var twelveSlots = t.CatalogUsed.Motherboards.ToList().FindIndex(m => m.Slots == 12);
+        t.Game.BuyItem(0);
+        t.Game.BuyPSU(t.CatalogUsed.Psus.Count - 1, 0);
+        t.Game.BuyMB(twelveSlots, 0);
+        t.Game.BuyGPU(1, 0, 12);
+        t.Game.SelectRigAlgo(1, 0);
+        Assert.Equal(1, t.Game.ringList[0].gpuNumber12);
+        t.Stage.Quit();
+
+        using var again = t.Restart();
+        var rig = again.Game.ringList[0];
+        var gpu = t.CatalogUsed.Gpus[1];
+        Assert.Equal((1, 0, true, 1), (rig.gpuNumber12, rig.gpuNumber11, rig.runing, rig.runingAlgo));
+        Assert.Empty(again.Game.SaveNotices);
+        Assert.Equal((gpu.Ethash, gpu.Kawpow), (rig.ethashPow, rig.kawpowPow));
+        Assert.Equal(gpu.Ethash, again.Game.totals.TotalEthashPowRuning);
+        Assert.Equal(t.CatalogUsed.Psus[^1].Power, rig.power);
+        Assert.Equal(gpu.Power + t.CatalogUsed.Motherboards[twelveSlots].Power, rig.powerUsage);
     }
 
     public static TheoryData<string, string, bool, int, int> ImpossibleRigs => new()
