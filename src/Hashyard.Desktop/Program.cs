@@ -39,9 +39,11 @@ public static class Program
             catalog = GameBoot.LoadCatalog(options.CatalogPath ?? GameBoot.DefaultCatalogPath);
             if (options.ExportSavePath is not null || options.ImportSavePath is not null)
             {
+                // A lock that cannot be made is not worth a second line here: a window on the
+                // folder could not have made it either.
                 var option = options.ExportSavePath is not null ? "--export-save" : "--import-save";
                 using var held = SaveFolderLock.Take(options.SaveDir,
-                    $"{option} cannot be used while the yard in '{options.SaveDir}' is open in a Hashyard window; close the window first", Console.Error);
+                    $"{option} cannot be used while the yard in '{options.SaveDir}' is open in a Hashyard window; close the window first", TextWriter.Null);
                 return SaveFileCommand.Run(options, catalog);
             }
             folderLock = SaveFolderLock.Take(options.SaveDir,

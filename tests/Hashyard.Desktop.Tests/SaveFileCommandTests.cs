@@ -10,7 +10,7 @@ public sealed class SaveFileCommandTests
         "\"gpuNumber6\":0,\"gpuNumber7\":0,\"gpuNumber8\":0,\"gpuNumber9\":0,\"gpuNumber10\":0,\"gpuNumber11\":0,\"gpuNumber12\":0," +
         "\"isActiveNow\":true,\"runing\":true,\"runingAlgo\":1}";
 
-    private static void WriteSave(string dir, string money)
+    internal static void WriteSave(string dir, string money)
     {
         Directory.CreateDirectory(dir);
         void Entry(string key, string text) => File.WriteAllBytes(Path.Combine(dir, key), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)]);
@@ -23,7 +23,7 @@ public sealed class SaveFileCommandTests
         Entry("stats", "{\"purchases\":3}");
     }
 
-    private static Dictionary<string, byte[]> Files(string dir) =>
+    internal static Dictionary<string, byte[]> Files(string dir) =>
         Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f)!, File.ReadAllBytes);
 
     [Fact]
@@ -94,6 +94,29 @@ public sealed class SaveFileCommandTests
         Assert.Equal(before.Keys.Order(), after.Keys.Order());
         foreach (var (name, bytes) in after) Assert.Equal(before[name], bytes);
         Assert.DoesNotContain(Directory.GetDirectories(dir.Path), d => Path.GetFileName(d).StartsWith("save.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnImportIntoAFolderOfThePlayersOwnFilesIsRefusedInOneLineAndMovesNothing()
+    {
+        using var dir = new TempFolder();
+        var from = dir.File("from");
+        WriteSave(from, "1234.5");
+        var export = dir.File("yard.hashyard");
+        Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export-save", export], display: null, dir.Path).ExitCode);
+        var home = dir.File("home");
+        Directory.CreateDirectory(Path.Combine(home, "Photos"));
+        File.WriteAllText(Path.Combine(home, "letter.txt"), "dear");
+
+        var run = GameProcess.Run(["--save-dir", ".", "--import-save", export], display: null, home);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Equal("Hashyard: the save folder '.' holds files the game did not write ('Photos', 'letter.txt'); "
+            + "an import would move them into a backup, so nothing was imported: import into a save folder of the game's own", Assert.Single(run.ErrorLines));
+        Assert.Equal("", run.StdOut);
+        Assert.Equal(["Photos", "letter.txt"], Directory.GetFileSystemEntries(home).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Directory.GetDirectories(dir.Path, "home.backup-*"));
+        Assert.Empty(Directory.GetDirectories(dir.Path, "home.importing-*"));
     }
 
     [Fact]
