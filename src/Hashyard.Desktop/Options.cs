@@ -37,7 +37,8 @@ public sealed class Options
         Options:
           --save-dir DIR         where the game keeps its saves (default on Linux: $XDG_DATA_HOME/Hashyard,
                                  else ~/.local/share/Hashyard; on Windows %APPDATA%\Hashyard;
-                                 on macOS ~/Library/Application Support/Hashyard); created when missing
+                                 on macOS ~/Library/Application Support/Hashyard); created when missing;
+                                 played by one window at a time
           --culture NAME         language and number format, e.g. en-US or fr-FR (default: the system's)
           --size WxH             window size in pixels, at least 1024x640 (default: 1280x800 times
                                  the UI scale setting); the window can be resized
@@ -52,7 +53,8 @@ public sealed class Options
           --verbose              also print the game's diagnostic lines
           --export-save FILE     write the saved game of the save folder to FILE and exit
           --import-save FILE     check FILE, keep the save folder as a dated backup beside it,
-                                 install FILE's saved game in its place, and exit
+                                 install FILE's saved game in its place, and exit (refused while
+                                 a window has the folder open, or when it holds files of yours)
           --version              print the version and exit
           -h, --help             show this text and exit
         """;

@@ -102,7 +102,7 @@ public sealed partial class GameManager
             notices.Add("Your saved rigs were missing; the rig board starts fresh. Your money and coins are kept.");
             return null;
         }
-        var loaded = (List<AnyRigHolderSave>?)SavedEntries.RingList.Load(store);
+        var loaded = store.LoadRigList(key);
         // An unreadable entry has already been kept aside and replaced by the previous save, if any, by the store.
         if (loaded is null) return null;
         CutToSaneLength(store, rules, loaded, notices, setAside: true);
@@ -111,7 +111,7 @@ public sealed partial class GameManager
 
         Stage.Log.Warning($"Saved rig list not used: {fault}");
         store.SetAside(key);
-        var previous = store.TryLoadPrevious(key, SavedEntries.RingList.Codec, out var rigs) ? (List<AnyRigHolderSave>)rigs : null;
+        var previous = store.LoadPreviousRigList(key);
         if (previous is not null) CutToSaneLength(store, rules, previous, notices, setAside: false);
         if (rules.PartsFault(previous) is null)
         {
