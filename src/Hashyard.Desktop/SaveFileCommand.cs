@@ -2,8 +2,8 @@ namespace Hashyard.Desktop;
 
 /// <summary>
 /// <c>--export-save</c> and <c>--import-save</c>: done without a window, one line on the way
-/// out. Exit codes: 0 done, 2 a file that cannot be used (nothing changed), 1 a save folder
-/// or export that cannot be written.
+/// out. Exit codes: 0 done, 2 a file that cannot be used or a save folder an import must not
+/// replace (nothing changed), 1 a save folder or export that cannot be written.
 /// </summary>
 public static class SaveFileCommand
 {

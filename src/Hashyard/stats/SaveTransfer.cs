@@ -187,8 +187,9 @@ public static class SaveTransfer
         }
         if (foreign.Count == 0) return;
         var named = string.Join(", ", foreign.Take(3).Select(n => "'" + EchoText.Escape(Shorten(n)) + "'")) + (foreign.Count > 3 ? $" and {foreign.Count - 3} more" : "");
-        throw new SaveTransferException($"the save folder '{saveDir}' holds {(foreign.Count == 1 ? "a file" : "files")} the game did not write ({named}); "
-            + "an import would move them into a backup, so nothing was imported: import into a save folder of the game's own");
+        var (what, them) = foreign.Count == 1 ? ("a file", "it") : ("files", "them");
+        throw new SaveTransferException($"the save folder '{saveDir}' holds {what} the game did not write ({named}); "
+            + $"an import would move {them} into a backup, so nothing was imported: import into a save folder of the game's own");
     }
 
     // ---- the folder the window exports to ----
