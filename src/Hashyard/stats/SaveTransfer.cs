@@ -4,7 +4,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Hashyard.Content;
 using Hashyard.Platform;
-using Hashyard.Settings;
 
 namespace Hashyard;
 
