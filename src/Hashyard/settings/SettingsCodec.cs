@@ -32,6 +32,7 @@ public static class SettingsCodec
         Flag("confirmLargePurchases", s => s.ConfirmLargePurchases, (s, v) => s.ConfirmLargePurchases = v),
         Number("awayCapHours", s => s.AwayCapHours, (s, v) => s.AwayCapHours = (int)v, GameSettings.AwayCaps[0], GameSettings.AwayCaps[^1]),
         Choice("notation", s => s.Notation, (s, v) => s.Notation = v),
+        Flag("milestoneToasts", s => s.MilestoneToasts, (s, v) => s.MilestoneToasts = v),
     ];
 
     public static SaveCodec<GameSettings> Codec { get; } = new(Write, TryRead);
