@@ -545,6 +545,39 @@ public static class Art
         return s.Build("slot");
     });
 
+    // ------------------------------------------------------------------ milestones
+
+    /// <summary>A gold cup on a stand: a milestone reached.</summary>
+    public static Picture Trophy => Cached("trophy", () =>
+    {
+        var s = new Sketch(64, 64);
+        s.Ring(14, 22, 9, 4f, GoldDark);
+        s.Ring(50, 22, 9, 4f, GoldDark);
+        s.Round(14, 8, 36, 8, 3, Gold);
+        s.Poly(Gold, (14, 12), (50, 12), (44, 34), (38, 40), (26, 40), (20, 34));
+        s.Rect(28, 38, 8, 10, GoldDark);
+        s.Round(18, 48, 28, 8, 3, Gold);
+        s.Line(24, 18, 27, 32, 3f, Shine.WithAlpha(0.7f));
+        return s.Build("trophy");
+    });
+
+    /// <summary>A clock face at ten past ten: time played.</summary>
+    public static Picture Clock => Cached("clock", () =>
+    {
+        var s = new Sketch(64, 64);
+        s.Circle(32, 32, 26, Rgba.Hex("#1F2A40"));
+        s.Ring(32, 32, 27, 4.5f, Silver);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.PI / 6f;
+            s.Circle(32 + MathF.Sin(a) * 19, 32 - MathF.Cos(a) * 19, i % 3 == 0 ? 2.4f : 1.4f, Silver);
+        }
+        s.Line(32, 32, 22, 24, 4f, Shine);
+        s.Line(32, 32, 44, 20, 3f, Shine);
+        s.Circle(32, 32, 3, Gold);
+        return s.Build("clock");
+    });
+
     // ------------------------------------------------------------------ the program
 
     /// <summary>

@@ -26,6 +26,7 @@ public static class GameBoot
             // A main screen built again on the same stage (an imported save) takes the settings
             // that came with it; the file is already hooked up.
             settings.CopyFrom(known.Load());
+            NumberText.Notation = settings.Notation;
             return;
         }
         var file = new SettingsFile(folder, stage.Log);
@@ -34,9 +35,15 @@ public static class GameBoot
         if (file.Problems.Count > 0) SaveNotice.ShowSettings(game, file.Problems);
         file.ProblemAdded += problem => SaveNotice.ShowSettingsFailure(GameManager.instance ?? game, problem);
         stage.Sound.Volume = settings.EffectiveVolume;
+        NumberText.Notation = settings.Notation;
         settings.Changed += () =>
         {
             stage.Sound.Volume = settings.EffectiveVolume;
+            if (NumberText.Notation != settings.Notation)
+            {
+                NumberText.Notation = settings.Notation;
+                (GameManager.instance ?? game).RewriteNumbers();
+            }
             file.Save(settings);
         };
     }

@@ -26,6 +26,7 @@ internal static class MainScreen
         BuildTopBar(main, game);
         game.grid = BuildBoard(main);
         BoosterColumn.Build(main, catalog.AdGameId);
+        MilestonePopups.Assign(game, main);
 
         game.itemHolderUI = RigCard.Template;
         game.emptyUI = RigCard.EndOfYard;
@@ -56,13 +57,14 @@ internal static class MainScreen
         Ui.Text(bar, "walletCaption", 466, 10, 190, 18, "COINS WORTH", 14, Theme.Muted, bold: true);
         game.totalWalletText = Ui.Text(bar, "wallet", 466, 28, 190, 34, "$0", 24, Theme.Gold, bold: true);
         Tip(game.totalWalletText, "What the coins you hold would sell for now, boosters included. Sell them in the wallet.");
-        Ui.Text(bar, "powerCaption", 666, 10, 170, 18, "POWER DRAW", 14, Theme.Muted, bold: true);
-        game.totalPowerText = Ui.Text(bar, "power", 666, 28, 170, 34, "0W", 24, Theme.Text, bold: true);
+        Ui.Text(bar, "powerCaption", 666, 10, 140, 18, "POWER DRAW", 14, Theme.Muted, bold: true);
+        game.totalPowerText = Ui.Text(bar, "power", 666, 28, 140, 34, "0W", 24, Theme.Text, bold: true);
         Tip(game.totalPowerText, "The power all running rigs draw together.");
 
-        Keys(Ui.Button(bar, "walletButton", 846, 14, 110, 44, "WALLET", game.OpenWallet, Theme.Accent), "Open the wallet", "W");
-        Keys(Ui.Button(bar, "pricesButton", 964, 14, 110, 44, "PRICES", game.OpenPrices, Theme.Neutral), "Open the price board", "P");
-        Keys(Ui.Button(bar, "boostersButton", 1082, 14, 120, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral), "Open the boosters", "B");
+        Keys(Ui.Button(bar, "walletButton", 812, 14, 104, 44, "WALLET", game.OpenWallet, Theme.Accent), "Open the wallet", "W");
+        Keys(Ui.Button(bar, "pricesButton", 922, 14, 104, 44, "PRICES", game.OpenPrices, Theme.Neutral), "Open the price board", "P");
+        Keys(Ui.Button(bar, "boostersButton", 1034, 14, 116, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral), "Open the boosters", "B");
+        Keys(MilestonePopups.Button(bar, game, 1158, 14), "Open the milestones", "M");
         Keys(Ui.Button(bar, "settingsButton", 1210, 14, 46, 44, "⚙", () => SettingsPopups.Open(game), Theme.Neutral, 22), "Open the settings", "S");
         var help = Ui.Node(bar, "keys", 0, 0, 0, 0).Add<Shortcut>();
         help.Keys = ["H", "F1"];

@@ -10,7 +10,7 @@ namespace Hashyard.Content;
 /// </summary>
 internal static class SettingsPopups
 {
-    private const float W = 640, RowH = 62, RowGap = 8, Top = 72;
+    private const float W = 640, RowH = 52, RowGap = 6, Top = 68;
 
     /// <summary>One setting as the popup shows it: a toggle (<see cref="Toggle"/>) or a stepper (<see cref="Step"/>).</summary>
     public sealed record Row(string Name, string Title, Func<GameSettings, string> Value, Action<GameSettings>? Toggle = null, Action<GameSettings, int>? Step = null);
@@ -23,6 +23,8 @@ internal static class SettingsPopups
         new("uiScale", "UI scale", s => NumberText.N0((int)MathF.Round(s.UiScale * 100f)) + "%", Step: (s, d) => s.UiScale = GameSettings.Step(GameSettings.UiScales, s.UiScale, d)),
         new("reduceMotion", "Reduce motion", s => OnOff(s.ReduceMotion), Toggle: s => s.ReduceMotion = !s.ReduceMotion),
         new("confirm", "Confirm large purchases", s => OnOff(s.ConfirmLargePurchases), Toggle: s => s.ConfirmLargePurchases = !s.ConfirmLargePurchases),
+        new("notation", "Number notation", s => s.Notation.ToString().ToUpperInvariant(), Step: (s, d) => s.Notation = GameSettings.Step(Enum.GetValues<NumberNotation>(), s.Notation, d)),
+        new("milestoneToasts", "Show milestones as reached", s => OnOff(s.MilestoneToasts), Toggle: s => s.MilestoneToasts = !s.MilestoneToasts),
         new("awayCap", "Pay for time away up to", s => s.AwayCapHours == 0 ? "OFF" : s.AwayCapHours + " h", Step: (s, d) => s.AwayCapHours = GameSettings.Step(GameSettings.AwayCaps, s.AwayCapHours, d)),
     ];
 
@@ -43,12 +45,12 @@ internal static class SettingsPopups
             if (def.Toggle is { } toggle)
             {
                 value.Object.Rect = value.Object.Rect with { X = W - 56 - 18 - 110 - 10 - 120 };
-                Ui.Button(row, "toggle", W - 56 - 18 - 110, 9, 110, 44, "CHANGE", () => toggle(stage.Settings), Theme.Neutral, 14);
+                Ui.Button(row, "toggle", W - 56 - 18 - 110, (RowH - 44) / 2, 110, 44, "CHANGE", () => toggle(stage.Settings), Theme.Neutral, 14);
             }
             else if (def.Step is { } step)
             {
-                Ui.Button(row, "less", W - 56 - 18 - 48 - 130 - 56, 9, 48, 44, "−", () => step(stage.Settings, -1), Theme.Neutral, 22);
-                Ui.Button(row, "more", W - 56 - 18 - 48, 9, 48, 44, "+", () => step(stage.Settings, +1), Theme.Neutral, 22);
+                Ui.Button(row, "less", W - 56 - 18 - 48 - 130 - 56, (RowH - 44) / 2, 48, 44, "−", () => step(stage.Settings, -1), Theme.Neutral, 22);
+                Ui.Button(row, "more", W - 56 - 18 - 48, (RowH - 44) / 2, 48, 44, "+", () => step(stage.Settings, +1), Theme.Neutral, 22);
             }
             popup.values.Add((value, def));
         }

@@ -138,8 +138,8 @@ internal static class YardPopups
     {
         var row = Ui.Panel(box, "transfer", x, y, w, h, Theme.Well, 12);
         Ui.Text(row, "title", 18, 0, 240, h, "Saved game file", 17, Theme.Text, bold: true);
-        Ui.Button(row, "export", w - 18 - 120 - 10 - 120, 9, 120, 44, "EXPORT", () => GameManager.instance!.ExportSave(), Theme.Accent, 14);
-        Ui.Button(row, "import", w - 18 - 120, 9, 120, 44, "IMPORT", () => GameManager.instance!.OpenImport(), Theme.Neutral, 14);
+        Ui.Button(row, "export", w - 18 - 120 - 10 - 120, (h - 44) / 2, 120, 44, "EXPORT", () => GameManager.instance!.ExportSave(), Theme.Accent, 14);
+        Ui.Button(row, "import", w - 18 - 120, (h - 44) / 2, 120, 44, "IMPORT", () => GameManager.instance!.OpenImport(), Theme.Neutral, 14);
     }
 
     /// <summary>A message over everything, with an OK button.</summary>

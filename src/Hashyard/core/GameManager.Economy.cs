@@ -78,7 +78,11 @@ public sealed partial class GameManager : ILateTickHook
             if (fiftyMultiplier == 0) SetOverAll();
             fiftyFactor = 1.5f;
         }
+        ShowWallet(fiftyFactor);
+    }
 
+    private void ShowWallet(float fiftyFactor)
+    {
         float rvn = fiftyFactor * (float)(totalRvn * rvnPrice);
         float eth = fiftyFactor * (float)(totalEth * ethPrice);
         float xhv = fiftyFactor * (float)(totalXhv * xhvPrice);

@@ -55,6 +55,9 @@ public static class NumberText
     internal const int MaxDecimals = 3;
     private const int StackChars = 256;
 
+    /// <summary>The powers of ten a float can reach, written once so a label in scientific form allocates nothing.</summary>
+    private static readonly string[] Exponents = Enumerable.Range(0, 40).Select(e => "e" + e.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     private static readonly UInt128[] Pow5 = BuildPowers(5, MaxFivePower);
     private static readonly UInt128[] Pow10 = BuildPowers(10, 38);
 
@@ -66,6 +69,12 @@ public static class NumberText
         10_000_000_000_000_000UL, 100_000_000_000_000_000UL, 1_000_000_000_000_000_000UL,
         10_000_000_000_000_000_000UL,
     ];
+
+    /// <summary>
+    /// How amounts of a thousand and more are written, the player's choice for every label at once.
+    /// Like the culture it belongs to the whole process: the game sets it from its settings.
+    /// </summary>
+    public static NumberNotation Notation { get; set; }
 
     /// <summary>A dollar amount in the device's number format.</summary>
     public static string Cash(float value) => Cash(value, CultureInfo.CurrentCulture.NumberFormat);
@@ -121,8 +130,15 @@ public static class NumberText
     }
 
     /// <summary>Writes the amount's text into <paramref name="destination"/>; the characters written, or -1 when it is too short.</summary>
-    internal static int TryWrite(Amount amount, Span<char> destination, NumberFormatInfo nfi) => amount.Kind switch
+    internal static int TryWrite(Amount amount, Span<char> destination, NumberFormatInfo nfi) =>
+        TryWrite(amount, destination, nfi, Notation);
+
+    /// <summary>As <see cref="TryWrite(Amount, Span{char}, NumberFormatInfo)"/> in a given notation.</summary>
+    internal static int TryWrite(Amount amount, Span<char> destination, NumberFormatInfo nfi, NumberNotation notation) => amount.Kind switch
     {
+        // Counts (slots, seconds) are never amounts of anything and keep all their digits.
+        not AmountKind.Count when notation != NumberNotation.Standard && float.IsFinite(amount.Value)
+            && MathF.Abs(amount.Value) >= Thou => Powered(destination, amount.Value, notation, nfi),
         AmountKind.Cash => Scaled(destination, amount.Value, nfi, "K", "M", "B", "BB", "AA"),
         AmountKind.Hash => Scaled(destination, amount.Value, nfi, "K", "M", "G", "T", "P"),
         AmountKind.Fixed => Fixed(destination, amount.Value, amount.Decimals, nfi),
@@ -155,6 +171,44 @@ public static class NumberText
         if (value >= Ten) return Fixed(d, value, 1, nfi);
         if (value >= One) return Fixed(d, value, 2, nfi);
         return Fixed(d, value, 3, nfi);
+    }
+
+    /// <summary>
+    /// Three significant digits and "e" with the power of ten: 1.23e6, or 1.23e6 / 12.3e6 / 123e6
+    /// in engineering form, where the power is a multiple of three. The digits are rounded the
+    /// game's way (seven significant digits first, halves away from zero), so 9,995,000 rounds up
+    /// to 1.00e7 and never shows as 10.0e6.
+    /// </summary>
+    private static int Powered(Span<char> d, float value, NumberNotation notation, NumberFormatInfo nfi)
+    {
+        bool negative = value < 0f;
+        ulong digits = SevenDigits(MathF.Abs(value), out int exponent);
+        int length = DigitCount(digits);
+        if (length > 3)
+        {
+            int cut = length - 3;
+            ulong unit = Pow10Small[cut];
+            ulong rest = digits % unit;
+            digits /= unit;
+            if (rest >= 5 * Pow10Small[cut - 1]) digits++;
+            exponent += cut;
+            if (digits == 1000)
+            {
+                digits = 100;
+                exponent++;
+            }
+        }
+        for (; length < 3; length++)
+        {
+            digits *= 10;
+            exponent--;
+        }
+
+        // digits is 100..999 and the amount digits × 10^exponent, so its leading digit stands at 10^(exponent + 2).
+        int power = exponent + 2;
+        int shown = notation == NumberNotation.Engineering ? power - (power % 3) : power;
+        int decimals = 2 - (power - shown);
+        return Write(d, digits, -decimals, negative, decimals, grouped: false, trimZeros: false, Exponents[shown], nfi);
     }
 
     /// <summary>"0.#"/"0.##" plus a letter: no groups, trailing zero decimals dropped.</summary>
@@ -192,6 +246,40 @@ public static class NumberText
     /// </summary>
     private static ulong Round(float magnitude, int decimals, out int exponent)
     {
+        ulong significant = SevenDigits(magnitude, out int tenExponent);
+        exponent = 0;
+        if (significant == 0) return 0;
+
+        // Then to the decimals on show.
+        if (tenExponent < -decimals)
+        {
+            int cut = -decimals - tenExponent;
+            if (cut > 7)
+            {
+                // Every kept place is above the seven digits, and so is the deciding one.
+                significant = 0;
+            }
+            else
+            {
+                ulong unit = Pow10Small[cut];
+                ulong rest = significant % unit;
+                significant /= unit;
+                if (rest >= 5 * Pow10Small[cut - 1]) significant++;
+            }
+            tenExponent = -decimals;
+        }
+
+        exponent = significant == 0 ? 0 : tenExponent;
+        return significant;
+    }
+
+    /// <summary>
+    /// The float's value rounded to seven significant digits, halves away from zero: the result
+    /// is <c>returned × 10^tenExponent</c>, with at most seven digits (0 for zero and for amounts
+    /// too small to show).
+    /// </summary>
+    private static ulong SevenDigits(float magnitude, out int tenExponent)
+    {
         uint bits = BitConverter.SingleToUInt32Bits(magnitude);
         int biased = (int)(bits >> 23);
         uint mantissa = bits & 0x7F_FFFF;
@@ -206,7 +294,7 @@ public static class NumberText
             binaryExponent = biased - 150;
         }
 
-        exponent = 0;
+        tenExponent = 0;
         if (mantissa == 0) return 0;
 
         int trailing = BitOperations.TrailingZeroCount(mantissa);
@@ -215,7 +303,6 @@ public static class NumberText
 
         // The float's exact value as an integer times a power of ten: m·2^e, or m·5^k / 10^k.
         UInt128 exact;
-        int tenExponent;
         if (binaryExponent >= 0)
         {
             exact = (UInt128)mantissa << binaryExponent;
@@ -224,7 +311,11 @@ public static class NumberText
         else
         {
             int k = -binaryExponent;
-            if (k > MaxFivePower) return 0;
+            if (k > MaxFivePower)
+            {
+                tenExponent = 0;
+                return 0;
+            }
             exact = mantissa * Pow5[k];
             tenExponent = -k;
         }
@@ -252,26 +343,6 @@ public static class NumberText
             significant = (ulong)exact;
         }
 
-        // Then to the decimals on show.
-        if (tenExponent < -decimals)
-        {
-            int cut = -decimals - tenExponent;
-            if (cut > 7)
-            {
-                // Every kept place is above the seven digits, and so is the deciding one.
-                significant = 0;
-            }
-            else
-            {
-                ulong unit = Pow10Small[cut];
-                ulong rest = significant % unit;
-                significant /= unit;
-                if (rest >= 5 * Pow10Small[cut - 1]) significant++;
-            }
-            tenExponent = -decimals;
-        }
-
-        exponent = significant == 0 ? 0 : tenExponent;
         return significant;
     }
 

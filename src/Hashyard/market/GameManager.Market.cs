@@ -33,15 +33,15 @@ public sealed partial class GameManager
         switch (algoid)
         {
             case 1:
-                AddSale("ETH", f * (float)(totalEth * ethPrice));
+                AddSale("ETH", f * (float)(totalEth * ethPrice), new MilestoneSale(1, totalEth));
                 totalEth = 0f;
                 break;
             case 2:
-                AddSale("RVN", f * (float)(totalRvn * rvnPrice));
+                AddSale("RVN", f * (float)(totalRvn * rvnPrice), new MilestoneSale(2, totalRvn));
                 totalRvn = 0f;
                 break;
             case 3:
-                AddSale("XHV", f * (float)(totalXhv * xhvPrice));
+                AddSale("XHV", f * (float)(totalXhv * xhvPrice), new MilestoneSale(3, totalXhv));
                 totalXhv = 0f;
                 break;
         }
@@ -50,13 +50,14 @@ public sealed partial class GameManager
 
     // The holding always goes to zero (an endless holding minus itself would be no number at all);
     // the dollars take the proceeds only while they stay a number.
-    private void AddSale(string coin, float proceeds)
+    private void AddSale(string coin, float proceeds, MilestoneSale sale)
     {
         var total = totalMoney + proceeds;
         if (float.IsFinite(total))
         {
             Counted?.Sold(proceeds);
             totalMoney = total;
+            Reached(MilestoneEvent.Sale, sale);
             return;
         }
         Stage.Log.Warning($"The {coin} sold came to no finite sum of dollars; the dollars stay as they were.");
@@ -69,5 +70,6 @@ public sealed partial class GameManager
         else if (type == 1) doubleMultiplier = doubleMultiplier + 300;
         if (type is 1 or 2) Counted?.BoosterTaken();
         SetOverAll();
+        Reached(MilestoneEvent.Video);
     }
 }

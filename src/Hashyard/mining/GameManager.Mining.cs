@@ -34,5 +34,6 @@ public sealed partial class GameManager
         SetOverAll();
         SetPower();
         SyncRigCard(rig);
+        Reached(MilestoneEvent.RigStarted);
     }
 }

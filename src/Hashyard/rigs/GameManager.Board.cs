@@ -95,5 +95,6 @@ public sealed partial class GameManager
         }
         SetMoney(RigPrice(id));
         Counted?.Bought(Purchase.Slot, RigPrice(id));
+        Reached(MilestoneEvent.Purchase);
     }
 }

@@ -29,6 +29,8 @@ public sealed class GameSettings
     private bool reduceMotion;
     private bool confirmLargePurchases = true;
     private int awayCapHours = DefaultAwayCapHours;
+    private NumberNotation notation;
+    private bool milestoneToasts = true;
 
     /// <summary>Grows with every change, so a view can tell at a glance whether to write its words again.</summary>
     public int Version { get; private set; }
@@ -55,6 +57,12 @@ public sealed class GameSettings
 
     /// <summary>The most hours of time away that the rigs' mining is credited for; one of <see cref="AwayCaps"/>.</summary>
     public int AwayCapHours { get => awayCapHours; set => Set(ref awayCapHours, Nearest(AwayCaps, value)); }
+
+    /// <summary>How amounts of a thousand and more are written in every label.</summary>
+    public NumberNotation Notation { get => notation; set => Set(ref notation, Enum.IsDefined(value) ? value : NumberNotation.Standard); }
+
+    /// <summary>A reached milestone is shown for a moment at the foot of the screen.</summary>
+    public bool MilestoneToasts { get => milestoneToasts; set => Set(ref milestoneToasts, value); }
 
     /// <summary>The volume sounds are played at: nothing while muted.</summary>
     public float EffectiveVolume => muted ? 0f : volume;

@@ -31,6 +31,8 @@ public static class SettingsCodec
         Flag("reduceMotion", s => s.ReduceMotion, (s, v) => s.ReduceMotion = v),
         Flag("confirmLargePurchases", s => s.ConfirmLargePurchases, (s, v) => s.ConfirmLargePurchases = v),
         Number("awayCapHours", s => s.AwayCapHours, (s, v) => s.AwayCapHours = (int)v, GameSettings.AwayCaps[0], GameSettings.AwayCaps[^1]),
+        Choice("notation", s => s.Notation, (s, v) => s.Notation = v),
+        Flag("milestoneToasts", s => s.MilestoneToasts, (s, v) => s.MilestoneToasts = v),
     ];
 
     public static SaveCodec<GameSettings> Codec { get; } = new(Write, TryRead);
@@ -61,6 +63,25 @@ public static class SettingsCodec
             return true;
         },
         (a, b) => get(a) == get(b),
+        (from, to) => set(to, get(from)));
+
+    /// <summary>A setting with a few named values, stored as its name in lower case ("scientific").</summary>
+    public static Field Choice<T>(string name, Func<GameSettings, T> get, Action<GameSettings, T> set) where T : struct, Enum => new(
+        name,
+        (s, w) => w.WriteString(name, get(s).ToString().ToLowerInvariant()),
+        (s, e) =>
+        {
+            // Only the names themselves: Enum.TryParse would also take "1" or "Scientific, Standard".
+            var text = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            foreach (var choice in Enum.GetValues<T>())
+            {
+                if (choice.ToString().ToLowerInvariant() != text) continue;
+                set(s, choice);
+                return true;
+            }
+            return false;
+        },
+        (a, b) => EqualityComparer<T>.Default.Equals(get(a), get(b)),
         (from, to) => set(to, get(from)));
 
     public static string Write(GameSettings settings)

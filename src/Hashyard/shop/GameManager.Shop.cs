@@ -83,6 +83,7 @@ public sealed partial class GameManager
         SetMoney(price);
         Counted?.Bought(what, price);
         SyncRigCard(rig);
+        Reached(MilestoneEvent.Purchase);
     }
 
     public void openGPUBuy(int id, int slotid)

@@ -53,5 +53,6 @@ public sealed partial class GameManager
             (double)doubleFactor * totals.TotalKawpowPowRuning * rvnPerHash,
             (double)doubleFactor * totals.TotalCnhavenPowRuning * xhvPerHash);
         stats.SawIncome(IncomePerSecond());
+        Reached(MilestoneEvent.Tick);
     }
 }

@@ -46,6 +46,7 @@ public sealed partial class YardHistory
 
     void IStartHook.OnStart()
     {
+        Game.FindReachedMilestones();
         if (Game.firstStart || lastSave is not { } last) return;
         var (eth, rvn, xhv) = Game.PlainMiningRates();
         var claim = AwayClaim.Reckon(last, Stage.Clock(), AwayCap, eth, rvn, xhv, Stage.Log);

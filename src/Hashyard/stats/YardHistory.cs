@@ -48,6 +48,7 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
         }
         LoadAway(store);
         LoadProgress(store);
+        LoadMilestones(store);
         for (var i = problemsBefore; i < store.Problems.Count; i++) g.AddSaveNotice(store.Problems[i]);
     }
 
@@ -62,6 +63,7 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
     internal void StartYard()
     {
         Stats = new YardStats { StartedUtc = Stage.Clock() };
+        Milestones = new MilestoneBook();
         Progress = new ProgressHistory();
         Sample();
     }
@@ -78,5 +80,6 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
         store.Save(StatsKey, Stats, StatsCodec);
         SaveProgress(store);
         SaveAway(store);
+        SaveMilestones(store);
     }
 }

@@ -11,18 +11,18 @@ namespace Hashyard.Tests.Content;
 /// </summary>
 public class BalanceTests(ITestOutputHelper output)
 {
-    private sealed record Plan(string What, float Price, Action Buy);
+    internal sealed record Plan(string What, float Price, Action Buy);
 
-    private static float Worth(GameManager g) => g.totalEth * g.ethPrice + g.totalRvn * g.rvnPrice + g.totalXhv * g.xhvPrice;
+    internal static float Worth(GameManager g) => g.totalEth * g.ethPrice + g.totalRvn * g.rvnPrice + g.totalXhv * g.xhvPrice;
 
-    private static float Income(GameManager g) =>
+    internal static float Income(GameManager g) =>
         g.totals.TotalEthashPowRuning * g.ethPerHash * g.ethPrice + g.totals.TotalKawpowPowRuning * g.rvnPerHash * g.rvnPrice
         + g.totals.TotalCnhavenPowRuning * g.xhvPerHash * g.xhvPrice;
 
     private static float UseWith(GameManager g, GameManager.AnyRigHolder r, int slot, int gpu) =>
         r.powerUsage - g.gpuList[r.GpuNumber(slot)].gpu.gpuPower + g.gpuList[gpu].gpu.gpuPower;
 
-    private static List<Plan> Plans(GameManager g)
+    internal static List<Plan> Plans(GameManager g)
     {
         var plans = new List<Plan>();
         for (var i = 0; i < g.ringList.Count; i++)
@@ -54,7 +54,7 @@ public class BalanceTests(ITestOutputHelper output)
     }
 
     /// <summary>Puts every rig with hash power on the algorithm that pays it most.</summary>
-    private static void BestAlgorithms(GameManager g)
+    internal static void BestAlgorithms(GameManager g)
     {
         for (var i = 0; i < g.ringList.Count; i++)
         {

@@ -48,7 +48,7 @@ public class KeyTests
             .ToList();
         Assert.Equal(
         [
-            "T Open the statistics", "W Open the wallet", "P Open the price board", "B Open the boosters", "S Open the settings", "H / F1 Show the keys",
+            "T Open the statistics", "W Open the wallet", "P Open the price board", "B Open the boosters", "M Open the milestones", "S Open the settings", "H / F1 Show the keys",
             "Esc Close the popup in front", "Wheel Scroll the rig board or a shop's list",
         ], lines);
     }
