@@ -35,13 +35,13 @@ public static class FolderSwap
             calls.CreateFolder(staging);
             foreach (var (name, bytes) in files) calls.WriteNew(Path.Combine(staging, name), bytes);
             calls.WriteNew(Path.Combine(staging, MarkerName), Encoding.UTF8.GetBytes(Path.GetFileName(backup)));
-            calls.FlushFolder(staging);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            TryDeleteFolder(calls, staging);
-            throw new FolderSwapException(e.Message, asItWas: true, e);
+            if (Discard(staging, calls)) throw new FolderSwapException(e.Message, asItWas: true, e);
+            throw new FolderSwapException($"{e.Message}; the new folder waits as {staging}, and the swap is finished when the game next starts", asItWas: false, e);
         }
+        TryFlush(calls, staging);
 
         try
         {
@@ -119,9 +119,9 @@ public static class FolderSwap
             else calls.DeleteFolder(full, recursive: false);
         }
         calls.MoveFolder(staging, full);
+        TryFlush(calls, parent);
         try
         {
-            calls.FlushFolder(parent);
             calls.Delete(Path.Combine(full, MarkerName));
         }
         catch (Exception e) when (IsFileSystemError(e))
@@ -141,14 +141,40 @@ public static class FolderSwap
                 if (Directory.Exists(backup)) calls.MoveFolder(backup, full);
                 else calls.CreateFolder(full);
             }
-            // The marker goes first: without it nothing can finish the swap later.
-            calls.Delete(Path.Combine(staging, MarkerName));
-            TryDeleteFolder(calls, staging);
-            return true;
+            return Discard(staging, calls);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
             return false;
+        }
+    }
+
+    /// <summary>Removes a new folder that is not to be used; false when its marker stays, so the swap would still be finished.</summary>
+    private static bool Discard(string staging, FileCalls calls)
+    {
+        // The marker goes first: without it nothing finishes the swap later, and the rest is only litter.
+        var marker = Path.Combine(staging, MarkerName);
+        try
+        {
+            if (File.Exists(marker)) calls.Delete(marker);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            return false;
+        }
+        TryDeleteFolder(calls, staging);
+        return true;
+    }
+
+    private static void TryFlush(FileCalls calls, string folder)
+    {
+        try
+        {
+            calls.FlushFolder(folder);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // Only how soon the names reach the disk is at stake; the renames are made all the same.
         }
     }
 

@@ -159,15 +159,14 @@ public sealed class SaveStore
                 recordTemp = FileCalls.TempNameFor(RecordPath);
                 files.WriteNew(recordTemp, record.Encode());
                 files.Move(recordTemp, RecordPath);
-                files.FlushFolder(Folder);
             }
             catch (Exception e) when (IsFileSystemError(e))
             {
                 log.Warning($"Could not save the game: its commit record could not be written ({e.Message})");
                 DeleteTemps([.. temps, recordTemp]);
-                if (File.Exists(RecordPath)) TryDelete(RecordPath);
                 return Failed(entries, entries[0].Key, Reason(e));
             }
+            if (!Flush()) log.Diagnostic($"Could not flush the save folder {Folder}");
         }
 
         for (var i = 0; i < entries.Count; i++)
