@@ -148,6 +148,54 @@ public sealed class SaveKillTests : IDisposable
             });
     }
 
+    [Fact]
+    public void A_start_stopped_dead_while_it_finishes_a_stopped_save_finishes_it_at_the_start_after()
+    {
+        var template = SavedFolder("template");
+        // One save run through whole, to learn which calls lie between the record's arrival and its removal.
+        var plan = Path.Combine(root, "plan", "Hashyard");
+        CopyFolder(template, plan);
+        var planned = new FaultyFiles();
+        using (var game = new TestGame(saveDir: plan, files: planned))
+        {
+            Set(game.Game, After);
+            planned.Arm();
+            game.Stage.Pause();
+        }
+        var first = planned.Log.FindIndex(c => c.StartsWith("Rename save.commit.tmp", StringComparison.Ordinal)) + 2;
+        var last = planned.Log.IndexOf("Delete save.commit");
+        Assert.True(first > 1 && last > first, string.Join(", ", planned.Log));
+
+        for (var n = first; n <= last; n++)
+        {
+            for (var m = 1; ; m++)
+            {
+                var dir = Path.Combine(root, $"run-{n}-{m}", "Hashyard");
+                CopyFolder(template, dir);
+                var files = new FaultyFiles();
+                using (var game = new TestGame(saveDir: dir, files: files))
+                {
+                    Set(game.Game, After);
+                    files.Arm(dieAt: n);
+                    Assert.Throws<FaultyFiles.Died>(game.Stage.Pause);
+                }
+                // The next start is stopped too, at call m of its settling of the save.
+                var again = new FaultyFiles();
+                again.Arm(dieAt: m);
+                try
+                {
+                    using var stopped = new TestGame(saveDir: dir, files: again);
+                }
+                catch (FaultyFiles.Died)
+                {
+                }
+                Assert.Equal(After, NextStart(dir, $"save stopped at call {n}, its settling at call {m} ({(again.Dead ? again.Log[^1] : "not stopped")})"));
+                Directory.Delete(Path.GetDirectoryName(dir)!, true);
+                if (!again.Dead) break;
+            }
+        }
+    }
+
     public static TheoryData<string> DiskFaults => new() { "from that call on", "at that call only" };
 
     [Theory]
