@@ -65,8 +65,10 @@ public static class FolderSwap
         var done = new List<string>();
         try
         {
-            var (full, parent) = Split(folder);
-            if (!Directory.Exists(parent)) return done;
+            var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+            var parent = Path.GetDirectoryName(full);
+            // A folder at the top of the file system cannot have been swapped: there is nowhere beside it.
+            if (parent is null || !Directory.Exists(parent)) return done;
             var marker = Path.Combine(full, MarkerName);
             if (File.Exists(marker))
             {
