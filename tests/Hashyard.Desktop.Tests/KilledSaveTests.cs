@@ -92,10 +92,13 @@ public sealed class KilledSaveTests
         }
     }
 
+    // The import's renames: 1 the marker that says the new folder is ready, 2 the old folder to its
+    // backup, 3 the new folder to the save folder's name.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void AnImportKilledAtEitherRenameOfItsFolderSwapLeavesASaveFolderAtTheNextStart(int n)
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void AnImportKilledAtAnyRenameOfItsFolderSwapLeavesOneWholeSaveFolderAtTheNextStart(int n, bool finished)
     {
         using var dir = new TempFolder();
         var from = dir.File("from");
@@ -109,10 +112,17 @@ public sealed class KilledSaveTests
 
         Assert.True(run.ExitCode == 137, $"the import was not killed at rename {n}: {run}");
         StartAgain(dir, save);
-        // The new folder was complete and marked before either rename: the import is finished, and the old yard kept.
+        Assert.Empty(Directory.GetDirectories(dir.Path, "save.importing-*"));
+        if (!finished)
+        {
+            // Killed before the new folder was ready: it is removed and the yard is as it was.
+            Assert.Equal(("1.5", "1234.5"), (Stored(save, "totalEth"), Stored(save, "totalMoney")));
+            Assert.Empty(Directory.GetDirectories(dir.Path, "save.backup-*"));
+            return;
+        }
+        // The new folder was complete and marked before these renames: the import is finished, and the old yard kept.
         Assert.Equal(("9.0", "777.0"), (Stored(save, "totalEth"), Stored(save, "totalMoney")));
         var backup = Assert.Single(Directory.GetDirectories(dir.Path, "save.backup-*"));
         Assert.Equal("1234.5", Stored(backup, "totalMoney"));
-        Assert.Empty(Directory.GetDirectories(dir.Path, "save.importing-*"));
     }
 }

@@ -34,7 +34,11 @@ public static class FolderSwap
         {
             calls.CreateFolder(staging);
             foreach (var (name, bytes) in files) calls.WriteNew(Path.Combine(staging, name), bytes);
-            calls.WriteNew(Path.Combine(staging, MarkerName), Encoding.UTF8.GetBytes(Path.GetFileName(backup)));
+            // The marker arrives whole, in one rename: a new folder is either ready or not.
+            var marker = Path.Combine(staging, MarkerName);
+            var markerTemp = FileCalls.TempNameFor(marker);
+            calls.WriteNew(markerTemp, Encoding.UTF8.GetBytes(Path.GetFileName(backup)));
+            calls.Move(markerTemp, marker, overwrite: false);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
@@ -58,10 +62,12 @@ public static class FolderSwap
 
     /// <summary>
     /// Finishes a swap of <paramref name="folder"/> that was stopped after its new folder was marked
-    /// ready, and removes new folders that were never finished. Returns what was done, for the log.
+    /// ready, and removes new folders that were never finished. Returns what was done, for the log;
+    /// <paramref name="finished"/> is a sentence for the player when a swap was finished here.
     /// </summary>
-    public static IReadOnlyList<string> Recover(string folder, FileCalls calls)
+    public static IReadOnlyList<string> Recover(string folder, FileCalls calls, out string? finished)
     {
+        finished = null;
         var done = new List<string>();
         try
         {
@@ -96,6 +102,9 @@ public static class FolderSwap
             done.Add(backup is null
                 ? $"An import into {full} was stopped part-way; it was finished"
                 : $"An import into {full} was stopped part-way; it was finished, and the save folder before it is kept as {backup}");
+            finished = backup is null
+                ? "An import of a saved game was stopped part-way; it was finished, and you now play the imported yard."
+                : $"An import of a saved game was stopped part-way; it was finished, and you now play the imported yard. The yard you had is kept in {backup}.";
         }
         catch (Exception e) when (IsFileSystemError(e))
         {

@@ -52,6 +52,10 @@ public sealed class SaveStore
     private readonly FileCalls files;
     private bool ready;
 
+    // What the settling of the folder at start did that the player should hear of; told with the
+    // first value loaded, among what loading the saved game found.
+    private readonly List<string> startNotices = new();
+
     public SaveStore(string folder, GameLog log) : this(folder, log, () => DateTime.Now) { }
 
     /// <param name="clock">The time used to name damaged files that are moved aside.</param>
@@ -253,7 +257,9 @@ public sealed class SaveStore
     {
         if (ready) return;
         ready = true;
-        foreach (var line in FolderSwap.Recover(Folder, files)) log.Warning(line);
+        var swapped = FolderSwap.Recover(Folder, files, out var finished);
+        foreach (var line in swapped) log.Warning(line);
+        if (finished is not null) startNotices.Add(finished);
         if (!Directory.Exists(Folder)) return;
         if (File.Exists(RecordPath)) ResolvePendingCommit();
         try
@@ -321,7 +327,7 @@ public sealed class SaveStore
                 }
                 Flush();
                 log.Warning("The last save was stopped before its new files were all on disk; the save before it was put back");
-                AddProblem("The last save was cut off before it was finished, so the game saved before it is used.");
+                startNotices.Add("The last save was cut off before it was finished, so the game saved before it is used.");
             }
             foreach (var e in record.Entries)
                 if (File.Exists(PathOf(e.Temp))) files.Delete(PathOf(e.Temp));
@@ -386,6 +392,8 @@ public sealed class SaveStore
     {
         if (!CheckKey(key)) return fallback;
         EnsureReady();
+        foreach (var notice in startNotices) AddProblem(notice);
+        startNotices.Clear();
         var path = PathOf(key);
         T value = default!;
         switch (ReadFile(path, ReadsAs(codec, v => value = v), out var detail, out _))

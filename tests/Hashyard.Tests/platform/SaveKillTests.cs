@@ -196,6 +196,30 @@ public sealed class SaveKillTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_save_whose_new_file_was_lost_before_it_was_moved_in_is_undone_at_the_next_start_and_told()
+    {
+        var dir = SavedFolder("yard");
+        var files = new FaultyFiles();
+        using (var game = new TestGame(saveDir: dir, files: files))
+        {
+            Set(game.Game, After);
+            // Stopped as the dollars are moved in (after the record and four entries); then their new
+            // file is lost, as a power cut can lose it.
+            var renames = 0;
+            files.Arm(failWhen: (call, _) => call == FileCall.Rename && ++renames == 6 ? throw new FaultyFiles.Died() : false);
+            Assert.Throws<FaultyFiles.Died>(game.Stage.Pause);
+        }
+        var lost = Assert.Single(Directory.GetFiles(dir, "totalMoney.tmp-*"));
+        File.Delete(lost);
+
+        using var again = new TestGame(saveDir: dir);
+
+        Assert.Equal(Before, Yard.Of(again.Game));
+        Assert.Contains("The last save was cut off before it was finished, so the game saved before it is used.", again.Game.SaveNotices);
+        Assert.False(File.Exists(Path.Combine(dir, "save.commit")));
+    }
+
     public static TheoryData<string> DiskFaults => new() { "from that call on", "at that call only" };
 
     [Theory]
@@ -274,11 +298,13 @@ public sealed class SaveKillTests : IDisposable
     private static readonly Yard Imported = new(9f, 777f, 3);
 
     /// <summary>The yard the next start plays after an import was stopped, with the checks that it is one whole yard.</summary>
-    private static Yard StartAfterImport(string dir, string step)
+    private static Yard StartAfterImport(string dir, string step, bool finishedAtStart = false)
     {
         var parent = Path.GetDirectoryName(dir)!;
         using var t = new TestGame(saveDir: dir);
         var yard = Yard.Of(t.Game);
+        var told = t.Game.SaveNotices.Any(n => n.StartsWith("An import of a saved game was stopped part-way; it was finished", StringComparison.Ordinal));
+        Assert.True(told == finishedAtStart, $"{step}: the player is {(told ? "" : "not ")}told of an import finished at start");
         Assert.True(yard == Before || yard == Imported, $"{step}: the next start plays {yard}");
         Assert.False(t.Game.firstStart, $"{step}: the next start is a fresh install");
         Assert.Empty(Directory.GetDirectories(parent, "Hashyard.importing-*"));
@@ -304,7 +330,12 @@ public sealed class SaveKillTests : IDisposable
             run: (dir, files) => SaveTransfer.Install(dir, entries, Now, files),
             check: (dir, files, n) =>
             {
-                var yard = StartAfterImport(dir, $"stopped at call {n} ({(files.Dead ? files.Log[^1] : "not stopped")})");
+                // Stopped once the new folder is marked ready and before it has taken the old one's
+                // place, the import is finished by the next start.
+                var made = files.Dead ? files.Log.Take(n - 1).ToList() : files.Log;
+                var betweenRenames = made.Exists(c => c.StartsWith("Rename swap.ready.tmp", StringComparison.Ordinal))
+                    && !made.Exists(c => c.StartsWith("Rename Hashyard.importing-", StringComparison.Ordinal));
+                var yard = StartAfterImport(dir, $"stopped at call {n} ({(files.Dead ? files.Log[^1] : "not stopped")})", betweenRenames);
                 seen.Add(yard);
                 if (!files.Dead) Assert.Equal(Imported, yard);
             });
@@ -351,7 +382,7 @@ public sealed class SaveKillTests : IDisposable
             {
                 Assert.DoesNotContain("as it was", failure.Message);
                 Assert.EndsWith("the swap is finished when the game next starts", failure.Message);
-                Assert.Equal(Imported, StartAfterImport(dir, $"failing at call {n}"));
+                Assert.Equal(Imported, StartAfterImport(dir, $"failing at call {n}", finishedAtStart: true));
             }
             Directory.Delete(Path.GetDirectoryName(dir)!, true);
         }
