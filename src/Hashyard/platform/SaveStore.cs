@@ -15,10 +15,18 @@ namespace Hashyard.Platform;
 /// store.NewSave().Put("a", 1f, SaveFormat.Float).Put("b", true, SaveFormat.Bool).Commit(); // all or nothing
 /// </code>
 /// <para>
-/// A save never leaves a half-written file: each new text goes to <c>key.tmp</c> and is flushed
-/// to disk; only when every entry of the save is written are they moved over the old files, and
-/// the folder is flushed. An old file that still reads as a good value is kept as
-/// <c>key.prev</c>, the previous generation. A save that fails leaves every old file as it was.
+/// A save never leaves a half-written file: each new text goes to a temporary file of its own
+/// (<c>key.tmp-PID-N</c>) and is flushed to disk; only when every entry of the save is written are
+/// they moved over the old files, and the folder is flushed. An old file that still reads as a
+/// good value is kept as <c>key.prev</c>, the previous generation. A save that fails leaves every
+/// old file as it was.
+/// </para>
+/// <para>
+/// A save of several entries first writes a <see cref="CommitRecord"/> naming its new files, so a
+/// game stopped dead between two of the moves is settled before the folder is next read: the
+/// store finishes the save (or puts the old files back when a new one is gone), finishes an
+/// import whose folder swap was stopped (<see cref="FolderSwap"/>), and removes the temporary
+/// files of games that are no longer running.
 /// </para>
 /// <para>
 /// Only a regular file of at most <see cref="SafeFile.MostBytes"/> is read. A file the codec

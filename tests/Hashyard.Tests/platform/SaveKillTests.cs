@@ -54,7 +54,10 @@ public sealed class SaveKillTests : IDisposable
         Assert.DoesNotContain(t.Game.SaveNotices, n => n.Contains("missing", StringComparison.Ordinal));
         // Settled at start: no commit record and no temporary file is left.
         Assert.DoesNotContain(Directory.GetFiles(dir).Select(Path.GetFileName), n => n!.Contains(".tmp", StringComparison.Ordinal) || n == "save.commit");
-        // A previous generation is never newer than the file it stands behind.
+        // A previous generation is never newer than the file it stands behind; behind the new save
+        // it is the save before, whole.
+        if (yard == After)
+            Assert.Equal(("5.0", "100.0"), (Stored(dir, "totalEth.prev"), Stored(dir, "totalMoney.prev")));
         if (yard == Before)
         {
             foreach (var key in new[] { "totalEth", "totalMoney" })
@@ -65,6 +68,8 @@ public sealed class SaveKillTests : IDisposable
         }
         return yard;
     }
+
+    private static string Stored(string dir, string name) => System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dir, name))[3..]);
 
     private void CopyFolder(string from, string to)
     {
