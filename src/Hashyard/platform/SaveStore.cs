@@ -126,7 +126,7 @@ public sealed class SaveStore
             if (!CheckKey(entry.Key)) return false;
         EnsureReady();
         // A save of this run that could not be finished nor undone is settled before the next one.
-        if (File.Exists(RecordPath)) ResolvePendingCommit();
+        if (File.Exists(RecordPath)) ResolvePendingCommit(AddProblem);
 
         foreach (var entry in entries)
         {
@@ -269,7 +269,7 @@ public sealed class SaveStore
         foreach (var line in swapped) log.Warning(line);
         if (finished is not null) startNotices.Add(finished);
         if (!Directory.Exists(Folder)) return;
-        if (File.Exists(RecordPath)) ResolvePendingCommit();
+        if (File.Exists(RecordPath)) ResolvePendingCommit(startNotices.Add);
         try
         {
             foreach (var path in Directory.EnumerateFiles(Folder))
@@ -289,9 +289,10 @@ public sealed class SaveStore
     /// <summary>
     /// Settles the save named by the commit record: when every new file is there (moved in, or
     /// still under its temporary name with the recorded text), the rest are moved in; otherwise
-    /// the ones moved in are put back to the save before. Then the record is removed.
+    /// the ones moved in are put back to the save before, and <paramref name="tell"/> gets a
+    /// sentence for the player. Then the record is removed.
     /// </summary>
-    private void ResolvePendingCommit()
+    private void ResolvePendingCommit(Action<string> tell)
     {
         var read = SafeFile.TryRead(RecordPath, SafeFile.MostBytes, out var bytes, out var detail);
         var record = read == FileReadOutcome.Read ? CommitRecord.TryDecode(bytes) : null;
@@ -308,6 +309,7 @@ public sealed class SaveStore
         }
 
         var state = record.Entries.Select(e => (
+            TempThere: File.Exists(PathOf(e.Temp)),
             TempGood: HashOfFile(PathOf(e.Temp)) == e.Sha256,
             InPlace: HashOfFile(PathOf(e.Key)) == e.Sha256)).ToArray();
         try
@@ -328,14 +330,15 @@ public sealed class SaveStore
                 {
                     var e = record.Entries[i];
                     var path = PathOf(e.Key);
-                    // Moved in already (its temporary file is gone and the new text is in place): put the old one back.
-                    if (state[i].TempGood || !state[i].InPlace) continue;
+                    // Moved in already (its temporary file is gone and the new text is in place): put the old
+                    // one back. An entry whose temporary file is still there was never moved.
+                    if (state[i].TempThere || !state[i].InPlace) continue;
                     if (e.KeepOld && File.Exists(path + PreviousSuffix)) files.Move(path + PreviousSuffix, path);
                     else if (!e.HadFile) files.Delete(path);
                 }
                 Flush();
                 log.Warning("The last save was stopped before its new files were all on disk; the save before it was put back");
-                startNotices.Add("The last save was cut off before it was finished, so the game saved before it is used.");
+                tell("The last save was cut off before it was finished, so the game saved before it is used.");
             }
             foreach (var e in record.Entries)
                 if (File.Exists(PathOf(e.Temp))) files.Delete(PathOf(e.Temp));
