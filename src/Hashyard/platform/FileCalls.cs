@@ -40,12 +40,13 @@ public class FileCalls
     public const string TempMark = ".tmp-";
 
     /// <summary>
-    /// True when <paramref name="name"/> is a temporary file left by a game that is no longer
-    /// running (or by this one, whose saves never overlap): <c>NAME.tmp</c> of older versions, or
-    /// <c>NAME.tmp-PID-N</c> of a process that has gone.
+    /// True when the file at <paramref name="path"/> is a temporary file left by a game that is no
+    /// longer running (or by this one, whose saves never overlap): <c>NAME.tmp</c> of older
+    /// versions, or <c>NAME.tmp-PID-N</c> of a process that has gone.
     /// </summary>
-    public static bool IsStaleTemp(string name)
+    public static bool IsStaleTemp(string path)
     {
+        var name = Path.GetFileName(path);
         if (name.EndsWith(".tmp", StringComparison.Ordinal) && name.Length > 4) return true;
         var at = name.LastIndexOf(TempMark, StringComparison.Ordinal);
         if (at <= 0) return false;
@@ -53,19 +54,24 @@ public class FileCalls
         var dash = rest.IndexOf('-');
         if (dash <= 0 || !int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
             || !long.TryParse(rest[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out _)) return false;
-        return !IsOtherLiveProcess(pid);
+        return !IsOtherLiveProcess(pid, File.GetLastWriteTimeUtc(path));
     }
 
-    /// <summary>True when <paramref name="pid"/> is a running process other than this one.</summary>
-    public static bool IsOtherLiveProcess(int pid)
+    /// <summary>
+    /// True when <paramref name="pid"/> is a process other than this one that is running and was
+    /// already running at <paramref name="writtenUtc"/>, so it may be the game that wrote a file
+    /// then. A process that started later only has the same number as a game that is gone.
+    /// </summary>
+    public static bool IsOtherLiveProcess(int pid, DateTime writtenUtc)
     {
         if (pid == Environment.ProcessId) return false;
         try
         {
             using var process = Process.GetProcessById(pid);
-            return !process.HasExited;
+            // A second of leeway: how exactly a system tells a process's start is its own affair.
+            return !process.HasExited && process.StartTime.ToUniversalTime() <= writtenUtc.AddSeconds(1);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
             return false;
         }

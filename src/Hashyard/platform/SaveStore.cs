@@ -274,9 +274,8 @@ public sealed class SaveStore
         {
             foreach (var path in Directory.EnumerateFiles(Folder))
             {
-                var name = Path.GetFileName(path);
-                if (!FileCalls.IsStaleTemp(name)) continue;
-                log.Diagnostic($"Removing {name}, a temporary file left by a game that was stopped while saving");
+                if (!FileCalls.IsStaleTemp(path)) continue;
+                log.Diagnostic($"Removing {Path.GetFileName(path)}, a temporary file left by a game that was stopped while saving");
                 TryDelete(path);
             }
         }
@@ -302,7 +301,7 @@ public sealed class SaveStore
             if (read != FileReadOutcome.Folder) TryDelete(RecordPath);
             return;
         }
-        if (FileCalls.IsOtherLiveProcess(record.Pid))
+        if (FileCalls.IsOtherLiveProcess(record.Pid, File.GetLastWriteTimeUtc(RecordPath)))
         {
             log.Warning($"A game still running (process {record.Pid}) is saving in {Folder}; its save is left to it");
             return;

@@ -225,6 +225,34 @@ public sealed class SaveKillTests : IDisposable
         Assert.False(File.Exists(Path.Combine(dir, "save.commit")));
     }
 
+    [Fact]
+    public void A_commit_record_whose_process_number_now_belongs_to_a_later_process_is_still_settled()
+    {
+        var dir = SavedFolder("yard");
+        var files = new FaultyFiles();
+        using (var game = new TestGame(saveDir: dir, files: files))
+        {
+            Set(game.Game, After);
+            var renames = 0;
+            files.Arm(failWhen: (call, _) => call == FileCall.Rename && ++renames == 4 ? throw new FaultyFiles.Died() : false);
+            Assert.Throws<FaultyFiles.Died>(game.Stage.Pause);
+        }
+        // After a restart of the machine the number of the game that died is another program's.
+        using var other = System.Diagnostics.Process.Start("sleep", ["30"])!;
+        try
+        {
+            var record = Path.Combine(dir, "save.commit");
+            File.WriteAllText(record, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(record), "\"pid\":\\d+", $"\"pid\":{other.Id}"));
+            File.SetLastWriteTimeUtc(record, DateTime.UtcNow.AddHours(-1));
+
+            Assert.Equal(After, NextStart(dir, "a record of a game gone, under a number in use"));
+        }
+        finally
+        {
+            other.Kill();
+        }
+    }
+
     public static TheoryData<string> DiskFaults => new() { "from that call on", "at that call only" };
 
     [Theory]

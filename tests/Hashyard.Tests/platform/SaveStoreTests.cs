@@ -532,19 +532,24 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_temporary_file_of_another_running_game_is_left_alone()
+    public void A_temporary_file_of_another_running_game_is_left_alone_but_not_one_that_only_shares_its_process_id()
     {
         store.Save("totalMoney", 10f);
-        using var other = System.Diagnostics.Process.Start("sleep", ["30"]);
+        using var other = System.Diagnostics.Process.Start("sleep", ["30"])!;
         try
         {
             var theirs = $"totalMoney.tmp-{other.Id}-1";
             File.WriteAllText(FileOf(theirs), "their save in progress");
+            // Written long before that process started: left by a game that had the same number.
+            var older = $"totalEth.tmp-{other.Id}-2";
+            File.WriteAllText(FileOf(older), "a save of a game gone since");
+            File.SetLastWriteTimeUtc(FileOf(older), DateTime.UtcNow.AddHours(-1));
 
             var fresh = new SaveStore(folder, log, () => FixedTime);
             Assert.True(fresh.Save("totalMoney", 20f));
 
             Assert.Equal("their save in progress", File.ReadAllText(FileOf(theirs)));
+            Assert.False(File.Exists(FileOf(older)));
         }
         finally
         {
