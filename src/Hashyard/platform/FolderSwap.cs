@@ -95,10 +95,12 @@ public static class FolderSwap
             if (ready is null) return done;
 
             var backupName = Encoding.UTF8.GetString(SafeFile.ReadAllBytes(Path.Combine(ready, MarkerName), 4096)).Trim();
-            var backup = FreeName(backupName.StartsWith(name + BackupMark, StringComparison.Ordinal) && backupName.IndexOfAny(['/', '\\']) < 0
+            var named = backupName.StartsWith(name + BackupMark, StringComparison.Ordinal) && backupName.IndexOfAny(['/', '\\']) < 0
                 ? Path.Combine(parent, backupName)
-                : full + BackupMark + "recovered");
-            backup = Finish(full, parent, ready, backup, calls);
+                : full + BackupMark + "recovered";
+            // Stopped after the first rename, the old folder is already under the marker's name.
+            var movedBefore = !Directory.Exists(full) && Directory.Exists(named);
+            var backup = Finish(full, parent, ready, FreeName(named), calls) ?? (movedBefore ? named : null);
             done.Add(backup is null
                 ? $"An import into {full} was stopped part-way; it was finished"
                 : $"An import into {full} was stopped part-way; it was finished, and the save folder before it is kept as {backup}");

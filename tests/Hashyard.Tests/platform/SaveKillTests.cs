@@ -336,8 +336,10 @@ public sealed class SaveKillTests : IDisposable
         var parent = Path.GetDirectoryName(dir)!;
         using var t = new TestGame(saveDir: dir);
         var yard = Yard.Of(t.Game);
-        var told = t.Game.SaveNotices.Any(n => n.StartsWith("An import of a saved game was stopped part-way; it was finished", StringComparison.Ordinal));
-        Assert.True(told == finishedAtStart, $"{step}: the player is {(told ? "" : "not ")}told of an import finished at start");
+        var told = t.Game.SaveNotices.FirstOrDefault(n => n.StartsWith("An import of a saved game was stopped part-way; it was finished", StringComparison.Ordinal));
+        Assert.True(told is not null == finishedAtStart, $"{step}: the player is {(told is not null ? "" : "not ")}told of an import finished at start");
+        // and where the yard before it is kept
+        if (told is not null) Assert.EndsWith($"The yard you had is kept in {Assert.Single(Directory.GetDirectories(parent, "Hashyard.backup-*"))}.", told);
         Assert.True(yard == Before || yard == Imported, $"{step}: the next start plays {yard}");
         Assert.False(t.Game.firstStart, $"{step}: the next start is a fresh install");
         Assert.Empty(Directory.GetDirectories(parent, "Hashyard.importing-*"));
