@@ -12,7 +12,8 @@ internal sealed class TestGame : IDisposable
     /// <param name="clock">The wall clock the game reads (UTC); the real one when null.</param>
     /// <param name="beforeBoard">Changes the rig records after they are read and before the board is built from them,
     /// for records that neither the catalog nor a save lets in.</param>
-    public TestGame(Catalog? catalog = null, string? saveDir = null, Func<DateTime>? clock = null, Action<GameManager>? beforeBoard = null)
+    /// <param name="files">The file calls of the game's save store; the real ones when null.</param>
+    public TestGame(Catalog? catalog = null, string? saveDir = null, Func<DateTime>? clock = null, Action<GameManager>? beforeBoard = null, FileCalls? files = null)
     {
         ownsFolder = saveDir is null;
         SaveDir = saveDir ?? Directory.CreateTempSubdirectory("hashyard-test-").FullName;
@@ -20,7 +21,7 @@ internal sealed class TestGame : IDisposable
         Stage = new Stage();
         Host = new HeadlessHost(Stage);
         if (clock is not null) Stage.Clock = clock;
-        Store = new SaveStore(SaveDir, Stage.Log);
+        Store = new SaveStore(SaveDir, Stage.Log, () => DateTime.Now, files);
         Game = GameBoot.BuildMainScreen(Stage, CatalogUsed, Store);
         beforeBoard?.Invoke(Game);
         Host.Frame(0f);

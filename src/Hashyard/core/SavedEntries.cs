@@ -84,5 +84,8 @@ internal static class SavedEntries
     /// </summary>
     public static bool IsTheGames(string name) =>
         name == CrashLogName
+        // A save or an import stopped half-way leaves its record, which the next start settles.
+        || name == CommitRecord.FileName || name.StartsWith(CommitRecord.FileName + ".", StringComparison.Ordinal)
+        || name == FolderSwap.MarkerName
         || All.Any(e => name == e.Key || name.StartsWith(e.Key + ".", StringComparison.Ordinal));
 }

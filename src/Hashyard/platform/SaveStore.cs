@@ -15,10 +15,18 @@ namespace Hashyard.Platform;
 /// store.NewSave().Put("a", 1f, SaveFormat.Float).Put("b", true, SaveFormat.Bool).Commit(); // all or nothing
 /// </code>
 /// <para>
-/// A save never leaves a half-written file: each new text goes to <c>key.tmp</c> and is flushed
-/// to disk; only when every entry of the save is written are they moved over the old files, and
-/// the folder is flushed. An old file that still reads as a good value is kept as
-/// <c>key.prev</c>, the previous generation. A save that fails leaves every old file as it was.
+/// A save never leaves a half-written file: each new text goes to a temporary file of its own
+/// (<c>key.tmp-PID-N</c>) and is flushed to disk; only when every entry of the save is written are
+/// they moved over the old files, and the folder is flushed. An old file that still reads as a
+/// good value is kept as <c>key.prev</c>, the previous generation. A save that fails leaves every
+/// old file as it was.
+/// </para>
+/// <para>
+/// A save of several entries first writes a <see cref="CommitRecord"/> naming its new files, so a
+/// game stopped dead between two of the moves is settled before the folder is next read: the
+/// store finishes the save (or puts the old files back when a new one is gone), finishes an
+/// import whose folder swap was stopped (<see cref="FolderSwap"/>), and removes the temporary
+/// files of games that are no longer running.
 /// </para>
 /// <para>
 /// Only a regular file of at most <see cref="SafeFile.MostBytes"/> is read. A file the codec
@@ -31,7 +39,6 @@ namespace Hashyard.Platform;
 /// </summary>
 public sealed class SaveStore
 {
-    private const string TempSuffix = ".tmp";
     private const string PreviousSuffix = ".prev";
     private const string DamagedSuffix = ".damaged-";
 
@@ -50,15 +57,24 @@ public sealed class SaveStore
     private readonly Func<DateTime> clock;
     private readonly List<string> problems = new();
 
+    private readonly FileCalls files;
+    private bool ready;
+
+    // What the settling of the folder at start did that the player should hear of; told with the
+    // first value loaded, among what loading the saved game found.
+    private readonly List<string> startNotices = new();
+
     public SaveStore(string folder, GameLog log) : this(folder, log, () => DateTime.Now) { }
 
     /// <param name="clock">The time used to name damaged files that are moved aside.</param>
-    public SaveStore(string folder, GameLog log, Func<DateTime> clock)
+    /// <param name="files">The calls that change the folder; the system's own unless a test stands in.</param>
+    public SaveStore(string folder, GameLog log, Func<DateTime> clock, FileCalls? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         Folder = folder;
         this.log = log;
         this.clock = clock;
+        this.files = files ?? FileCalls.Real;
     }
 
     public string Folder { get; }
@@ -76,6 +92,7 @@ public sealed class SaveStore
     public bool Exists(string key)
     {
         if (!IsUsableKey(key)) return false;
+        EnsureReady();
         var path = PathOf(key);
         return File.Exists(path) || Directory.Exists(path);
     }
@@ -83,6 +100,12 @@ public sealed class SaveStore
     /// <summary>True when <paramref name="key"/> or its previous generation is in <see cref="Folder"/>, as anything at all.</summary>
     public bool HasAnyGeneration(string key) =>
         Exists(key) || (IsUsableKey(key) && (File.Exists(PathOf(key) + PreviousSuffix) || Directory.Exists(PathOf(key) + PreviousSuffix)));
+
+    /// <summary>
+    /// Settles the folder now: finishes an import or a save that was stopped part-way and removes
+    /// stale temporary files. The store does this by itself before it first reads or writes.
+    /// </summary>
+    public void Prepare() => EnsureReady();
 
     // ---- saving ----
 
@@ -101,33 +124,32 @@ public sealed class SaveStore
         if (entries.Count == 0) return true;
         foreach (var entry in entries)
             if (!CheckKey(entry.Key)) return false;
+        EnsureReady();
+        // A save of this run that could not be finished nor undone is settled before the next one.
+        if (File.Exists(RecordPath)) ResolvePendingCommit(AddProblem);
 
         foreach (var entry in entries)
         {
-            foreach (var name in new[] { entry.Key, entry.Key + TempSuffix })
-            {
-                if (!Directory.Exists(PathOf(name))) continue;
-                log.Warning($"Could not save key '{entry.Key}': {PathOf(name)} is a folder, not a file");
-                return Failed(entries, entry.Key, $" because a folder named {name} is in the way");
-            }
+            if (!Directory.Exists(PathOf(entry.Key))) continue;
+            log.Warning($"Could not save key '{entry.Key}': {PathOf(entry.Key)} is a folder, not a file");
+            return Failed(entries, entry.Key, $" because a folder named {entry.Key} is in the way");
         }
 
-        // First every new text, on disk; nothing old is touched until all of them are.
-        var written = new List<PendingEntry>();
-        foreach (var entry in entries)
+        // First every new text, on disk under a name of its own; nothing old is touched until all of them are.
+        var temps = new string[entries.Count];
+        for (var i = 0; i < entries.Count; i++)
         {
             try
             {
-                Directory.CreateDirectory(Folder);
-                WriteToDisk(PathOf(entry.Key) + TempSuffix, entry.Bytes);
-                written.Add(entry);
+                if (!Directory.Exists(Folder)) files.CreateFolder(Folder);
+                temps[i] = FileCalls.TempNameFor(PathOf(entries[i].Key));
+                files.WriteNew(temps[i], entries[i].Bytes);
             }
             catch (Exception e) when (IsFileSystemError(e))
             {
-                log.Warning($"Could not save key '{entry.Key}': {e.Message}");
-                TryDelete(PathOf(entry.Key) + TempSuffix);
-                foreach (var done in written) TryDelete(PathOf(done.Key) + TempSuffix);
-                return Failed(entries, entry.Key, Reason(e));
+                log.Warning($"Could not save key '{entries[i].Key}': {e.Message}");
+                DeleteTemps(temps);
+                return Failed(entries, entries[i].Key, Reason(e));
             }
         }
 
@@ -136,40 +158,73 @@ public sealed class SaveStore
         var keepsOld = entries.Select(entry => ReadFile(PathOf(entry.Key), text => entry.ReadsGood(text) ? null : "unreadable", out _, out _) == ReadOutcome.Read).ToArray();
         var hadFile = entries.Select(entry => File.Exists(PathOf(entry.Key))).ToArray();
 
-        for (var i = 0; i < entries.Count; i++)
+        // Several entries are moved in one after another; the record of what is being moved in lets
+        // the next start finish (or undo) a save that was stopped between two of the moves.
+        var recorded = entries.Count > 1;
+        if (recorded)
         {
-            var path = PathOf(entries[i].Key);
+            var record = new CommitRecord(Environment.ProcessId, entries.Select((entry, i) =>
+                new CommitRecord.Entry(entry.Key, Path.GetFileName(temps[i]), CommitRecord.HashOf(entry.Bytes), keepsOld[i], hadFile[i])).ToList());
+            string? recordTemp = null;
             try
             {
-                // File.Replace keeps the old file under its .prev name and puts the new one in
-                // place without a moment with neither.
-                if (keepsOld[i]) File.Replace(path + TempSuffix, path, path + PreviousSuffix, ignoreMetadataErrors: true);
-                else File.Move(path + TempSuffix, path, overwrite: true);
+                recordTemp = FileCalls.TempNameFor(RecordPath);
+                files.WriteNew(recordTemp, record.Encode());
+                files.Move(recordTemp, RecordPath);
+            }
+            catch (Exception e) when (IsFileSystemError(e))
+            {
+                log.Warning($"Could not save the game: its commit record could not be written ({e.Message})");
+                DeleteTemps([.. temps, recordTemp]);
+                return Failed(entries, entries[0].Key, Reason(e));
+            }
+            if (!Flush()) log.Diagnostic($"Could not flush the save folder {Folder}");
+        }
+
+        for (var i = 0; i < entries.Count; i++)
+        {
+            try
+            {
+                PutInPlace(temps[i], PathOf(entries[i].Key), keepsOld[i]);
             }
             catch (Exception e) when (IsFileSystemError(e))
             {
                 log.Warning($"Could not save key '{entries[i].Key}': the new file could not be put in place ({e.Message})");
-                foreach (var entry in entries.Skip(i)) TryDelete(PathOf(entry.Key) + TempSuffix);
-                return RollBack(entries, i, keepsOld, hadFile, Reason(e));
+                return RollBack(entries, temps, i, keepsOld, hadFile, recorded, Reason(e));
             }
         }
 
-        if (!SafeFile.FlushFolder(Folder)) log.Diagnostic($"Could not flush the save folder {Folder}");
+        if (!Flush()) log.Diagnostic($"Could not flush the save folder {Folder}");
+        if (recorded) TryDelete(RecordPath); // a record left behind names files that are all in place: the next start only removes it
         return true;
     }
 
-    /// <summary>Puts the old files of the first <paramref name="moved"/> entries back, after a later entry could not be moved in.</summary>
-    private bool RollBack(IReadOnlyList<PendingEntry> entries, int moved, bool[] keepsOld, bool[] hadFile, string reason)
+    /// <summary>
+    /// Moves a new file over the key's file; an old file worth keeping becomes <c>key.prev</c> in
+    /// the same step, so there is never a moment with no file in the key's place.
+    /// </summary>
+    private void PutInPlace(string temp, string path, bool keepOld)
+    {
+        if (keepOld && File.Exists(path)) files.Replace(temp, path, path + PreviousSuffix);
+        else files.Move(temp, path);
+    }
+
+    /// <summary>
+    /// Puts the old files of the first <paramref name="moved"/> entries back, after a later entry
+    /// could not be moved in. When that cannot be done whole, the commit record and the new files
+    /// stay, and the save is settled from them at the next save or start.
+    /// </summary>
+    private bool RollBack(IReadOnlyList<PendingEntry> entries, string[] temps, int moved, bool[] keepsOld, bool[] hadFile, bool recorded, string reason)
     {
         var failedKey = entries[moved].Key;
         var allBack = true;
-        for (var i = 0; i < moved; i++)
+        for (var i = moved - 1; i >= 0 && allBack; i--)
         {
             var path = PathOf(entries[i].Key);
             try
             {
-                if (keepsOld[i]) File.Move(path + PreviousSuffix, path, overwrite: true);
-                else if (!hadFile[i]) File.Delete(path);
+                if (keepsOld[i]) files.Move(path + PreviousSuffix, path);
+                else if (!hadFile[i]) files.Delete(path);
                 // An old file that was damaged cannot be put back; the new value stands in its place.
             }
             catch (Exception e) when (IsFileSystemError(e))
@@ -178,9 +233,14 @@ public sealed class SaveStore
                 allBack = false;
             }
         }
-        if (allBack) return Failed(entries, failedKey, reason);
+        if (allBack && (!recorded || TryDelete(RecordPath)))
+        {
+            DeleteTemps(temps[moved..]);
+            return Failed(entries, failedKey, reason);
+        }
 
-        AddProblem($"Only part of the game could be saved: {Describe(failedKey)} could not be put in place{reason}, and the save before could not be put back whole.");
+        log.Warning("The save could not be put back whole; its commit record is kept, to settle it at the next save or start");
+        AddProblem($"Only part of the game could be saved: {Describe(failedKey)} could not be put in place{reason}, and the save before could not be put back whole. The game settles it at its next save, or when it next starts.");
         return false;
     }
 
@@ -192,6 +252,125 @@ public sealed class SaveStore
         return false;
     }
 
+    // ---- a save that was stopped part-way ----
+
+    private string RecordPath => PathOf(CommitRecord.FileName);
+
+    /// <summary>
+    /// Before the folder is first read or written: an import whose folder swap was stopped is
+    /// finished or undone, a save stopped while its files were moved in is settled from its commit
+    /// record, and temporary files of games no longer running are removed.
+    /// </summary>
+    private void EnsureReady()
+    {
+        if (ready) return;
+        ready = true;
+        var swapped = FolderSwap.Recover(Folder, files, out var finished);
+        foreach (var line in swapped) log.Warning(line);
+        if (finished is not null) startNotices.Add(finished);
+        if (!Directory.Exists(Folder)) return;
+        if (File.Exists(RecordPath)) ResolvePendingCommit(startNotices.Add);
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Folder))
+            {
+                if (!FileCalls.IsStaleTemp(path)) continue;
+                log.Diagnostic($"Removing {Path.GetFileName(path)}, a temporary file left by a game that was stopped while saving");
+                TryDelete(path);
+            }
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            log.Diagnostic($"Could not look for stale temporary files in {Folder}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Settles the save named by the commit record: when every new file is there (moved in, or
+    /// still under its temporary name with the recorded text), the rest are moved in; otherwise
+    /// the ones moved in are put back to the save before, and <paramref name="tell"/> gets a
+    /// sentence for the player. Then the record is removed.
+    /// </summary>
+    private void ResolvePendingCommit(Action<string> tell)
+    {
+        var read = SafeFile.TryRead(RecordPath, SafeFile.MostBytes, out var bytes, out var detail);
+        var record = read == FileReadOutcome.Read ? CommitRecord.TryDecode(bytes) : null;
+        if (record is null)
+        {
+            log.Warning($"The save folder holds a commit record that cannot be used ({detail ?? "it is not one"}); it is removed");
+            if (read != FileReadOutcome.Folder) TryDelete(RecordPath);
+            return;
+        }
+        if (FileCalls.IsOtherLiveProcess(record.Pid, File.GetLastWriteTimeUtc(RecordPath)))
+        {
+            log.Warning($"A game still running (process {record.Pid}) is saving in {Folder}; its save is left to it");
+            return;
+        }
+
+        var state = record.Entries.Select(e => (
+            TempThere: File.Exists(PathOf(e.Temp)),
+            TempGood: HashOfFile(PathOf(e.Temp)) == e.Sha256,
+            InPlace: HashOfFile(PathOf(e.Key)) == e.Sha256)).ToArray();
+        try
+        {
+            if (state.All(s => s.TempGood || s.InPlace))
+            {
+                for (var i = 0; i < record.Entries.Count; i++)
+                {
+                    var e = record.Entries[i];
+                    if (state[i].TempGood) PutInPlace(PathOf(e.Temp), PathOf(e.Key), e.KeepOld);
+                }
+                Flush();
+                log.Warning("The last save was stopped while its files were moved in; it was finished from its commit record");
+            }
+            else
+            {
+                for (var i = 0; i < record.Entries.Count; i++)
+                {
+                    var e = record.Entries[i];
+                    var path = PathOf(e.Key);
+                    // Moved in already (its temporary file is gone and the new text is in place): put the old
+                    // one back. An entry whose temporary file is still there was never moved.
+                    if (state[i].TempThere || !state[i].InPlace) continue;
+                    if (e.KeepOld && File.Exists(path + PreviousSuffix)) files.Move(path + PreviousSuffix, path);
+                    else if (!e.HadFile) files.Delete(path);
+                }
+                Flush();
+                log.Warning("The last save was stopped before its new files were all on disk; the save before it was put back");
+                tell("The last save was cut off before it was finished, so the game saved before it is used.");
+            }
+            foreach (var e in record.Entries)
+                if (File.Exists(PathOf(e.Temp))) files.Delete(PathOf(e.Temp));
+            files.Delete(RecordPath);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            // Everything above can be done again: the record stays until it has been.
+            log.Warning($"Could not settle the last save from its commit record: {e.Message}");
+        }
+    }
+
+    private static string? HashOfFile(string path) =>
+        SafeFile.TryRead(path, SafeFile.MostBytes, out var bytes, out _) == FileReadOutcome.Read ? CommitRecord.HashOf(bytes) : null;
+
+    private bool Flush()
+    {
+        try
+        {
+            return files.FlushFolder(Folder);
+        }
+        catch (Exception e) when (IsFileSystemError(e))
+        {
+            return false;
+        }
+    }
+
+    private void DeleteTemps(IEnumerable<string?> temps)
+    {
+        foreach (var temp in temps)
+            if (temp is not null) TryDelete(temp);
+    }
+
     private static string Reason(Exception e) => e switch
     {
         IOException { HResult: DiskFull or QuotaExceeded } => " because the disk is full",
@@ -199,26 +378,17 @@ public sealed class SaveStore
         _ => "",
     };
 
-    private void WriteToDisk(string path, byte[] bytes)
-    {
-        // Whatever is at the temporary name goes first: a pipe there would stall the write, and
-        // a link would send it elsewhere.
-        if (Directory.Exists(path)) throw new IOException($"{path} is a folder");
-        TryDelete(path);
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    private void TryDelete(string path)
+    private bool TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) File.Delete(path);
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null) files.Delete(path);
+            return true;
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
             log.Diagnostic($"Could not remove {path}: {e.Message}");
+            return false;
         }
     }
 
@@ -231,6 +401,9 @@ public sealed class SaveStore
     public T? Load<T>(string key, SaveCodec<T> codec, T? fallback = default)
     {
         if (!CheckKey(key)) return fallback;
+        EnsureReady();
+        foreach (var notice in startNotices) AddProblem(notice);
+        startNotices.Clear();
         var path = PathOf(key);
         T value = default!;
         switch (ReadFile(path, ReadsAs(codec, v => value = v), out var detail, out _))
@@ -269,6 +442,7 @@ public sealed class SaveStore
         T read = default!;
         value = default!;
         if (!CheckKey(key)) return false;
+        EnsureReady();
         var outcome = ReadFile(PathOf(key) + PreviousSuffix, ReadsAs(codec, v => read = v), out var detail, out _);
         if (outcome == ReadOutcome.Read)
         {
@@ -288,6 +462,7 @@ public sealed class SaveStore
     public string? SetAside(string key)
     {
         if (!CheckKey(key)) return null;
+        EnsureReady();
         var path = PathOf(key);
         if (Directory.Exists(path))
         {
@@ -332,11 +507,11 @@ public sealed class SaveStore
     private void Restore(string key, byte[] bytes)
     {
         var path = PathOf(key);
-        var temp = path + TempSuffix;
+        var temp = FileCalls.TempNameFor(path);
         try
         {
-            WriteToDisk(temp, bytes);
-            File.Move(temp, path, overwrite: false);
+            files.WriteNew(temp, bytes);
+            files.Move(temp, path, overwrite: false);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
@@ -397,7 +572,7 @@ public sealed class SaveStore
                 var name = key + DamagedSuffix + stamp + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
                 var target = Path.Combine(Folder, name);
                 if (File.Exists(target) || Directory.Exists(target)) continue;
-                File.Move(PathOf(key), target, overwrite: false);
+                files.Move(PathOf(key), target, overwrite: false);
                 return name;
             }
             log.Warning($"Could not move the damaged save of key '{key}' aside: every name is taken");

@@ -63,7 +63,7 @@ public sealed partial class GameManager
         catch (SaveTransferException e)
         {
             Stage.Log.Warning("Import failed: " + e.Message);
-            YardPopups.Message(this, "The save could not be imported", Capital(e.Message) + ". Your yard is as it was.", fault: true);
+            YardPopups.Message(this, "The save could not be imported", Capital(e.Message) + (e.FolderAsItWas ? ". Your yard is as it was." : "."), fault: true);
             return;
         }
         Stage.Log.Diagnostic($"Imported {file}; the save folder before it is kept as {backup}");

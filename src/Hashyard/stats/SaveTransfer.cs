@@ -67,22 +67,30 @@ public static class SaveTransfer
         return Frame(entries);
     }
 
-    /// <summary>Writes the export of <paramref name="saveDir"/> to <paramref name="file"/>, as carefully as a save.</summary>
-    public static IReadOnlyList<string> ExportToFile(string saveDir, string file, Catalog catalog)
+    /// <summary>
+    /// Writes the export of <paramref name="saveDir"/> to <paramref name="file"/>, as carefully as
+    /// a save: to a temporary file of its own, created new (so a link or anything else planted
+    /// beside the file is never written through), flushed, then moved over the file.
+    /// </summary>
+    public static IReadOnlyList<string> ExportToFile(string saveDir, string file, Catalog catalog, FileCalls? calls = null)
     {
+        calls ??= FileCalls.Real;
+        // A save or an import that was stopped part-way is settled first, so the export is of one whole saved game.
+        new SaveStore(saveDir, new GameLog(), () => DateTime.Now, calls).Prepare();
         var bytes = Export(saveDir, catalog, out var leftOut);
-        var temp = file + ".tmp";
+        string? temp = null;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            WriteToDisk(temp, bytes);
-            File.Move(temp, file, overwrite: true);
-            if (!string.IsNullOrEmpty(folder)) SafeFile.FlushFolder(folder);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) calls.CreateFolder(folder);
+            temp = FileCalls.TempNameFor(Path.GetFullPath(file));
+            calls.WriteNew(temp, bytes);
+            calls.Move(temp, file);
+            if (!string.IsNullOrEmpty(folder)) calls.FlushFolder(folder);
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            TryDelete(temp);
+            if (temp is not null) TryDelete(temp);
             throw new SaveTransferException($"cannot write the export to '{file}': {e.Message}", badFile: false);
         }
         return leftOut;
@@ -115,45 +123,28 @@ public static class SaveTransfer
     /// Puts checked entries in place as the save folder: they are written to a new folder beside
     /// it and flushed, the current folder is kept beside it as <c>NAME.backup-yyyyMMdd-HHmmss</c>,
     /// and the new one takes its name. Returns the backup's path, or null when there was nothing
-    /// to keep. When the swap fails the current folder is put back as it was.
+    /// to keep. A swap stopped half-way is finished at the next start (<see cref="FolderSwap"/>);
+    /// one that fails is undone when it can be, and the exception says whether it was.
     /// </summary>
-    public static string? Install(string saveDir, IReadOnlyDictionary<string, byte[]> entries, DateTime now)
+    public static string? Install(string saveDir, IReadOnlyDictionary<string, byte[]> entries, DateTime now, FileCalls? calls = null)
     {
-        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(saveDir));
-        var parent = Path.GetDirectoryName(full) ?? throw new SaveTransferException($"the save folder '{saveDir}' has no folder above it to keep a backup in", badFile: false);
+        calls ??= FileCalls.Real;
         var stamp = now.ToString(StampFormat, CultureInfo.InvariantCulture);
-        var staging = FreeName(full + ".importing-" + stamp);
-        string? backup = null;
         try
         {
-            Directory.CreateDirectory(staging);
-            foreach (var (key, bytes) in entries) WriteToDisk(Path.Combine(staging, key), bytes);
-            SafeFile.FlushFolder(staging);
-            if (Directory.Exists(full) && Directory.EnumerateFileSystemEntries(full).Any())
-            {
-                backup = FreeName(full + ".backup-" + stamp);
-                Directory.Move(full, backup);
-            }
-            else if (Directory.Exists(full))
-            {
-                Directory.Delete(full);
-            }
-            try
-            {
-                Directory.Move(staging, full);
-            }
-            catch (Exception) when (backup is not null)
-            {
-                Directory.Move(backup, full);
-                backup = null;
-                throw;
-            }
-            SafeFile.FlushFolder(parent);
-            return backup;
+            // An earlier import that was stopped half-way is finished first, so its backup is kept too.
+            new SaveStore(saveDir, new GameLog(), () => now, calls).Prepare();
+            return FolderSwap.Install(saveDir, entries, stamp, calls);
+        }
+        catch (FolderSwapException e)
+        {
+            throw new SaveTransferException(e.AsItWas
+                ? $"cannot install the save in '{saveDir}': {e.Message}; the save folder is as it was"
+                : $"cannot install the save in '{saveDir}': {e.Message}", badFile: false)
+            { FolderAsItWas = e.AsItWas };
         }
         catch (Exception e) when (IsFileSystemError(e))
         {
-            TryDeleteFolder(staging);
             throw new SaveTransferException($"cannot install the save in '{saveDir}': {e.Message}; the save folder is as it was", badFile: false);
         }
     }
@@ -299,20 +290,6 @@ public static class SaveTransfer
     private static byte[]? ReadEntry(string saveDir, string key, out string? problem) =>
         SafeFile.TryRead(Path.Combine(saveDir, key), SafeFile.MostBytes, out var bytes, out problem) == FileReadOutcome.Read ? bytes : null;
 
-    private static void WriteToDisk(string path, byte[] bytes)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
-    }
-
-    private static string FreeName(string path)
-    {
-        var name = path;
-        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++) name = path + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return name;
-    }
-
     private static void TryDelete(string path)
     {
         try
@@ -322,18 +299,6 @@ public static class SaveTransfer
         catch (Exception e) when (IsFileSystemError(e))
         {
             // The temporary file is harmless where it is.
-        }
-    }
-
-    private static void TryDeleteFolder(string path)
-    {
-        try
-        {
-            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
-        }
-        catch (Exception e) when (IsFileSystemError(e))
-        {
-            // A half-written staging folder beside the save is harmless; the save is untouched.
         }
     }
 

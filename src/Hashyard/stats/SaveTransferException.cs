@@ -7,4 +7,7 @@ namespace Hashyard;
 public sealed class SaveTransferException(string message, bool badFile = true) : Exception(message)
 {
     public bool BadFile { get; } = badFile;
+
+    /// <summary>False when an install failed half-way and could not be undone: the save folder is then not as it was.</summary>
+    public bool FolderAsItWas { get; init; } = true;
 }

@@ -121,28 +121,29 @@ public class SaveGameTests
     [Fact]
     public void A_save_that_fails_part_way_leaves_the_last_save_whole_and_tells_the_player()
     {
-        using var t = new TestGame();
+        var files = new FaultyFiles();
+        using var t = new TestGame(files: files);
         t.FinishTutorial();
         var before = SavedBytes(t.SaveDir);
         t.Game.totalMoney = 10f;
         t.Game.totalEth = 7f;
         t.Game.ringList[0].psuNumber = 2;
         // The fourth of the six entries cannot be written: the three before it were.
-        Directory.CreateDirectory(Path.Combine(t.SaveDir, "totalXhv.tmp"));
+        files.Arm(failWhen: (call, path) => call == FileCall.Create && Path.GetFileName(path).StartsWith("totalXhv.tmp", StringComparison.Ordinal));
 
         t.Stage.Pause();
 
         Assert.Equal(before, SavedBytes(t.SaveDir));
-        Assert.Equal(["totalXhv.tmp"], Directory.GetFileSystemEntries(t.SaveDir, "*.tmp").Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(t.SaveDir, "*.tmp*"));
         var body = t.Text("popupholder/saveNotice/box/body");
-        Assert.Contains("nothing was saved this time; the game saved before is kept whole", body);
+        Assert.Contains("because the disk is full, so nothing was saved this time; the game saved before is kept whole", body);
         Assert.Contains("The game could not be saved", t.Text("popupholder/saveNotice/box/title"));
         t.Host.Key("Escape");
         Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
         t.Stage.Pause(); // failing again does not pile up notices
         Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
 
-        Directory.Delete(Path.Combine(t.SaveDir, "totalXhv.tmp"));
+        files.Arm();
         t.Stage.Pause();
         Assert.Equal((10f, 7f), (t.Store.Load("totalMoney", SaveFormat.Float, 0f), t.Store.Load("totalEth", SaveFormat.Float, 0f)));
         Assert.Equal(2, t.Store.LoadRigList("ringList")![0].psuNumber);
@@ -260,13 +261,14 @@ public class SaveGameTests
     {
         using var dir = new SaveDir();
         dir.WriteGame(Rigs(12, psu: 2), totalMoney: "\"NaN\"");
-        Directory.CreateDirectory(Path.Combine(dir.Path, "totalRvn.tmp"));
+        var files = new FaultyFiles();
+        files.Arm(failWhen: (call, path) => call == FileCall.Create && Path.GetFileName(path).StartsWith("totalRvn.tmp", StringComparison.Ordinal));
 
-        using var t = new TestGame(saveDir: dir.Path);
+        using var t = new TestGame(saveDir: dir.Path, files: files);
 
         Assert.Equal((0f, 2), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
         Assert.Equal(2, t.Game.SaveNotices.Count);
-        Assert.Equal("The saved RVN holding could not be written because a folder named totalRvn.tmp is in the way, so nothing was saved this time; the game saved before is kept whole.",
+        Assert.Equal("The saved RVN holding could not be written because the disk is full, so nothing was saved this time; the game saved before is kept whole.",
             t.Game.SaveNotices[0]);
         Assert.StartsWith("The saved dollar total was damaged, and no earlier save could be used", t.Game.SaveNotices[1]);
         Assert.StartsWith("The saved RVN holding could not be written", t.Text("popupholder/saveNotice/box/body"));
@@ -281,13 +283,15 @@ public class SaveGameTests
         dir.WriteGame(Rigs(12));
         File.Delete(Path.Combine(dir.Path, "ringList"));
         dir.Write("stats", "{\"purchases\":7}");
-        Directory.CreateDirectory(Path.Combine(dir.Path, "totalEth.tmp"));
+        var files = new FaultyFiles();
+        files.Arm(failWhen: (call, path) => call == FileCall.Create && Path.GetFileName(path).StartsWith("totalEth.tmp", StringComparison.Ordinal));
 
-        using var t = new TestGame(saveDir: dir.Path);
+        using var t = new TestGame(saveDir: dir.Path, files: files);
 
         Assert.False(t.Game.firstStart);
         Assert.Equal(7, t.Game.yardHistory!.Stats.Purchases);
         Assert.Contains(t.Game.SaveNotices, n => n.StartsWith("Your saved rigs were missing", StringComparison.Ordinal));
+        Assert.Contains(t.Game.SaveNotices, n => n.StartsWith("The saved ETH holding could not be written", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string, bool> ImpossibleTotals => new()

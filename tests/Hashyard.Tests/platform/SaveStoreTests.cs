@@ -507,9 +507,55 @@ public sealed class SaveStoreTests : IDisposable
     public static TheoryData<string, string> BlockedWrites => new()
     {
         // case, a folder created at this name before the second save
-        { "the temporary file's name is a folder", "totalMoney.tmp" },
         { "the previous generation's name is a folder", "totalMoney.prev" },
     };
+
+    [Fact]
+    public void Temporary_files_and_folders_left_by_a_stopped_game_never_stop_a_save_and_stale_files_are_removed_at_start()
+    {
+        store.Save("totalMoney", 10f);
+        var gone = Environment.ProcessId == 999_999 ? 999_998 : 999_999; // no such process
+        string[] stale = ["totalMoney.tmp", $"totalMoney.tmp-{gone}-1", $"ringList.tmp-{Environment.ProcessId}-1", $"save.commit.tmp-{gone}-7"];
+        foreach (var name in stale) File.WriteAllText(FileOf(name), "half a save");
+        // The old fixed temporary name taken by a folder, and a link planted at the next unique name.
+        Directory.CreateDirectory(FileOf("totalEth.tmp"));
+        File.CreateSymbolicLink(FileOf($"totalEth.tmp-{Environment.ProcessId}-1"), FileOf("victim"));
+
+        var fresh = new SaveStore(folder, log, () => FixedTime);
+        Assert.True(fresh.NewSave().Put("totalMoney", 20f, SaveFormat.Float).Put("totalEth", 3f, SaveFormat.Float).Commit());
+
+        Assert.Equal((20f, 3f), (fresh.Load("totalMoney", SaveFormat.Float, 0f), fresh.Load("totalEth", SaveFormat.Float, 0f)));
+        Assert.Empty(fresh.Problems);
+        Assert.False(File.Exists(FileOf("victim")));
+        // Stale files are gone; a folder is not the game's to remove.
+        Assert.Equal(["totalEth", "totalEth.tmp", "totalMoney", "totalMoney.prev"], Entries());
+    }
+
+    [Fact]
+    public void A_temporary_file_of_another_running_game_is_left_alone_but_not_one_that_only_shares_its_process_id()
+    {
+        store.Save("totalMoney", 10f);
+        using var other = System.Diagnostics.Process.Start("sleep", ["30"])!;
+        try
+        {
+            var theirs = $"totalMoney.tmp-{other.Id}-1";
+            File.WriteAllText(FileOf(theirs), "their save in progress");
+            // Written long before that process started: left by a game that had the same number.
+            var older = $"totalEth.tmp-{other.Id}-2";
+            File.WriteAllText(FileOf(older), "a save of a game gone since");
+            File.SetLastWriteTimeUtc(FileOf(older), DateTime.UtcNow.AddHours(-1));
+
+            var fresh = new SaveStore(folder, log, () => FixedTime);
+            Assert.True(fresh.Save("totalMoney", 20f));
+
+            Assert.Equal("their save in progress", File.ReadAllText(FileOf(theirs)));
+            Assert.False(File.Exists(FileOf(older)));
+        }
+        finally
+        {
+            other.Kill();
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BlockedWrites))]

@@ -304,6 +304,8 @@ public class SaveTransferTests : IDisposable
         { "Photos/", true },
         { "ringListBackup", true },
         { "crash.log|ringList.damaged-20260101-120000|totalEth.tmp|settings.prev", false },
+        // What a save stopped half-way leaves, and the milestones beside the game.
+        { "save.commit.tmp-4242-2|totalMoney.tmp-4242-1|milestones|milestones.prev", false },
     };
 
     [Theory]
@@ -330,7 +332,9 @@ public class SaveTransferTests : IDisposable
         if (!refused)
         {
             var backup = SaveTransfer.Import(export, to, played.CatalogUsed, Now)!;
-            Assert.Equal(before, Directory.GetFileSystemEntries(backup).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            // Temporary files a dead game left are cleared before the folder is put aside.
+            Assert.Equal(before.Where(n => !n!.Contains(".tmp", StringComparison.Ordinal)),
+                Directory.GetFileSystemEntries(backup).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             return;
         }
         var e = Assert.Throws<SaveTransferException>(() => SaveTransfer.Import(export, to, played.CatalogUsed, Now));
