@@ -93,8 +93,9 @@ internal static class ShopPopups
         r.mbSlot = Ui.Text(row, "slots", 118, 62, 200, 22, "", 15, Theme.Muted);
         r.mbPrice = Ui.Text(row, "price", 340, 18, 190, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
         r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 14, Theme.Danger, TextAlign.Right);
-        Ui.Text(row, "payback", 228, 62, 120, 22, "", 14, Theme.Muted);
-        Ui.Text(row, "hint", 330, 74, 200, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
+        Ui.Text(row, "payback", 228, 62, 110, 22, "", 14, Theme.Muted);
+        // Wide enough to name a lack of watts and of dollars on one line, short of the BUY button.
+        Ui.Text(row, "hint", 340, 74, 250, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
         Best(row, 118 + 150, 12);
         r.buyMeButton = BuyButton(row, MbW - 56);
         r.buyButton = r.buyMeButton.Object.Add<MBBuyButton>();
