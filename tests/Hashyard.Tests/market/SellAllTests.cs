@@ -22,7 +22,7 @@ public class SellAllTests
     {
         using var t = new TestGame(Started(fifty));
         (t.Game.totalEth, t.Game.totalRvn, t.Game.totalXhv) = (10f, 40f, 100f);
-        t.Host.Frames(2);
+        t.Host.Run(1.1f); // one mining tick writes what they are worth
         t.Host.Click("main/topbar/walletButton");
         var sells = t.Stage.Sound.Played.Count(c => c == t.Game.audioSell);
         Assert.Equal($"Sell every coin you hold for {cash}; the wallet closes. (key: A)", t.Find("popupholder/wallet/box/sellAll").Get<Tooltip>()!.Current);
@@ -46,6 +46,28 @@ public class SellAllTests
         t.Host.Click("main/topbar/walletButton");
         t.Host.Click("popupholder/wallet/box/eth/sell");
         Assert.Equal(("$1K", "$20.0"), (t.Text("main/topbar/cash"), t.Text("main/topbar/wallet")));
+    }
+
+    [Fact]
+    public void A_slot_out_of_reach_drops_its_hint_in_the_frame_of_the_sale()
+    {
+        var catalog = TestGame.LoadCatalog(c =>
+        {
+            c["start"]!["firstStart"] = false;
+            c["start"]!["totalMoney"] = 5000;
+            c["coins"]!["ethPrice"] = 100;
+            c["baseRigPrice"] = 2000;
+            c["priceMultiplier"] = 1.5;
+            TestGame.Rigs(c, TestGame.Rig(active: true), TestGame.Rig(buyable: true));
+        });
+        using var t = new TestGame(catalog);
+        t.Game.totalEth = 10f;
+        t.Host.Frames(2);
+        const string Hint = "main/board/grid/card[1]/notActive/offer/hint";
+        Assert.Equal("SELL COINS TO BUY", t.Text(Hint));
+        t.Host.Click("main/topbar/walletButton");
+        t.Host.Click("popupholder/wallet/box/eth/sell");
+        Assert.Equal(("$6K", ""), (t.Text("main/topbar/cash"), t.Text(Hint)));
     }
 
     [Fact]
