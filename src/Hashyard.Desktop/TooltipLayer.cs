@@ -8,12 +8,16 @@ namespace Hashyard.Desktop;
 /// The tooltip: when the pointer rests on an object with a <see cref="Tooltip"/> for
 /// <see cref="Delay"/> seconds, its words appear beside the pointer in a dark box, drawn after
 /// everything else and kept inside the window. Moving to another object, pressing the mouse or
-/// a popup opening over it hides it. The text is taken once, when the tip appears, so a shown
-/// tip costs nothing per frame.
+/// a popup opening over it hides it. The text is taken when the tip appears and again a few
+/// times a second while it stays, so words that follow the game (why a buy is grey, what a sale
+/// would bring) change under a resting pointer without costing every frame.
 /// </summary>
 public sealed class TooltipLayer
 {
     public const double Delay = 0.45;
+
+    /// <summary>How often a shown tip's words are read again.</summary>
+    public const double Reread = 0.25;
 
     /// <summary>Design pixels: the text size, the widest line and the box's padding.</summary>
     public const float TextSize = 14f, MaxWidth = 340f, Padding = 9f;
@@ -24,6 +28,7 @@ public sealed class TooltipLayer
 
     private Tooltip? candidate;
     private double since;
+    private double readAt;
     private Vector2 anchor;
     private List<string> lines = new();
     private List<float> widths = new();
@@ -54,8 +59,20 @@ public sealed class TooltipLayer
             if (text.Length == 0) return;
             Shown = candidate;
             Text = text;
+            readAt = now;
             anchor = pointer;
             Version++;
+        }
+        else if (Shown is not null && now - readAt >= Reread)
+        {
+            readAt = now;
+            var text = Shown.Current;
+            if (text.Length == 0) Hide();
+            else if (text != Text)
+            {
+                Text = text;
+                Version++;
+            }
         }
         if (Shown is not null && (Shown.Object.IsDestroyed || !Shown.Object.ActiveInHierarchy)) Hide();
     }

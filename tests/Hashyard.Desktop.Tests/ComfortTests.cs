@@ -2,7 +2,8 @@ namespace Hashyard.Desktop.Tests;
 
 /// <summary>
 /// In the real window: a tooltip appears after a short rest of the pointer, beside it, whole
-/// inside the window even at its right edge; a large purchase asks first and goes through on BUY.
+/// inside the window even at its right edge; a purchase of nearly all the dollars asks first and goes
+/// through on BUY or a typed Enter.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ComfortTests(XDisplay display)
@@ -65,37 +66,48 @@ public sealed class ComfortTests(XDisplay display)
         return n >= 1500 ? (x0, y0, x1, y1) : null;
     }
 
+    // Skip the tutorial ($3K), take the free first slot, buy a $1.05K supply (a routine buy: no
+    // question), then open the motherboard shop and press the $1.85K board's BUY: nearly all of $1.95K.
+    private static string LargePurchase(string then) => $"""
+        waitfor firstStartUI/step1 shown
+        click firstStartUI/step1/skip
+        waitfor {GamePaths.Tutorial} gone
+        click {GamePaths.BuyFirstSlot}
+        waitfor {GamePaths.FirstSlotCover} gone
+        click main/board/grid/card/psu
+        waitfor popupholder/psuShop shown
+        click popupholder/psuShop/box/list/content/row[2]/buy
+        waitfor popupholder/psuShop gone
+        dump routine.json
+        click main/board/grid/card/mb
+        waitfor popupholder/mbShop shown
+        click popupholder/mbShop/box/list/content/row[2]/buy
+        waitfor popupholder/confirm shown
+        screenshot confirm.png
+        dump confirm.json
+        {then}
+        waitfor popupholder/confirm gone 20
+        dump after.json
+        quit
+        """;
+
     [Fact]
-    public void A_purchase_above_half_the_dollars_asks_first_and_buy_goes_through()
+    public void A_purchase_of_nearly_all_the_dollars_asks_first_and_buy_goes_through()
     {
         using var dir = new TempFolder();
-        var script = dir.Write("confirm.txt", $"""
-            waitfor firstStartUI/step1 shown
-            click firstStartUI/step1/skip
-            waitfor {GamePaths.Tutorial} gone
-            click {GamePaths.BuyFirstSlot}
-            waitfor {GamePaths.FirstSlotCover} gone
-            click main/board/grid/card/psu
-            waitfor popupholder/psuShop shown
-            scroll popupholder/psuShop/box/list 2
-            wait 0.2
-            click popupholder/psuShop/box/list/content/row[3]/buy
-            waitfor popupholder/confirm shown
-            screenshot confirm.png
-            dump confirm.json
-            click popupholder/confirm/box/buy
-            waitfor popupholder/confirm gone
-            dump after.json
-            quit
-            """);
+        var script = dir.Write("confirm.txt", LargePurchase("click popupholder/confirm/box/buy"));
         var result = GameProcess.Run(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
         Assert.True(result.ExitCode == 0, result.ToString());
+
+        var routine = TreeDumpFile.Read(dir.File("routine.json"));
+        Assert.Null(routine.TopmostModal);
+        Assert.Equal("$1.95K", routine["main/topbar/cash"].LabelText);
 
         var asked = TreeDumpFile.Read(dir.File("confirm.json"));
         Assert.Equal("popupholder/confirm", asked.TopmostModal);
         var title = asked["popupholder/confirm/box/title"];
-        Assert.Equal("Buy Ember 1000?", title.LabelText);
-        Assert.Equal("$3K", asked["main/topbar/cash"].LabelText);
+        Assert.Equal("Buy Grove B6?", title.LabelText);
+        Assert.Equal("$1.95K", asked["main/topbar/cash"].LabelText);
 
         // The question is drawn: its title's ink where the tree says it is.
         var shot = Png.Read(dir.File("confirm.png"));
@@ -109,7 +121,22 @@ public sealed class ComfortTests(XDisplay display)
 
         var after = TreeDumpFile.Read(dir.File("after.json"));
         Assert.Null(after.TopmostModal);
-        Assert.Equal("$600", after["main/topbar/cash"].LabelText);
+        Assert.Equal("$100", after["main/topbar/cash"].LabelText);
+    }
+
+    [Fact]
+    public void Enter_typed_on_the_keyboard_says_yes_to_the_question()
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("enter.txt", LargePurchase("wait 0.1"));
+        using var game = GameProcess.Start(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        game.WaitForFile(dir.File("confirm.json"));
+        XWindow.XDo(display.Name, "key", "--window", XWindow.OfProcess(display.Name, game.Id), "Return");
+        var run = game.WaitForExit();
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var after = TreeDumpFile.Read(dir.File("after.json"));
+        Assert.Null(after.TopmostModal);
+        Assert.Equal("$100", after["main/topbar/cash"].LabelText);
     }
 
     [Fact]

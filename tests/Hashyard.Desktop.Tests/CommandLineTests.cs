@@ -43,7 +43,7 @@ public sealed class CommandLineTests
     [InlineData("cannot read the script", "--script {missing}", null)]
     [InlineData("script.txt:3: unknown command 'clik'", "--script {script}", "# a comment\nwait 1\nclik main/topbar/walletButton\nquit")]
     [InlineData("script.txt:1:", "--script {script}", "wait soon")]
-    [InlineData("unknown key 'Enter'", "--script {script}", "key Enter")]
+    [InlineData("unknown key 'Tab'", "--script {script}", "key Tab")]
     [InlineData(".png", "--script {script}", "screenshot shot.jpg")]
     [InlineData("'quit' takes nothing", "--script {script}", "quit now")]
     [InlineData("'scroll' needs", "--script {script}", "scroll main/board")]

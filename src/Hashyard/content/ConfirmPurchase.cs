@@ -3,10 +3,10 @@ using Hashyard.Platform;
 namespace Hashyard.Content;
 
 /// <summary>
-/// Asks before a large purchase: with "confirm large purchases" on, a buy whose price is above
-/// half of the player's dollars opens a small question first, and only its BUY goes on to the
-/// purchase (which then plays its sound and buys as it always does). CANCEL, Escape or the close
-/// button leave everything as it was.
+/// Asks before a large purchase: with "confirm large purchases" on, a buy that takes more than
+/// 90 % of the player's dollars opens a small question first, and only its BUY (or Enter) goes on
+/// to the purchase (which then plays its sound and buys as it always does). CANCEL or Escape
+/// leave everything as it was.
 /// </summary>
 internal static class ConfirmPurchase
 {
@@ -31,18 +31,22 @@ internal static class ConfirmPurchase
         var box = Ui.Panel(root, "box", x, y, W, H, Theme.Card, 18, Theme.Gold);
         Ui.Text(box, "title", 32, 22, W - 64, 34, "Buy " + what + "?", 22, Theme.Text, bold: true);
         Ui.Text(box, "body", 32, 66, W - 64, 80,
-            $"It costs ${GameManager.FormatCash(price)}, more than half of your ${GameManager.FormatCash(game.totalMoney)}.", 16, Theme.Text, wrap: true);
-        Ui.Text(box, "hint", 32, 128, W - 64, 22, "Settings can turn this question off.", 14, Theme.Muted);
+            $"It costs ${GameManager.FormatCash(price)}, more than 90% of your ${GameManager.FormatCash(game.totalMoney)}.", 16, Theme.Text, wrap: true);
+        Ui.Text(box, "hint", 32, 128, W - 64, 22, "Enter buys, Escape cancels. Settings can turn this question off.", 14, Theme.Muted);
         var cancel = Ui.Button(box, "cancel", 32, H - 32 - 48, 160, 48, "CANCEL", () =>
         {
             game.PlayClip(game.audioClose);
             root.Stage.Destroy(root);
         }, Theme.Neutral);
         cancel.IsCancel = true;
-        Ui.Button(box, "buy", W - 32 - 160, H - 32 - 48, 160, 48, "BUY", () =>
+        var yes = Ui.Button(box, "buy", W - 32 - 160, H - 32 - 48, 160, 48, "BUY", () =>
         {
             root.Stage.Destroy(root);
             buy();
         }, Theme.Cash);
+        // The question is the modal in front, so Enter reaches its BUY and nothing behind it.
+        var enter = yes.Object.Add<Shortcut>();
+        enter.Keys = ["Enter"];
+        enter.What = "Buy";
     }
 }

@@ -11,9 +11,11 @@ internal static class HelpOverlay
 {
     private const float W = 560, LineH = 34, Top = 70;
 
-    /// <summary>The keys and moves that are not shortcuts of a button.</summary>
+    /// <summary>The keys and moves that are not shortcuts of a main-screen button.</summary>
     private static readonly (string Key, string What)[] Always =
     [
+        ("A", "Sell every coin, in the wallet"),
+        ("Enter", "Buy, in a purchase question"),
         ("Esc", "Close the popup in front"),
         ("Wheel", "Scroll the rig board or a shop's list"),
     ];

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Hashyard.Content;
 
 /// <summary>
@@ -22,46 +20,58 @@ internal static class OfferAdvice
         return gap <= 0 ? SellCoins : "NEED $" + GameManager.FormatCash(gap) + " MORE";
     }
 
-    /// <summary>The reason a buy is grey, as a sentence for its tooltip.</summary>
-    public static string WhyNot(GameManager g, float price, float wattsShort)
+    /// <summary>
+    /// Every lack of an offer at once, or the empty text when it can be bought. The watts come
+    /// first: with power missing too, selling coins is never enough on its own.
+    /// </summary>
+    public static string Hint(GameManager g, float price, float wattsShort)
     {
-        if (g.totalMoney < price)
-        {
-            var missing = "$" + GameManager.FormatCash(price - g.totalMoney);
-            var worth = CoinsWorth(g);
-            return g.totalMoney + worth >= price
-                ? $"{missing} short. Your coins are worth ${GameManager.FormatCash(worth)}: sell them in the wallet to buy."
-                : $"{missing} short. Your coins are worth ${GameManager.FormatCash(worth)}; mine ${GameManager.FormatCash(price - g.totalMoney - worth)} more.";
-        }
-        if (wattsShort > 0) return $"The power supply is {GameManager.FormatCash(wattsShort)}W short: fit a bigger one first.";
-        return "";
+        var money = MoneyHint(g, price);
+        if (!(wattsShort > 0)) return money ?? "";
+        var watts = GameManager.FormatCash(wattsShort) + "W";
+        if (money is null) return $"NEEDS {watts} MORE";
+        var gap = price - g.totalMoney - CoinsWorth(g);
+        return gap <= 0 ? $"NEEDS {watts} MORE · SELL COINS" : $"NEEDS {watts} AND ${GameManager.FormatCash(gap)} MORE";
     }
 
-    /// <summary>Dollars per coin-hash on each algorithm, 1 to 3 (index 0 unused).</summary>
-    private static float Pay(GameManager g, int algo) => algo switch
+    /// <summary>The reason a buy is grey, as a sentence for its tooltip: the power first, then the money.</summary>
+    public static string WhyNot(GameManager g, float price, float wattsShort)
     {
-        1 => g.ethPerHash * g.ethPrice,
-        2 => g.rvnPerHash * g.rvnPrice,
-        3 => g.xhvPerHash * g.xhvPrice,
-        _ => 0f,
-    };
+        var power = wattsShort > 0 ? $"The power supply is {GameManager.FormatCash(wattsShort)}W short: fit a bigger one first." : "";
+        if (!(g.totalMoney < price)) return power;
+        var missing = "$" + GameManager.FormatCash(price - g.totalMoney);
+        var worth = CoinsWorth(g);
+        var money = g.totalMoney + worth >= price
+            ? $"{missing} short. Your coins are worth ${GameManager.FormatCash(worth)}: sell them in the wallet to buy."
+            : $"{missing} short. Your coins are worth ${GameManager.FormatCash(worth)}; mine ${GameManager.FormatCash(price - g.totalMoney - worth)} more.";
+        if (power.Length == 0) return money;
+        return power + " And " + char.ToLowerInvariant(money[0]) + money[1..];
+    }
 
     /// <summary>
-    /// The dollars per second a GPU adds in one slot of a rig: on the algorithm the rig runs, or
-    /// for a stopped rig on the algorithm that would pay it most afterwards.
+    /// The dollars per second a GPU adds in one slot of a rig, before boosters: on the algorithm
+    /// the rig runs, or for a stopped rig on the algorithm that would pay it most afterwards. It
+    /// is what the top bar's income rises by when the card goes in, counted by the same sum.
     /// </summary>
     public static float GpuGain(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu)
     {
+        var delta = Delta(g, rig, slot, gpu);
+        var algo = rig.runing ? rig.runingAlgo : BestAfter(g, rig, delta);
+        if (algo is < 1 or > 3) return 0f;
+        var running = g.RunningRate(algo);
+        return g.DollarRate(algo, running + delta[algo]) - g.DollarRate(algo, running);
+    }
+
+    private static float[] Delta(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu)
+    {
         var before = g.gpuList[rig.GpuNumber(slot)].gpu;
         var after = g.gpuList[gpu].gpu;
-        float[] delta = [0f, after.ethashPow - before.ethashPow, after.kawpowPow - before.kawpowPow, after.cnhavenPow - before.cnhavenPow];
-        var algo = rig.runing ? rig.runingAlgo : BestAfter(g, rig, delta);
-        return algo is >= 1 and <= 3 ? delta[algo] * Pay(g, algo) : 0f;
+        return [0f, after.ethashPow - before.ethashPow, after.kawpowPow - before.kawpowPow, after.cnhavenPow - before.cnhavenPow];
     }
 
     private static int BestAfter(GameManager g, GameManager.AnyRigHolder rig, float[] delta)
     {
-        float[] rate = [0f, (rig.ethashPow + delta[1]) * Pay(g, 1), (rig.kawpowPow + delta[2]) * Pay(g, 2), (rig.cnhavenPow + delta[3]) * Pay(g, 3)];
+        float[] rate = [0f, g.DollarRate(1, rig.ethashPow + delta[1]), g.DollarRate(2, rig.kawpowPow + delta[2]), g.DollarRate(3, rig.cnhavenPow + delta[3])];
         var best = 1;
         for (var a = 2; a <= 3; a++)
             if (rate[a] > rate[best]) best = a;
@@ -73,7 +83,7 @@ internal static class OfferAdvice
     {
         var before = g.gpuList[rig.GpuNumber(slot)].gpu;
         var after = g.gpuList[gpu].gpu;
-        float[] delta = [0f, after.ethashPow - before.ethashPow, after.kawpowPow - before.kawpowPow, after.cnhavenPow - before.cnhavenPow];
+        var delta = Delta(g, rig, slot, gpu);
         var algo = rig.runing ? rig.runingAlgo : BestAfter(g, rig, delta);
         var watts = Signed(after.gpuPower - before.gpuPower, GameManager.FormatCash) + "W";
         if (algo is < 1 or > 3) return watts;
@@ -88,16 +98,7 @@ internal static class OfferAdvice
     /// <summary>Seconds to earn <paramref name="price"/> back at <paramref name="gain"/> dollars a second; null when it adds nothing.</summary>
     public static float? Payback(float price, float gain) => gain > 0 && float.IsFinite(gain) ? price / gain : null;
 
-    public static string PaybackText(float? seconds) => "PAYBACK " + (seconds is { } s ? Duration(s) : "—");
-
-    /// <summary>A short span of time: "45s", "12m", "3h 20m", "2d 4h".</summary>
-    public static string Duration(float seconds)
-    {
-        var s = (long)MathF.Ceiling(Math.Max(0f, Math.Min(seconds, 1e12f)));
-        string N(long n) => n.ToString(CultureInfo.InvariantCulture);
-        if (s < 60) return N(s) + "s";
-        if (s < 3600) return N((s + 59) / 60) + "m";
-        if (s < 86400) return N(s / 3600) + "h " + N(s % 3600 / 60) + "m";
-        return N(s / 86400) + "d " + N(s % 86400 / 3600) + "h";
-    }
+    /// <summary>"PAYBACK 3h 20m": the seconds rounded up, so a part never seems to pay back sooner than it does.</summary>
+    public static string PaybackText(float? seconds) =>
+        "PAYBACK " + (seconds is { } s ? Durations.Text(Math.Ceiling(Math.Min(s, 1e12f))) : "—");
 }

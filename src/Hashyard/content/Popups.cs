@@ -43,12 +43,24 @@ internal static class Popups
 
     public static readonly Template Wallet = new("WalletPOPUI", parent =>
     {
-        var (root, box) = Frame(parent, "wallet", "Wallet", 620, 380);
+        var (root, box) = Frame(parent, "wallet", "Wallet", 620, 412);
         var popup = root.Add<WalletPopUp>();
         (popup.ethHashPower, popup.ethPerMoney, popup.ethSetButton) = CoinRow(box, 0, "ETH", Art.CoinEth, Theme.Eth);
         (popup.rvnHashPower, popup.rvnPerMoney, popup.rvnSetButton) = CoinRow(box, 1, "RVN", Art.CoinRvn, Theme.Rvn);
         (popup.xhcHashPower, popup.xhcPerMoney, popup.xhcSetButton) = CoinRow(box, 2, "XHV", Art.CoinXhv, Theme.Xhv);
-        Ui.Text(box, "hint", 28, 336, 564, 24, "Selling sells the whole holding of that coin.", 14, Theme.Muted);
+        Ui.Text(box, "hint", 28, 340, 380, 44, "Selling sells the whole holding of that coin.", 14, Theme.Muted);
+        var all = Ui.Button(box, "sellAll", 620 - 28 - 14 - 150, 340, 150, 44, "SELL ALL", () => GameManager.Tapped(g => g.audioSell).sellAllCoins(), Theme.Cash);
+        popup.sellAllButton = all;
+        var key = all.Object.Add<Shortcut>();
+        key.Keys = ["A"];
+        key.What = "Sell every coin (in the wallet)";
+        all.Object.Add<Tooltip>().Live = () =>
+        {
+            var g = GameManager.instance!;
+            return all.Interactable
+                ? $"Sell every coin you hold for ${GameManager.FormatCash(OfferAdvice.CoinsWorth(g))}; the wallet closes."
+                : "You hold no coins yet: running rigs bring some every second.";
+        };
         return root;
     });
 

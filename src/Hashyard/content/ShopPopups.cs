@@ -11,7 +11,7 @@ internal static class ShopPopups
 {
     private const float PsuW = 760, PsuH = 620, PsuRowH = 92;
     private const float MbW = 780, MbH = 640, MbRowH = 100;
-    private const float GpuW = 900, GpuH = 740, GpuRowH = 112;
+    private const float GpuW = 1040, GpuH = 740, GpuRowH = 112;
     private const float RowGap = 8;
 
     // ---------------------------------------------------------------- power supply shop
@@ -75,7 +75,7 @@ internal static class ShopPopups
             var g = GameManager.instance!;
             var rig = g.ringList[r.rigId];
             var mb = g.mbList[r.id].motherboard;
-            var use = rig.powerUsage - g.mbList[rig.mbNumber].motherboard.mbPower + mb.mbPower;
+            var use = popup.UseAfter(r.id);
             var slots = mb.mbSlot - g.mbList[rig.mbNumber].motherboard.mbSlot;
             var watts = OfferAdvice.Signed(mb.mbPower - g.mbList[rig.mbNumber].motherboard.mbPower, GameManager.FormatCash);
             return new Offer(mb.mbPrice, 0f, use - rig.power, $"+{slots} GPU slots, {watts}W; it earns nothing itself.");
@@ -93,8 +93,9 @@ internal static class ShopPopups
         r.mbSlot = Ui.Text(row, "slots", 118, 62, 200, 22, "", 15, Theme.Muted);
         r.mbPrice = Ui.Text(row, "price", 340, 18, 190, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
         r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 14, Theme.Danger, TextAlign.Right);
-        Ui.Text(row, "payback", 228, 62, 120, 22, "", 14, Theme.Muted);
-        Ui.Text(row, "hint", 330, 74, 200, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
+        Ui.Text(row, "payback", 228, 62, 110, 22, "", 14, Theme.Muted);
+        // Wide enough to name a lack of watts and of dollars on one line, short of the BUY button.
+        Ui.Text(row, "hint", 340, 74, 250, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
         Best(row, 118 + 150, 12);
         r.buyMeButton = BuyButton(row, MbW - 56);
         r.buyButton = r.buyMeButton.Object.Add<MBBuyButton>();
@@ -158,7 +159,7 @@ internal static class ShopPopups
             var g = GameManager.instance!;
             var rig = g.ringList[r.rigId];
             var gpu = g.gpuList[r.id].gpu;
-            var use = rig.powerUsage - g.gpuList[rig.GpuNumber(r.slotid)].gpu.gpuPower + gpu.gpuPower;
+            var use = popup.UseAfter(r.id);
             return new Offer(gpu.gpuPrice, OfferAdvice.GpuGain(g, rig, r.slotid, r.id), use - rig.power, OfferAdvice.GpuChanges(g, rig, r.slotid, r.id));
         });
         return root;
@@ -175,15 +176,47 @@ internal static class ShopPopups
         r.gpuKawPow = Ui.Text(row, "kawpow", 410, 44, 220, 22, "", 14, Theme.Rvn);
         r.gpuCNHaven = Ui.Text(row, "cnhaven", 410, 74, 220, 22, "", 14, Theme.Xhv);
         r.gpuPrice = Ui.Text(row, "price", 176, 70, 220, 28, "", 18, Theme.Cash, bold: true);
-        r.errorText = Ui.Text(row, "error", 640, 76, GpuW - 56 - 654, 18, "", 14, Theme.Danger, TextAlign.Center);
-        Ui.Text(row, "payback", 640, 5, GpuW - 56 - 654, 20, "", 14, Theme.Muted, TextAlign.Center);
-        Ui.Text(row, "hint", 600, 93, GpuW - 56 - 614, 17, "", 14, Theme.Gold, TextAlign.Center, bold: true);
+        // The right-hand side: what the offer pays back and what stands in its way, beside its two buttons.
+        const float side = GpuW - 56 - 14 - 150, words = side - 10 - 640;
+        Ui.Text(row, "payback", 640, 8, words, 20, "", 14, Theme.Muted, TextAlign.Center);
+        r.errorText = Ui.Text(row, "error", 640, 32, words, 20, "", 14, Theme.Danger, TextAlign.Center);
+        Ui.Text(row, "hint", 640, 56, words, 52, "", 14, Theme.Gold, TextAlign.Center, bold: true, wrap: true);
         Best(row, 276, 74);
-        r.buyMeButton = BuyButton(row, GpuW - 56, 28);
+        r.buyMeButton = BuyButton(row, GpuW - 56, 10, 150);
         r.buyButton = r.buyMeButton.Object.Add<GPUBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var g = GameManager.instance!.gpuList[r.buyButton.id].gpu; return (g.gpuPrice, g.gpuName); }, r.buyButton.BuyAnItem);
+        FillButton(row, r, side);
         return row;
     });
+
+    /// <summary>
+    /// Under BUY: the same card into every empty slot of the rig it fits, the count and the price
+    /// in its caption. Shown only while another slot than this one is empty.
+    /// </summary>
+    private static void FillButton(UiObject row, BuyableGPU r, float x)
+    {
+        var fill = Ui.Button(row, "fill", x, 60, 150, 44, "FILL", null, Theme.Accent, 14);
+        r.fillMeButton = fill;
+        r.fillText = fill.Object.Child("caption")!.Get<Label>();
+        var buyer = r.buyButton!;
+        fill.Object.Add<Tooltip>().Live = () =>
+        {
+            var g = GameManager.instance!;
+            var gpu = g.gpuList[buyer.id].gpu;
+            var (count, price) = g.PlanFill(buyer.rigid, buyer.id);
+            if (count > 0)
+                return $"Fit a {gpu.gpuName} into {(count == 1 ? "the empty slot" : $"{count} empty slots")} of this rig for ${GameManager.FormatCash(price)} in all.";
+            return g.totalMoney < gpu.gpuPrice
+                ? $"A {gpu.gpuName} costs ${GameManager.FormatCash(gpu.gpuPrice)}: not one more fits the dollars."
+                : $"The power supply cannot carry another {gpu.gpuName}.";
+        };
+        ConfirmPurchase.Wire(fill, () =>
+        {
+            var g = GameManager.instance!;
+            var (count, price) = g.PlanFill(buyer.rigid, buyer.id);
+            return (price, $"{count} × {g.gpuList[buyer.id].gpu.gpuName}");
+        }, buyer.FillEmptySlots);
+    }
 
     // ---------------------------------------------------------------- shared pieces
 
@@ -229,10 +262,10 @@ internal static class ShopPopups
         return row;
     }
 
-    private static Button BuyButton(UiObject row, float rowW, float y = -1)
+    private static Button BuyButton(UiObject row, float rowW, float y = -1, float w = 110)
     {
         var h = row.Rect.H;
-        var buy = Ui.Button(row, "buy", rowW - 14 - 110, y >= 0 ? y : (h - 46) / 2, 110, 46, "BUY", null, Theme.Cash, 17);
+        var buy = Ui.Button(row, "buy", rowW - 14 - w, y >= 0 ? y : (h - 46) / 2, w, y >= 0 ? 44 : 46, "BUY", null, Theme.Cash, 17);
         buy.Object.Add<Tooltip>().Text = "Buy it: the part it replaces is discarded.";
         return buy;
     }

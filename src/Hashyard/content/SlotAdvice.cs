@@ -4,16 +4,17 @@ namespace Hashyard.Content;
 
 /// <summary>
 /// On a buyable slot: under the buy button, what stands between the player and the slot ("SELL
-/// COINS TO BUY" or the dollars still to earn), followed at every step as the button itself is.
+/// COINS TO BUY" or the dollars still to earn), written in the frame a sale, a claim or the mining
+/// tick changes the dollars or the coins.
 /// </summary>
-internal sealed class SlotAdvice : Behaviour, IFixedTickHook
+internal sealed class SlotAdvice : Behaviour, ILateTickHook
 {
     public RigHolder? card;
     public Label? hint;
 
     private float lastMoney = float.NaN, lastWorth = float.NaN;
 
-    void IFixedTickHook.OnFixedTick()
+    void ILateTickHook.OnLateTick()
     {
         if (card is null || hint is null) return;
         var g = GameManager.instance!;

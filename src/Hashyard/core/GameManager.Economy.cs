@@ -81,6 +81,7 @@ public sealed partial class GameManager : ILateTickHook
         ShowWallet(fiftyFactor);
     }
 
+    /// <summary>Writes the value of the coins held at <paramref name="fiftyFactor"/>; what changes the holdings calls it in the same frame.</summary>
     private void ShowWallet(float fiftyFactor)
     {
         float rvn = fiftyFactor * (float)(totalRvn * rvnPrice);
@@ -102,16 +103,17 @@ public sealed partial class GameManager : ILateTickHook
         totalKawPowHashText?.SetText($"{Amount.Hash(totals.TotalKawpowPowRuning)}h/s");
         totalCNHavenHashText?.SetText($"{Amount.Hash(totals.TotalCnhavenPowRuning)}h/s");
 
-        SetIncome(totalEthashMoneyText, totals.TotalEthashPowRuning, ethPerHash, ethPrice, " ETH/s | $", doubleFactor, fiftyFactor);
-        SetIncome(totalKawPowMoneyText, totals.TotalKawpowPowRuning, rvnPerHash, rvnPrice, " RVN/s | $", doubleFactor, fiftyFactor);
-        SetIncome(totalCNHavenMoneyText, totals.TotalCnhavenPowRuning, xhvPerHash, xhvPrice, " XHV/s | $", doubleFactor, fiftyFactor);
+        SetIncome(totalEthashMoneyText, 1, ethPerHash, " ETH/s | $", doubleFactor, fiftyFactor);
+        SetIncome(totalKawPowMoneyText, 2, rvnPerHash, " RVN/s | $", doubleFactor, fiftyFactor);
+        SetIncome(totalCNHavenMoneyText, 3, xhvPerHash, " XHV/s | $", doubleFactor, fiftyFactor);
     }
 
     // The coin rate carries the double booster only; the dollar rate carries both.
-    private static void SetIncome(Platform.Label? label, float running, float perHash, float price, string coinUnit, float doubleFactor, float fiftyFactor)
+    private void SetIncome(Platform.Label? label, int algo, float perHash, string coinUnit, float doubleFactor, float fiftyFactor)
     {
+        float running = RunningRate(algo);
         float coins = (float)(doubleFactor * running) * perHash;
-        float dollars = fiftyFactor * (float)(doubleFactor * (float)((float)(running * perHash) * price));
+        float dollars = fiftyFactor * (float)(doubleFactor * DollarRate(algo, running));
         label?.SetText($"{Amount.Cash(coins)}{coinUnit}{Amount.Cash(dollars)}/s");
     }
 

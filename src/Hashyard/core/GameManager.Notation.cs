@@ -7,7 +7,7 @@ public sealed partial class GameManager
     internal void RewriteNumbers()
     {
         SetMoney(0f);
-        ShowWallet(fiftyMultiplier > 0 ? 1.5f : 1f);
+        ShowWallet(ValueFactor);
         SetPower();
         SetOverAll();
         foreach (var rig in ringList)

@@ -14,6 +14,28 @@ public sealed partial class GameManager
     /// <summary>Coins are worth half again as much while the fifty booster runs.</summary>
     internal float ValueFactor => fiftyMultiplier >= 1 ? 1.5f : 1f;
 
+    /// <summary>
+    /// The dollars a second that <paramref name="hashRate"/> earns on <paramref name="algo"/>
+    /// (1 Ethash, 2 KawPow, 3 CNHaven) at today's price, before boosters: the one sum behind the
+    /// top bar's income and every payback, so the two always agree.
+    /// </summary>
+    internal float DollarRate(int algo, float hashRate) => algo switch
+    {
+        1 => (float)((float)(hashRate * ethPerHash) * ethPrice),
+        2 => (float)((float)(hashRate * rvnPerHash) * rvnPrice),
+        3 => (float)((float)(hashRate * xhvPerHash) * xhvPrice),
+        _ => 0f,
+    };
+
+    /// <summary>The yard's running hash rate on <paramref name="algo"/>, the one its income is counted from.</summary>
+    internal float RunningRate(int algo) => algo switch
+    {
+        1 => totals.TotalEthashPowRuning,
+        2 => totals.TotalKawpowPowRuning,
+        3 => totals.TotalCnhavenPowRuning,
+        _ => 0f,
+    };
+
     public void OpenWallet()
     {
         var popup = OpenPopUp(WalletPOPUI);
@@ -29,7 +51,27 @@ public sealed partial class GameManager
     {
         CloseOpenedPopUp();
         if (algoid is < 1 or > 3) return;
+        SellHolding(algoid, ValueFactor);
+        ShowSale();
+    }
+
+    /// <summary>Sells every coin held, each at the value of the moment; the wallet closes as after one sale.</summary>
+    public void sellAllCoins()
+    {
+        CloseOpenedPopUp();
         float f = ValueFactor;
+        // A coin with nothing held is left out, so the sale counts only what was sold.
+        for (var algo = 1; algo <= 3; algo++)
+            if (HeldOf(algo) != 0f) SellHolding(algo, f);
+        ShowSale();
+    }
+
+    internal bool HoldsCoins => totalEth > 0 || totalRvn > 0 || totalXhv > 0;
+
+    private float HeldOf(int algoid) => algoid switch { 1 => totalEth, 2 => totalRvn, _ => totalXhv };
+
+    private void SellHolding(int algoid, float f)
+    {
         switch (algoid)
         {
             case 1:
@@ -45,7 +87,13 @@ public sealed partial class GameManager
                 totalXhv = 0f;
                 break;
         }
+    }
+
+    // The dollars and what the coins are worth change together, so both are written at once.
+    private void ShowSale()
+    {
         SetLabel(totalMoneyText, "$" + FormatCash(totalMoney));
+        ShowWallet(ValueFactor);
     }
 
     // The holding always goes to zero (an endless holding minus itself would be no number at all);

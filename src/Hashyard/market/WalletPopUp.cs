@@ -15,6 +15,9 @@ public sealed class WalletPopUp : Behaviour, IFixedTickHook
     public SellCoin? rvnSetButton;
     public SellCoin? xhcSetButton;
 
+    /// <summary>Sells every coin at once; grey while nothing is held.</summary>
+    public Button? sellAllButton;
+
     public void setStart()
     {
         Refresh();
@@ -33,6 +36,7 @@ public sealed class WalletPopUp : Behaviour, IFixedTickHook
         Write(ethHashPower, ethPerMoney, ethSetButton, g.totalEth, g.ethPrice, " ETH", f);
         Write(rvnHashPower, rvnPerMoney, rvnSetButton, g.totalRvn, g.rvnPrice, " RVN", f);
         Write(xhcHashPower, xhcPerMoney, xhcSetButton, g.totalXhv, g.xhvPrice, " XHV", f);
+        if (sellAllButton is not null) sellAllButton.Interactable = g.HoldsCoins;
     }
 
     private static void Write(Label? held, Label? value, SellCoin? sell, float holding, float price, string unit, float f)

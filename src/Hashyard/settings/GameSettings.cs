@@ -52,7 +52,7 @@ public sealed class GameSettings
     /// <summary>Stops what moves for show only: the sweep along a running rig's bar.</summary>
     public bool ReduceMotion { get => reduceMotion; set => Set(ref reduceMotion, value); }
 
-    /// <summary>A purchase above half of the player's dollars asks first.</summary>
+    /// <summary>A purchase that takes more than <see cref="LargeShare"/> of the player's dollars asks first.</summary>
     public bool ConfirmLargePurchases { get => confirmLargePurchases; set => Set(ref confirmLargePurchases, value); }
 
     /// <summary>The most hours of time away that the rigs' mining is credited for; one of <see cref="AwayCaps"/>.</summary>
@@ -68,7 +68,10 @@ public sealed class GameSettings
     public float EffectiveVolume => muted ? 0f : volume;
 
     /// <summary>Whether a purchase of <paramref name="price"/> dollars, with <paramref name="dollars"/> held, asks first.</summary>
-    public bool AsksBeforeBuying(float price, float dollars) => confirmLargePurchases && price > 0 && price > dollars / 2f;
+    public bool AsksBeforeBuying(float price, float dollars) => confirmLargePurchases && price > 0 && price > LargeShare * dollars;
+
+    /// <summary>The share of the dollars above which a purchase is large: nearly all of them, so routine buys never ask.</summary>
+    public const float LargeShare = 0.9f;
 
     /// <summary>Takes every value of <paramref name="other"/>, raising <see cref="Changed"/> once when something differs.</summary>
     public void CopyFrom(GameSettings other)

@@ -18,4 +18,8 @@ public sealed class BuyableGPU : Behaviour
     public GPUBuyButton? buyButton;
     public Label? errorText;
     public Button? buyMeButton;
+
+    /// <summary>Buys this card into every empty slot it fits; its caption counts them and their price.</summary>
+    public Button? fillMeButton;
+    public Label? fillText;
 }

@@ -10,4 +10,7 @@ public sealed class GPUBuyButton : Behaviour
     public int rigid;
 
     public void BuyAnItem() => GameManager.Tapped(g => g.audioBuy).BuyGPU(id, rigid, slotid);
+
+    /// <summary>The row's other button: the same card into every empty slot of the rig that it fits, with one sound.</summary>
+    public void FillEmptySlots() => GameManager.Tapped(g => g.audioBuy).FillSlots(id, rigid);
 }

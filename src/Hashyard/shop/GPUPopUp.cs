@@ -3,7 +3,7 @@ using Hashyard.Platform;
 namespace Hashyard;
 
 /// <summary>The GPU shop for one slot: the card in it, and an offer row for every later one, tested against money and power.</summary>
-public sealed class GPUPopUp : Behaviour
+public sealed class GPUPopUp : Behaviour, ILateTickHook
 {
     public int id;
     public int slotid;
@@ -20,6 +20,9 @@ public sealed class GPUPopUp : Behaviour
     public Template? buyableGPUUUI;
     public UiObject? buyableGPUgrid;
     public List<GameManager.AnyGPU> gpuList = new();
+
+    // The dollars the rows were last judged against: they are judged again as soon as these change.
+    private float judgedMoney = float.NaN;
 
     public void setStart()
     {
@@ -50,9 +53,37 @@ public sealed class GPUPopUp : Behaviour
             row.buyButton!.id = i;
             row.buyButton.slotid = slotid;
             row.buyButton.rigid = id;
-            // The use after the swap: the new card added first, the one it replaces taken off second.
-            float use = (activePower + entry.gpuPower) - gpuList[activegpuid].gpu.gpuPower;
-            OfferVerdict.Show(row.errorText!, row.buyMeButton!, entry.gpuPrice, g.totalMoney, totalPower, use);
+        }
+        Judge(g.totalMoney);
+    }
+
+    /// <summary>The rig's draw once entry <paramref name="i"/> takes the place of the card in this slot.</summary>
+    public float UseAfter(int i) => PowerAfterSwap.Of(activePower, gpuList[i].gpu.gpuPower, gpuList[activegpuid].gpu.gpuPower);
+
+    // The dollars grow while the shop is open (the rigs mine, a claim is taken): the rows follow.
+    void ILateTickHook.OnLateTick()
+    {
+        var money = GameManager.instance!.totalMoney;
+        if (money != judgedMoney) Judge(money);
+    }
+
+    private void Judge(float money)
+    {
+        judgedMoney = money;
+        if (buyableGPUgrid is null) return;
+        var g = GameManager.instance!;
+        // Filling is offered only where it does more than BUY: some other slot of the rig is empty.
+        var others = g.EmptySlots(id) - (g.ringList[id].GpuNumber(slotid) == 0 ? 1 : 0);
+        foreach (var o in buyableGPUgrid.Children)
+        {
+            if (!o.IsLive || o.Get<BuyableGPU>() is not { } row) continue;
+            var entry = gpuList[row.id].gpu;
+            OfferVerdict.Show(row.errorText!, row.buyMeButton!, entry.gpuPrice, money, totalPower, UseAfter(row.id));
+            if (row.fillMeButton is not { } fill) continue;
+            fill.Object.SetActive(others > 0);
+            var (count, price) = g.PlanFill(id, row.id);
+            fill.Interactable = count > 0;
+            if (row.fillText is not null) row.fillText.Text = count > 0 ? $"FILL {count} · ${GameManager.FormatCash(price)}" : "FILL";
         }
     }
 }

@@ -102,24 +102,31 @@ public sealed partial class GameManager
     public void BuyGPU(int id, int rigid, int slotid)
     {
         if (!SlotTakesAGpu(ringList[rigid], rigid, slotid, "nothing bought")) return;
-        var gpu = gpuList[id].gpu;
-        if (!Affords(gpu.gpuPrice)) return;
+        if (!Affords(gpuList[id].gpu.gpuPrice)) return;
         // Only the shop closes; the slot selector beneath it stays open.
         CloseOpenedPopUp();
-        var rig = ringList[rigid];
-        var card = rig.holder!;
+        FitGpu(ringList[rigid], id, slotid);
+        ShowFittedGpus(rigid);
+    }
 
+    /// <summary>Puts GPU <paramref name="id"/> into one slot: the card's picture, the rig's draw and rates and the totals, the charge.</summary>
+    private void FitGpu(AnyRigHolder rig, int id, int slotid)
+    {
+        var gpu = gpuList[id].gpu;
         int old = rig.GpuNumber(slotid);
         rig.GpuNumber(slotid) = id;
-        card.gpuImage[slotid]!.Picture = gpu.gpuImage;
+        rig.holder!.gpuImage[slotid]!.Picture = gpu.gpuImage;
 
         var was = gpuList[old].gpu;
         totals.FitPart(rig, gpu.gpuPower - was.gpuPower, gpu.ethashPow - was.ethashPow, gpu.kawpowPow - was.kawpowPow, gpu.cnhavenPow - was.cnhavenPow);
         if (rig.runing) SetPower();
         SetOverAll();
-        Fitted(rig, Purchase.Gpu, gpuList[id].gpu.gpuPrice);
+        Fitted(rig, Purchase.Gpu, gpu.gpuPrice);
+    }
 
-        // The selector is redrawn in place with the rig's new cards; its slot count stays as opened.
+    /// <summary>After GPUs were bought: the selector is redrawn in place with the rig's new cards; its slot count stays as opened.</summary>
+    private void ShowFittedGpus(int rigid)
+    {
         if (openedPopUpGpuSelect is not { IsLive: true }) return;
         var selector = openedPopUpGpuSelect.Get<GpuSelectPopUp>();
         if (selector is not null) ShowRigGpus(selector, rigid);

@@ -3,7 +3,7 @@ using Hashyard.Platform;
 namespace Hashyard;
 
 /// <summary>The motherboard shop: the fitted board, and an offer row for every later one, tested against money and power.</summary>
-public sealed class MBPopUp : Behaviour
+public sealed class MBPopUp : Behaviour, ILateTickHook
 {
     public int id;
     public int activembid;
@@ -17,6 +17,9 @@ public sealed class MBPopUp : Behaviour
     public Template? buyableMBUUI;
     public UiObject? buyableMBgrid;
     public List<GameManager.AnyMB> mbList = new();
+
+    // The dollars the rows were last judged against: they are judged again as soon as these change.
+    private float judgedMoney = float.NaN;
 
     public void setStart()
     {
@@ -41,8 +44,25 @@ public sealed class MBPopUp : Behaviour
             row.rigId = id;
             row.buyButton!.id = i;
             row.buyButton.rigid = id;
-            float use = (activePower + entry.mbPower) - mbList[activembid].motherboard.mbPower;
-            OfferVerdict.Show(row.errorText!, row.buyMeButton!, entry.mbPrice, g.totalMoney, totalPower, use);
         }
+        Judge(g.totalMoney);
+    }
+
+    /// <summary>The rig's draw once entry <paramref name="i"/> replaces the fitted board.</summary>
+    public float UseAfter(int i) => PowerAfterSwap.Of(activePower, mbList[i].motherboard.mbPower, mbList[activembid].motherboard.mbPower);
+
+    void ILateTickHook.OnLateTick()
+    {
+        var money = GameManager.instance!.totalMoney;
+        if (money != judgedMoney) Judge(money);
+    }
+
+    private void Judge(float money)
+    {
+        judgedMoney = money;
+        if (buyableMBgrid is null) return;
+        foreach (var o in buyableMBgrid.Children)
+            if (o.IsLive && o.Get<BuyableMB>() is { } row)
+                OfferVerdict.Show(row.errorText!, row.buyMeButton!, mbList[row.id].motherboard.mbPrice, money, totalPower, UseAfter(row.id));
     }
 }

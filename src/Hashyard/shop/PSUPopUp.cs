@@ -3,7 +3,7 @@ using Hashyard.Platform;
 namespace Hashyard;
 
 /// <summary>The power supply shop: the fitted PSU, and an offer row for every later one in the catalog.</summary>
-public sealed class PSUPopUp : Behaviour
+public sealed class PSUPopUp : Behaviour, ILateTickHook
 {
     public int id;
     public int activepsuid;
@@ -14,6 +14,9 @@ public sealed class PSUPopUp : Behaviour
     public Template? buyablePSUUI;
     public UiObject? buyablePSUgrid;
     public List<GameManager.AnyPSU> psuList = new();
+
+    // The dollars the rows were last judged against: they are judged again as soon as these change.
+    private float judgedMoney = float.NaN;
 
     public void setStart()
     {
@@ -36,8 +39,23 @@ public sealed class PSUPopUp : Behaviour
             row.rigId = id;
             row.buyButton!.id = i;
             row.buyButton.rigid = id;
-            // A power supply is never refused for its rating, only for its price.
-            OfferVerdict.Show(row.errorText!, row.buyMeButton!, entry.psuPrice, g.totalMoney);
         }
+        Judge(g.totalMoney);
+    }
+
+    void ILateTickHook.OnLateTick()
+    {
+        var money = GameManager.instance!.totalMoney;
+        if (money != judgedMoney) Judge(money);
+    }
+
+    // A power supply is never refused for its rating, only for its price.
+    private void Judge(float money)
+    {
+        judgedMoney = money;
+        if (buyablePSUgrid is null) return;
+        foreach (var o in buyablePSUgrid.Children)
+            if (o.IsLive && o.Get<BuyablePsu>() is { } row)
+                OfferVerdict.Show(row.errorText!, row.buyMeButton!, psuList[row.id].psu.psuPrice, money);
     }
 }

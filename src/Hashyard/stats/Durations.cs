@@ -2,7 +2,11 @@ using System.Globalization;
 
 namespace Hashyard;
 
-/// <summary>A span of time the way the yard's records show it: its two largest units ("3h 12m", "2d 5h", "42s").</summary>
+/// <summary>
+/// A span of time the way the game shows it everywhere (the records, the time away, the shops'
+/// paybacks): its two largest units, each cut down to whole ones ("42s", "59m 59s", "1h 0m",
+/// "2d 5h"), so one span never reads two ways.
+/// </summary>
 public static class Durations
 {
     public static string Text(TimeSpan span)

@@ -21,9 +21,7 @@ public sealed partial class GameManager
     {
         float doubleFactor = doubleMultiplier > 0 ? 2f : 1f;
         float fiftyFactor = fiftyMultiplier > 0 ? 1.5f : 1f;
-        return fiftyFactor * doubleFactor * (totals.TotalEthashPowRuning * ethPerHash * ethPrice
-            + totals.TotalKawpowPowRuning * rvnPerHash * rvnPrice
-            + totals.TotalCnhavenPowRuning * xhvPerHash * xhvPrice);
+        return fiftyFactor * doubleFactor * (DollarRate(1, RunningRate(1)) + DollarRate(2, RunningRate(2)) + DollarRate(3, RunningRate(3)));
     }
 
     /// <summary>The dollars held plus what the coins would sell for now.</summary>
@@ -39,6 +37,7 @@ public sealed partial class GameManager
         totalEth = totalEth + eth;
         totalRvn = totalRvn + rvn;
         totalXhv = totalXhv + xhv;
+        ShowWallet(ValueFactor);
         SaveGameNow();
     }
 

@@ -2,7 +2,7 @@ using Hashyard.Content;
 
 namespace Hashyard.Tests.Settings;
 
-/// <summary>A purchase above half of the player's dollars asks first, unless the player turned that off.</summary>
+/// <summary>A purchase that takes more than 90 % of the player's dollars asks first, unless the player turned that off.</summary>
 public class ConfirmPurchaseTests
 {
     private const string Confirm = "popupholder/confirm";
@@ -12,14 +12,16 @@ public class ConfirmPurchaseTests
     {
         c["start"]!["firstStart"] = false;
         c["start"]!["totalMoney"] = money;
-        c["psus"]![1]!["price"] = 500;
+        c["psus"]![1]!["price"] = 900;
         TestGame.Rigs(c, TestGame.Rig(active: true));
     });
 
     [Theory]
-    [InlineData(1000f, false)]  // exactly half: no question
-    [InlineData(999.99f, true)] // a cent under twice the price: the price is above half
-    public void Only_a_price_above_half_of_the_dollars_asks(float money, bool asks)
+    [InlineData(1000f, false)]   // exactly 90 %: no question
+    [InlineData(2000f, false)]   // half of the dollars: a routine buy, no question
+    [InlineData(999.99f, true)]  // a cent less: the price takes more than 90 %
+    [InlineData(900f, true)]     // all of them
+    public void Only_a_price_above_nine_tenths_of_the_dollars_asks(float money, bool asks)
     {
         using var t = new TestGame(Yard(money));
         t.Host.Click("main/board/grid/card[0]/psu");
@@ -31,11 +33,11 @@ public class ConfirmPurchaseTests
     [Fact]
     public void The_question_names_the_part_and_the_price_and_cancel_or_escape_change_nothing()
     {
-        using var t = new TestGame(Yard(600));
+        using var t = new TestGame(Yard(950));
         t.Host.Click("main/board/grid/card[0]/psu");
         t.Host.Click($"{PsuRow}/buy");
         Assert.Equal("Buy Spark 450?", t.Text($"{Confirm}/box/title"));
-        Assert.Equal("It costs $500, more than half of your $600.", t.Text($"{Confirm}/box/body"));
+        Assert.Equal("It costs $900, more than 90% of your $950.", t.Text($"{Confirm}/box/body"));
         var buys = t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy);
 
         t.Host.Click($"{Confirm}/box/cancel");
@@ -44,13 +46,13 @@ public class ConfirmPurchaseTests
         t.Host.Click($"{PsuRow}/buy");
         t.Host.Key("Escape");
         Assert.Null(t.Stage.Root.FindPath(Confirm));
-        Assert.Equal((600f, 0), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
+        Assert.Equal((950f, 0), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
         Assert.Equal(buys, t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy)); // nothing bought, no buy sound
 
         // BUY goes on to the purchase as the shop's button would: its sound, the charge, the shop closed.
         t.Host.Click($"{PsuRow}/buy");
         t.Host.Click($"{Confirm}/box/buy");
-        Assert.Equal((100f, 1), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
+        Assert.Equal((50f, 1), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
         Assert.Same(t.Game.audioBuy, t.Stage.Sound.Played[^1]);
         Assert.Empty(t.Game.popupholder!.Children);
     }
@@ -58,7 +60,7 @@ public class ConfirmPurchaseTests
     [Fact]
     public void With_the_setting_off_a_large_purchase_goes_through_at_once()
     {
-        using var t = new TestGame(Yard(600));
+        using var t = new TestGame(Yard(950));
         t.Stage.Settings.ConfirmLargePurchases = false;
         t.Host.Click("main/board/grid/card[0]/psu");
         t.Host.Click($"{PsuRow}/buy");

@@ -49,7 +49,7 @@ public class KeyTests
         Assert.Equal(
         [
             "T Open the statistics", "W Open the wallet", "P Open the price board", "B Open the boosters", "M Open the milestones", "S Open the settings", "H / F1 Show the keys",
-            "Esc Close the popup in front", "Wheel Scroll the rig board or a shop's list",
+            "A Sell every coin, in the wallet", "Enter Buy, in a purchase question", "Esc Close the popup in front", "Wheel Scroll the rig board or a shop's list",
         ], lines);
     }
 

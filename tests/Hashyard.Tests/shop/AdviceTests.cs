@@ -113,13 +113,29 @@ public class AdviceTests
         Assert.Equal("Open the settings (key: S)", t.Find("main/topbar/settingsButton").Get<Tooltip>()!.Current);
     }
 
+    // One span reads one way wherever it is shown: the shops' paybacks and the yard's records.
     [Theory]
-    [InlineData(0f, "0s")]
-    [InlineData(45f, "45s")]
-    [InlineData(60.5f, "2m")]
-    [InlineData(3599f, "60m")]
-    [InlineData(3600f, "1h 0m")]
-    [InlineData(12000f, "3h 20m")]
-    [InlineData(187200f, "2d 4h")]
-    public void Paybacks_read_as_short_spans(float seconds, string text) => Assert.Equal(text, OfferAdvice.Duration(seconds));
+    [InlineData(0, "0s")]
+    [InlineData(59, "59s")]
+    [InlineData(60, "1m 0s")]
+    [InlineData(61, "1m 1s")]
+    [InlineData(3599, "59m 59s")]
+    [InlineData(3600, "1h 0m")]
+    [InlineData(12000, "3h 20m")]
+    [InlineData(86399, "23h 59m")]
+    [InlineData(86400, "1d 0h")]
+    [InlineData(187200, "2d 4h")]
+    public void A_span_reads_the_same_as_a_payback_and_as_a_record(int seconds, string text)
+    {
+        Assert.Equal(text, Durations.Text(seconds));
+        Assert.Equal(text, Durations.Text(TimeSpan.FromSeconds(seconds)));
+        Assert.Equal("PAYBACK " + text, OfferAdvice.PaybackText(seconds));
+    }
+
+    [Theory]
+    [InlineData(0.2f, "PAYBACK 1s")]       // a part never seems to pay back sooner than it does
+    [InlineData(59.5f, "PAYBACK 1m 0s")]
+    [InlineData(3599.01f, "PAYBACK 1h 0m")]
+    [InlineData(1e30f, "PAYBACK 10675199d 2h")]  // the longest span there is
+    public void A_payback_is_rounded_up_to_whole_seconds(float seconds, string text) => Assert.Equal(text, OfferAdvice.PaybackText(seconds));
 }
