@@ -60,6 +60,53 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     }
 
     [Fact]
+    public void TheGameDrawsWithItsOwnFontWhichHoldsEveryCharacterOfItsTexts()
+    {
+        // A Windows or stock macOS desktop has no fontconfig: the game must not need it.
+        using var home = new TempFolder();
+        var env = PlayerEnvironment(home, fontLookup: false);
+        Assert.DoesNotContain(env["PATH"].Split(':'), dir => File.Exists(Path.Combine(dir, "fc-match")));
+        var script = home.Write("look.txt", $"""
+            waitfor {GamePaths.SkipTutorial} shown
+            dump tutorial.json
+            click {GamePaths.SkipTutorial}
+            waitfor {GamePaths.Tutorial} gone
+            key S
+            waitfor popupholder/settings shown
+            dump settings.json
+            quit
+            """);
+
+        var run = GameProcess.RunProgram(Program, ["--save-dir", home.File("save"), "--script", script, "--verbose"], home.Path, env);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var regular = Path.Combine(Linux, "content", "DejaVuSans.ttf");
+        var bold = Path.Combine(Linux, "content", "DejaVuSans-Bold.ttf");
+        Assert.Contains($"[diag] Font: {regular} (bold: {bold})", run.ErrorLines);
+        Assert.DoesNotContain(run.ErrorLines, l => l.Contains("missing codepoint", StringComparison.Ordinal) || l.Contains("is not in DejaVuSans", StringComparison.Ordinal));
+
+        // What the screens drew, every literal text of the sources, and the number signs of the cultures the game is played in.
+        var chars = SourceTexts.Characters();
+        foreach (var dump in new[] { "tutorial.json", "settings.json" })
+            foreach (var o in TreeDumpFile.Read(home.File(dump)).Objects)
+                foreach (var rune in (o.LabelText ?? "").EnumerateRunes()) chars.Add(rune.Value);
+        foreach (var name in new[] { "en-US", "fr-FR", "de-DE", "sv-SE", "fi-FI", "pl-PL", "ru-RU", "es-ES", "it-IT", "pt-BR", "nl-NL" })
+        {
+            var f = System.Globalization.CultureInfo.GetCultureInfo(name).NumberFormat;
+            foreach (var text in new[] { f.NegativeSign, f.NumberGroupSeparator, f.NumberDecimalSeparator, f.PositiveInfinitySymbol, f.NegativeInfinitySymbol, f.NaNSymbol, f.PercentSymbol, f.PercentGroupSeparator })
+                foreach (var rune in text.EnumerateRunes()) chars.Add(rune.Value);
+        }
+        Assert.Contains(0x2212, chars); // the minus sign, to be sure the texts were gathered at all
+        foreach (var file in new[] { regular, bold })
+        {
+            var cmap = FontFileCmap.Read(file);
+            Assert.True(cmap.Count > 1000, $"{file} maps only {cmap.Count} characters");
+            var missing = chars.Where(c => !cmap.Contains(c) && !char.IsControl((char)Math.Min(c, 0xFFFF))).Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}").ToList();
+            Assert.True(missing.Count == 0, $"{Path.GetFileName(file)} lacks {string.Join(", ", missing)}");
+        }
+    }
+
+    [Fact]
     public void VersionComesFromTheBuildProps()
     {
         using var home = new TempFolder();
@@ -191,12 +238,12 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         new[] { "/usr/bin", "/bin", "/usr/local/bin" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException($"{name} is needed here (apt-get install -y {package})");
 
-    /// <summary>A desktop's environment: a PATH holding only the font lookup, no SDK, no DOTNET_ variables.</summary>
-    private Dictionary<string, string> PlayerEnvironment(TempFolder home)
+    /// <summary>A desktop's environment: a PATH holding only the font lookup (or nothing), no SDK, no DOTNET_ variables.</summary>
+    private Dictionary<string, string> PlayerEnvironment(TempFolder home, bool fontLookup = true)
     {
         var bin = home.File("bin");
         Directory.CreateDirectory(bin);
-        foreach (var dir in new[] { "/usr/bin", "/bin", "/usr/local/bin" })
+        foreach (var dir in fontLookup ? new[] { "/usr/bin", "/bin", "/usr/local/bin" } : [])
         {
             var fcMatch = Path.Combine(dir, "fc-match");
             if (!File.Exists(fcMatch)) continue;
