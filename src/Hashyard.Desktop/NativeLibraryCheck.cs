@@ -37,7 +37,11 @@ public static class NativeLibraryCheck
         if (file is null)
             throw new WindowException($"cannot open the game window: raylib's library {Path.Combine(AppContext.BaseDirectory, FileName)} is missing (unpack the whole download again)");
         if (Load(file) is { } why)
+        {
+            // The loader starts its reason with the file's name, which the line already gives.
+            if (why.StartsWith(file + ": ", StringComparison.Ordinal)) why = why[(file.Length + 2)..];
             throw new WindowException($"cannot open the game window: raylib's library {file} does not load: {why.ReplaceLineEndings(" ")}");
+        }
     }
 
     /// <summary>
@@ -59,8 +63,13 @@ public static class NativeLibraryCheck
         {
             if (OperatingSystem.IsWindows())
                 return WindowsOpen(file) != 0 ? null : Marshal.GetLastPInvokeErrorMessage().Trim();
+            // dlerror is called once before: binding it on its first call looks a symbol up, which would clear the reason.
             if (OperatingSystem.IsMacOS())
+            {
+                MacError();
                 return MacOpen(file, RtldNow) != 0 ? null : Marshal.PtrToStringUTF8(MacError()) ?? "unknown reason";
+            }
+            LinuxError();
             return LinuxOpen(file, RtldNow) != 0 ? null : Marshal.PtrToStringUTF8(LinuxError()) ?? "unknown reason";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
