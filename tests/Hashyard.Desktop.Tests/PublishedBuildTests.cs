@@ -19,7 +19,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     public void TheLinuxBuildPlaysFromItsFolderWithoutDotnet()
     {
         using var home = new TempFolder();
-        var env = PlayerEnvironment(home);
+        var env = builds.PlayerEnvironment(home);
         Assert.DoesNotContain(env["PATH"].Split(':'), dir => File.Exists(Path.Combine(dir, "dotnet")));
         var save = home.File("save");
         var script = home.Write("play.txt", $"""
@@ -60,53 +60,6 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     }
 
     [Fact]
-    public void TheGameDrawsWithItsOwnFontWhichHoldsEveryCharacterOfItsTexts()
-    {
-        // A Windows or stock macOS desktop has no fontconfig: the game must not need it.
-        using var home = new TempFolder();
-        var env = PlayerEnvironment(home, fontLookup: false);
-        Assert.DoesNotContain(env["PATH"].Split(':'), dir => File.Exists(Path.Combine(dir, "fc-match")));
-        var script = home.Write("look.txt", $"""
-            waitfor {GamePaths.SkipTutorial} shown
-            dump tutorial.json
-            click {GamePaths.SkipTutorial}
-            waitfor {GamePaths.Tutorial} gone
-            key S
-            waitfor popupholder/settings shown
-            dump settings.json
-            quit
-            """);
-
-        var run = GameProcess.RunProgram(Program, ["--save-dir", home.File("save"), "--script", script, "--verbose"], home.Path, env);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var regular = Path.Combine(Linux, "content", "DejaVuSans.ttf");
-        var bold = Path.Combine(Linux, "content", "DejaVuSans-Bold.ttf");
-        Assert.Contains($"[diag] Font: {regular} (bold: {bold})", run.ErrorLines);
-        Assert.DoesNotContain(run.ErrorLines, l => l.Contains("missing codepoint", StringComparison.Ordinal) || l.Contains("is not in DejaVuSans", StringComparison.Ordinal));
-
-        // What the screens drew, every literal text of the sources, and the number signs of the cultures the game is played in.
-        var chars = SourceTexts.Characters();
-        foreach (var dump in new[] { "tutorial.json", "settings.json" })
-            foreach (var o in TreeDumpFile.Read(home.File(dump)).Objects)
-                foreach (var rune in (o.LabelText ?? "").EnumerateRunes()) chars.Add(rune.Value);
-        foreach (var name in new[] { "en-US", "fr-FR", "de-DE", "sv-SE", "fi-FI", "pl-PL", "ru-RU", "es-ES", "it-IT", "pt-BR", "nl-NL" })
-        {
-            var f = System.Globalization.CultureInfo.GetCultureInfo(name).NumberFormat;
-            foreach (var text in new[] { f.NegativeSign, f.NumberGroupSeparator, f.NumberDecimalSeparator, f.PositiveInfinitySymbol, f.NegativeInfinitySymbol, f.NaNSymbol, f.PercentSymbol, f.PercentGroupSeparator })
-                foreach (var rune in text.EnumerateRunes()) chars.Add(rune.Value);
-        }
-        Assert.Contains(0x2212, chars); // the minus sign, to be sure the texts were gathered at all
-        foreach (var file in new[] { regular, bold })
-        {
-            var cmap = FontFileCmap.Read(file);
-            Assert.True(cmap.Count > 1000, $"{file} maps only {cmap.Count} characters");
-            var missing = chars.Where(c => !cmap.Contains(c) && !char.IsControl((char)Math.Min(c, 0xFFFF))).Select(c => $"U+{c:X4} {char.ConvertFromUtf32(c)}").ToList();
-            Assert.True(missing.Count == 0, $"{Path.GetFileName(file)} lacks {string.Join(", ", missing)}");
-        }
-    }
-
-    [Fact]
     public void VersionComesFromTheBuildProps()
     {
         using var home = new TempFolder();
@@ -114,7 +67,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         var version = Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
         Assert.Equal("1.0.0", version);
 
-        var run = GameProcess.RunProgram(Program, ["--version"], home.Path, PlayerEnvironment(home));
+        var run = GameProcess.RunProgram(Program, ["--version"], home.Path, builds.PlayerEnvironment(home));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal($"Hashyard {version}\n", run.StdOut);
@@ -204,7 +157,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     public void AnUnexpectedErrorLeavesACrashReportAndSaysWhereInOneLine()
     {
         using var home = new TempFolder();
-        var env = PlayerEnvironment(home);
+        var env = builds.PlayerEnvironment(home);
         var save = home.File("save");
         // A game played once, then a save file damaged, so the log has something to tell before the window.
         var first = GameProcess.RunProgram(Program, ["--save-dir", save, "--script", home.Write("s.txt", $"waitfor {GamePaths.SkipTutorial} shown\nclick {GamePaths.SkipTutorial}\nwaitfor {GamePaths.Tutorial} gone\nquit\n")], home.Path, env);
@@ -270,7 +223,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
                 break;
         }
 
-        var run = GameProcess.RunProgram(Path.Combine(broken, "hashyard"), ["--save-dir", home.File("save")], home.Path, PlayerEnvironment(home));
+        var run = GameProcess.RunProgram(Path.Combine(broken, "hashyard"), ["--save-dir", home.File("save")], home.Path, builds.PlayerEnvironment(home));
 
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Equal("Hashyard: cannot open the game window: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, broken), Assert.Single(run.ErrorLines, l => !l.StartsWith("[warn] ", StringComparison.Ordinal)));
@@ -291,7 +244,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     public void ADisplayWithoutOpenGl33SaysSoInOneLineInsteadOfCrashing(string variable, string value, string expected)
     {
         using var home = new TempFolder();
-        var env = PlayerEnvironment(home);
+        var env = builds.PlayerEnvironment(home);
         env[variable] = value;
 
         var run = GameProcess.RunProgram(Program, ["--save-dir", home.File("save")], home.Path, env);
@@ -312,21 +265,6 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     private static string Tool(string name, string package) =>
         new[] { "/usr/bin", "/bin", "/usr/local/bin" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException($"{name} is needed here (apt-get install -y {package})");
-
-    /// <summary>A desktop's environment: a PATH holding only the font lookup (or nothing), no SDK, no DOTNET_ variables.</summary>
-    private Dictionary<string, string> PlayerEnvironment(TempFolder home, bool fontLookup = true)
-    {
-        var bin = home.File("bin");
-        Directory.CreateDirectory(bin);
-        foreach (var dir in fontLookup ? new[] { "/usr/bin", "/bin", "/usr/local/bin" } : [])
-        {
-            var fcMatch = Path.Combine(dir, "fc-match");
-            if (!File.Exists(fcMatch)) continue;
-            File.CreateSymbolicLink(Path.Combine(bin, "fc-match"), fcMatch);
-            break;
-        }
-        return new() { ["PATH"] = bin, ["HOME"] = home.Path, ["DISPLAY"] = builds.Display.Name, ["LANG"] = "C.UTF-8" };
-    }
 
     private static uint[] ToArgb(Png png)
     {
