@@ -35,6 +35,11 @@ public sealed class DesktopApp
     {
         DisplayCheck.Ensure();
         using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
+        if (WindowOpeningMark.TakeLeftOver(options.SaveDir) is { } lastStart)
+        {
+            stage.Log.Warning(lastStart);
+            WindowsConsole.Tell(lastStart);
+        }
         var lifecycle = new Lifecycle(stage);
         using var signals = new QuitSignals(lifecycle);
 
@@ -140,7 +145,9 @@ public sealed class DesktopApp
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        WindowOpeningMark.Set(options.SaveDir);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        WindowOpeningMark.Clear(options.SaveDir);
         if (!Raylib.IsWindowReady())
             throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");
         WindowIcon.Set();
