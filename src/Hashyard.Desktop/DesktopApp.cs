@@ -34,6 +34,7 @@ public sealed class DesktopApp
     public int Run()
     {
         DisplayCheck.Ensure();
+        var openGl = Task.Run(DisplayCheck.EnsureOpenGl);
         using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
         if (WindowOpeningMark.TakeLeftOver(options.SaveDir) is { } lastStart)
         {
@@ -68,6 +69,7 @@ public sealed class DesktopApp
 
         try
         {
+            openGl.GetAwaiter().GetResult();
             OpenWindow();
         }
         catch (Exception)

@@ -33,6 +33,18 @@ public static class DisplayCheck
             throw new WindowException("cannot open the game window: the X11 client library (libX11.so.6) is not installed");
         }
         if (display == 0) throw new WindowException($"cannot open the game window: X display '{name}' does not answer");
+        XCloseDisplay(display);
+    }
+
+    /// <summary>
+    /// Throws <see cref="WindowException"/> when the display offers no OpenGL 3.3. It takes a
+    /// context of its own, so it runs beside the main screen's building, before the window opens.
+    /// </summary>
+    public static void EnsureOpenGl()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        var display = XOpenDisplay(0);
+        if (display == 0) return;
         try
         {
             if (GlxCheck.Missing33(display) is { } why) throw new WindowException("cannot open the game window: " + why);
