@@ -34,7 +34,13 @@ public sealed class DesktopApp
     public int Run()
     {
         DisplayCheck.Ensure();
+        var openGl = Task.Run(DisplayCheck.EnsureOpenGl);
         using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
+        if (WindowOpeningMark.TakeLeftOver(options.SaveDir) is { } lastStart)
+        {
+            stage.Log.Warning(lastStart);
+            WindowsConsole.Tell(lastStart);
+        }
         var lifecycle = new Lifecycle(stage);
         using var signals = new QuitSignals(lifecycle);
 
@@ -45,11 +51,12 @@ public sealed class DesktopApp
         var store = new SaveStore(options.SaveDir, stage.Log);
         stage.Saves = store;
         _ = WarmUp.Start();
-        // Asking fontconfig for the font files takes two processes; they run while the window opens.
+        // Finding the font files (and, without the game's own, asking fontconfig) runs while the window opens.
         var fontFiles = Task.Run(() =>
         {
             var notes = new List<string>();
-            return (FontLoader.Find(bold: false, notes.Add), FontLoader.Find(bold: true, notes.Add), notes);
+            var (regular, bold) = FontLoader.Choose(notes.Add);
+            return (regular, bold, notes);
         });
         var built = Task.Run(() =>
         {
@@ -62,6 +69,7 @@ public sealed class DesktopApp
 
         try
         {
+            openGl.GetAwaiter().GetResult();
             OpenWindow();
         }
         catch (Exception)
@@ -96,7 +104,7 @@ public sealed class DesktopApp
             if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
             var (regular, bold, fontNotes) = fontFiles.GetAwaiter().GetResult();
             foreach (var note in fontNotes) stage.Log.Diagnostic(note);
-            fonts = new FontBook(regular, bold);
+            fonts = new FontBook(regular, bold, c => FontLoader.FindFor(c, stage.Log.Diagnostic), stage.Log.Diagnostic);
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
             textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
@@ -139,7 +147,9 @@ public sealed class DesktopApp
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        WindowOpeningMark.Set(options.SaveDir);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        WindowOpeningMark.Clear(options.SaveDir);
         if (!Raylib.IsWindowReady())
             throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");
         WindowIcon.Set();

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Hashyard.Desktop;
 
 /// <summary>
-/// Makes sure an X display answers before raylib is asked for a window: raylib's window code
-/// ends the process with a crash when there is none, instead of reporting it.
+/// Makes sure raylib's library loads, an X display answers and it offers OpenGL 3.3 before
+/// raylib is asked for a window: raylib's window code ends the process with a crash when any
+/// of them is missing, instead of reporting it.
 /// </summary>
 public static class DisplayCheck
 {
@@ -17,6 +18,7 @@ public static class DisplayCheck
     /// <summary>Throws <see cref="WindowException"/> with the reason when no window could open.</summary>
     public static void Ensure()
     {
+        NativeLibraryCheck.Ensure();
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
@@ -32,5 +34,24 @@ public static class DisplayCheck
         }
         if (display == 0) throw new WindowException($"cannot open the game window: X display '{name}' does not answer");
         XCloseDisplay(display);
+    }
+
+    /// <summary>
+    /// Throws <see cref="WindowException"/> when the display offers no OpenGL 3.3. It takes a
+    /// context of its own, so it runs beside the main screen's building, before the window opens.
+    /// </summary>
+    public static void EnsureOpenGl()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        var display = XOpenDisplay(0);
+        if (display == 0) return;
+        try
+        {
+            if (GlxCheck.Missing33(display) is { } why) throw new WindowException("cannot open the game window: " + why);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
     }
 }

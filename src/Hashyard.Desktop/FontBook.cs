@@ -14,8 +14,17 @@ public sealed class FontBook : IDisposable
     private const int MinPx = 6;
     private const int MaxPx = 256;
 
+    private const int Padding = 4;
+
     private readonly string? regularFile;
     private readonly string? boldFile;
+    private readonly FontCmap? regularMap;
+    private readonly FontCmap? boldMap;
+    private readonly Func<int, string?> findFallback;
+    private readonly Action<string> diagnostic;
+    /// <summary>Faces found for characters the game's own lacks, in the order they were found.</summary>
+    private readonly List<(string File, FontCmap Map)> fallbacks = new();
+    private readonly Dictionary<string, byte[]> fileData = new();
     /// <summary>An atlas holds at most this many characters; past it, rarer ones show as missing.</summary>
     private const int MaxCodepoints = 1024;
 
@@ -32,10 +41,17 @@ public sealed class FontBook : IDisposable
         public long LastUsed;
     }
 
-    public FontBook(string? regularFile, string? boldFile)
+    /// <param name="findFallback">A font file holding a character, or null; asked once per character the faces lack.</param>
+    public FontBook(string? regularFile, string? boldFile, Func<int, string?>? findFallback = null, Action<string>? diagnostic = null)
     {
         this.regularFile = regularFile;
         this.boldFile = boldFile ?? regularFile;
+        this.findFallback = findFallback ?? (_ => null);
+        this.diagnostic = diagnostic ?? (_ => { });
+        if (regularFile is null) return;
+        regularMap = FontCmap.Read(regularFile);
+        boldMap = this.boldFile is null ? null : FontCmap.Read(this.boldFile);
+        foreach (var c in known) CheckCovered(c);
     }
 
     /// <summary>True when a TrueType face is in use, false for raylib's built-in font.</summary>
@@ -75,7 +91,8 @@ public sealed class FontBook : IDisposable
         if (file is null) return Raylib.GetFontDefault();
         if (!fonts.TryGetValue((bold, px), out var entry))
         {
-            var font = Raylib.LoadFontEx(file, px, codepoints, codepoints.Length);
+            var sources = Sources(bold, file);
+            var font = sources.Count == 1 ? Raylib.LoadFontEx(file, px, codepoints, codepoints.Length) : LoadMerged(sources, px);
             // LoadFontEx hands back the built-in font when the file cannot be used; that one is never ours to free.
             var owned = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (owned)
@@ -88,6 +105,79 @@ public sealed class FontBook : IDisposable
         }
         entry.LastUsed = frame;
         return entry.Font;
+    }
+
+    /// <summary>
+    /// Makes sure a character has a face to come from: the game's own in either weight, a
+    /// fallback found before, or one fontconfig offers now. One it is in none of is told once.
+    /// </summary>
+    private void CheckCovered(int c)
+    {
+        if (regularMap is null || (regularMap.Has(c) && boldMap?.Has(c) != false)) return;
+        if (fallbacks.Any(f => f.Map.Has(c))) return;
+        var label = $"U+{c:X4}";
+        if (!regularMap.Has(c) && !(boldMap?.Has(c) ?? false)
+            && findFallback(c) is { } file && FontCmap.Read(file) is { } map && map.Has(c))
+        {
+            fallbacks.Add((file, map));
+            diagnostic($"Font: {label} is not in {Path.GetFileName(regularFile)}; it is drawn from {file}");
+        }
+        else if (!regularMap.Has(c) && !(boldMap?.Has(c) ?? false))
+            diagnostic($"Font: missing codepoint {label}: no font found holds it, so it shows as a box");
+    }
+
+    /// <summary>Which file each of the atlas's characters is drawn from, the weight's own face first.</summary>
+    private List<(string File, int[] Codepoints)> Sources(bool bold, string file)
+    {
+        var faces = new List<(string File, FontCmap? Map)> { (file, bold ? boldMap : regularMap) };
+        var other = bold ? regularFile : boldFile;
+        if (other is not null && other != file) faces.Add((other, bold ? regularMap : boldMap));
+        faces.AddRange(fallbacks.Select(f => (f.File, (FontCmap?)f.Map)));
+        if (faces.Count == 1 || faces[0].Map is null) return [(file, codepoints)];
+        // A character no face holds stays with the first, which draws it as its missing-character box.
+        return codepoints.GroupBy(c => faces.FirstOrDefault(f => f.Map?.Has(c) == true).File ?? file)
+            .Select(g => (g.Key, g.ToArray())).ToList();
+    }
+
+    /// <summary>
+    /// One atlas of glyphs from several files, built the way raylib builds one from a single file,
+    /// in raylib's own memory so that UnloadFont frees it as it frees any other.
+    /// </summary>
+    private unsafe Font LoadMerged(List<(string File, int[] Codepoints)> sources, int px)
+    {
+        var total = sources.Sum(s => s.Codepoints.Length);
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
+        var count = 0;
+        foreach (var (file, cps) in sources)
+        {
+            if (!fileData.TryGetValue(file, out var data)) fileData[file] = data = File.ReadAllBytes(file);
+            GlyphInfo* part;
+            fixed (byte* d = data)
+            fixed (int* c = cps)
+                part = Raylib.LoadFontData(d, data.Length, px, c, cps.Length, FontType.Default);
+            if (part == null) continue;
+            for (var i = 0; i < cps.Length; i++) glyphs[count++] = part[i];
+            // The glyphs' images now belong to the merged list; only the part's own list goes.
+            Raylib.MemFree(part);
+        }
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
+        var font = new Font
+        {
+            BaseSize = px,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>
@@ -120,6 +210,7 @@ public sealed class FontBook : IDisposable
         frame++;
         if (wanted.Count > 0)
         {
+            foreach (var c in wanted) CheckCovered(c);
             known.UnionWith(wanted);
             wanted.Clear();
             codepoints = known.Order().ToArray();

@@ -3,12 +3,43 @@ using System.Diagnostics;
 namespace Hashyard.Desktop;
 
 /// <summary>
-/// Finds the system's TrueType faces through fontconfig. A machine without fontconfig or the
-/// faces gets raylib's built-in font: plainer, but the game stays playable.
+/// Finds the game's faces: the ones it ships in content/ first, on every system, so every text
+/// looks the same everywhere; fontconfig only for a character they lack (a file name in another
+/// script) or when the shipped files are gone. With neither, raylib's built-in font: plainer,
+/// but the game stays playable.
 /// </summary>
 public static class FontLoader
 {
     public const string Family = "DejaVu Sans";
+
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>The regular and bold files to draw with, the game's own when they are there.</summary>
+    public static (string? Regular, string? Bold) Choose(Action<string> diagnostic)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var regular = Shipped(Path.Combine(content, RegularFile), diagnostic);
+        var bold = Shipped(Path.Combine(content, BoldFile), diagnostic);
+        if (regular is null)
+        {
+            regular = Find(bold: false, diagnostic);
+            bold ??= Find(bold: true, diagnostic);
+        }
+        diagnostic($"Font: {regular ?? "raylib's built-in font"} (bold: {bold ?? regular ?? "the same"})");
+        return (regular, bold);
+    }
+
+    private static string? Shipped(string file, Action<string> diagnostic)
+    {
+        if (FontCmap.Read(file) is not null) return file;
+        diagnostic($"The game's font {file} is missing or unreadable; asking fontconfig");
+        return null;
+    }
+
+    /// <summary>A font file holding <paramref name="codepoint"/>, as fontconfig picks it, or null.</summary>
+    public static string? FindFor(int codepoint, Action<string>? diagnostic = null) =>
+        Match($"sans-serif:charset={codepoint:x}", diagnostic);
 
     /// <summary>Latin-1 plus the characters the game's number formats use in other cultures.</summary>
     public static int[] Codepoints()
@@ -32,9 +63,10 @@ public static class FontLoader
     }
 
     /// <summary>The font file for the family in the given weight, or null when none is usable.</summary>
-    public static string? Find(bool bold, Action<string>? diagnostic = null)
+    public static string? Find(bool bold, Action<string>? diagnostic = null) => Match(bold ? Family + ":bold" : Family, diagnostic);
+
+    private static string? Match(string pattern, Action<string>? diagnostic)
     {
-        var pattern = bold ? Family + ":bold" : Family;
         try
         {
             var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])

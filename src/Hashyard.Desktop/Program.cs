@@ -14,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        WindowsConsole.Attach();
         Options options;
         IReadOnlyList<ScriptCommand>? script;
         Catalog catalog;
@@ -142,14 +143,18 @@ public static class Program
 
     private static int Fail(string message, int code)
     {
-        Console.Error.WriteLine("Hashyard: " + message.ReplaceLineEndings(" "));
+        var line = "Hashyard: " + message.ReplaceLineEndings(" ");
+        Console.Error.WriteLine(line);
+        WindowsConsole.Tell(line);
         return code;
     }
 
     private static int Crash(string? saveDir, Exception e, GameLog? gameLog = null)
     {
         var log = CrashLog.Write(saveDir, e, gameLog);
-        Console.Error.WriteLine(CrashLog.Summary(e, log));
+        var line = CrashLog.Summary(e, log);
+        Console.Error.WriteLine(line);
+        WindowsConsole.Tell(line);
         return 1;
     }
 }

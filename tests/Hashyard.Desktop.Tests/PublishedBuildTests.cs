@@ -19,7 +19,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     public void TheLinuxBuildPlaysFromItsFolderWithoutDotnet()
     {
         using var home = new TempFolder();
-        var env = PlayerEnvironment(home);
+        var env = builds.PlayerEnvironment(home);
         Assert.DoesNotContain(env["PATH"].Split(':'), dir => File.Exists(Path.Combine(dir, "dotnet")));
         var save = home.File("save");
         var script = home.Write("play.txt", $"""
@@ -67,7 +67,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         var version = Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
         Assert.Equal("1.0.0", version);
 
-        var run = GameProcess.RunProgram(Program, ["--version"], home.Path, PlayerEnvironment(home));
+        var run = GameProcess.RunProgram(Program, ["--version"], home.Path, builds.PlayerEnvironment(home));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal($"Hashyard {version}\n", run.StdOut);
@@ -154,26 +154,26 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     }
 
     [Fact]
-    public void ABrokenInstallLeavesACrashReportAndSaysWhereInOneLine()
+    public void AnUnexpectedErrorLeavesACrashReportAndSaysWhereInOneLine()
     {
         using var home = new TempFolder();
-        var env = PlayerEnvironment(home);
+        var env = builds.PlayerEnvironment(home);
         var save = home.File("save");
         // A game played once, then a save file damaged, so the log has something to tell before the window.
         var first = GameProcess.RunProgram(Program, ["--save-dir", save, "--script", home.Write("s.txt", $"waitfor {GamePaths.SkipTutorial} shown\nclick {GamePaths.SkipTutorial}\nwaitfor {GamePaths.Tutorial} gone\nquit\n")], home.Path, env);
         Assert.True(first.ExitCode == 0, first.ToString());
         File.WriteAllText(Path.Combine(save, "totalMoney"), "not a number");
-        // The folder as a player might leave it: raylib's library lost (a partial unpack, a cleaner, a stray delete).
+        // A library that loads but is not raylib (a stray copy over it): the first call into it fails, unforeseen.
         var broken = home.File("broken");
         CopyFolder(Linux, broken);
-        File.Delete(Path.Combine(broken, "libraylib.so"));
+        File.Copy(SystemLibrary("libm.so.6"), Path.Combine(broken, "libraylib.so"), overwrite: true);
 
         var run = GameProcess.RunProgram(Path.Combine(broken, "hashyard"), ["--save-dir", save], home.Path, env);
 
         Assert.True(run.ExitCode == 1, run.ToString());
         var line = Assert.Single(run.ErrorLines, l => !l.StartsWith("[warn] ", StringComparison.Ordinal));
         var log = Path.Combine(save, "crash.log");
-        Assert.StartsWith("Hashyard stopped after an unexpected error: DllNotFoundException: ", line);
+        Assert.StartsWith("Hashyard stopped after an unexpected error: EntryPointNotFoundException: ", line);
         Assert.EndsWith($"(details in {log})", line);
         Assert.DoesNotContain("   at ", run.StdErr);
 
@@ -182,29 +182,89 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         Assert.Matches(@"\nOS: .*Linux.*\n", report);
         Assert.Matches(@"\nRuntime: \.NET 10\.\d+\.\d+ \(linux-x64\)\n", report);
         Assert.Contains("[warn] The saved value of key 'totalMoney' is damaged", report);
-        Assert.Contains("System.DllNotFoundException", report);
-        Assert.Contains("libraylib.so", report);
+        Assert.Contains("System.EntryPointNotFoundException", report);
         Assert.Contains("   at Hashyard.Desktop.", report);
+        // The trace names the game's files from the repository's root, with their lines, and nothing of the machine that built it.
+        Assert.Matches(@"   at Hashyard\.Desktop\..* in /_/src/Hashyard\.Desktop/\w+\.cs:line \d+\n", report);
+        Assert.DoesNotContain(GameProcess.RepoRoot, report);
     }
+
+    public static TheoryData<string, string> BrokenRaylibs => new()
+    {
+        // how the folder is broken, what the one line must name
+        { "deleted", "raylib's library {0}/libraylib.so is missing (unpack the whole download again)" },
+        { "needs a missing library", "raylib's library {0}/libraylib.so does not load: libq.so.6: cannot open shared object file: No such file or directory" },
+        { "emptied", "raylib's library {0}/libraylib.so does not load: file too short" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRaylibs))]
+    public void AFolderWhoseRaylibCannotLoadSaysWhichFileAndWhyInOneLine(string how, string expected)
+    {
+        using var home = new TempFolder();
+        var broken = home.File("broken");
+        CopyFolder(Linux, broken);
+        var library = Path.Combine(broken, "libraylib.so");
+        switch (how)
+        {
+            case "deleted":
+                File.Delete(library);
+                break;
+            case "needs a missing library":
+                // raylib as a system lacking one of its dependencies sees it: the C maths library's name changed in its needs.
+                var bytes = File.ReadAllBytes(library);
+                var at = bytes.AsSpan().IndexOf("libm.so.6\0"u8);
+                Assert.True(at > 0, "libraylib.so does not name libm.so.6");
+                "libq.so.6"u8.CopyTo(bytes.AsSpan(at));
+                File.WriteAllBytes(library, bytes);
+                break;
+            default:
+                File.WriteAllBytes(library, []);
+                break;
+        }
+
+        var run = GameProcess.RunProgram(Path.Combine(broken, "hashyard"), ["--save-dir", home.File("save")], home.Path, builds.PlayerEnvironment(home));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Equal("Hashyard: cannot open the game window: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, broken), Assert.Single(run.ErrorLines, l => !l.StartsWith("[warn] ", StringComparison.Ordinal)));
+        Assert.DoesNotContain("   at ", run.StdErr);
+        Assert.False(File.Exists(Path.Combine(home.File("save"), "crash.log")), "a broken download is not an unexpected error");
+    }
+
+    public static TheoryData<string, string, string> OldOpenGls => new()
+    {
+        // the environment that holds the display's OpenGL down, what the line must say
+        { "MESA_GL_VERSION_OVERRIDE", "2.1", "Hashyard: cannot open the game window: the display offers OpenGL 2.1 Mesa " },
+        { "MESA_GL_VERSION_OVERRIDE", "3.2", "Hashyard: cannot open the game window: the display offers OpenGL 3.2 (Compatibility Profile) Mesa " },
+        { "LIBGL_ALWAYS_INDIRECT", "1", "Hashyard: cannot open the game window: the display offers no OpenGL 3.3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OldOpenGls))]
+    public void ADisplayWithoutOpenGl33SaysSoInOneLineInsteadOfCrashing(string variable, string value, string expected)
+    {
+        using var home = new TempFolder();
+        var env = builds.PlayerEnvironment(home);
+        env[variable] = value;
+
+        var run = GameProcess.RunProgram(Program, ["--save-dir", home.File("save")], home.Path, env);
+
+        // 139 was raylib's crash inside its window code, with nothing said.
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.ErrorLines, l => !l.StartsWith("[warn] ", StringComparison.Ordinal));
+        Assert.StartsWith(expected, line);
+        Assert.Contains("OpenGL 3.3", line);
+        Assert.DoesNotContain("   at ", run.StdErr);
+        Assert.DoesNotContain("X Error", run.StdErr);
+    }
+
+    private static string SystemLibrary(string name) =>
+        new[] { "/lib/x86_64-linux-gnu", "/usr/lib/x86_64-linux-gnu", "/lib64", "/usr/lib64" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"no {name} on this machine");
 
     private static string Tool(string name, string package) =>
         new[] { "/usr/bin", "/bin", "/usr/local/bin" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException($"{name} is needed here (apt-get install -y {package})");
-
-    /// <summary>A desktop's environment: a PATH holding only the font lookup, no SDK, no DOTNET_ variables.</summary>
-    private Dictionary<string, string> PlayerEnvironment(TempFolder home)
-    {
-        var bin = home.File("bin");
-        Directory.CreateDirectory(bin);
-        foreach (var dir in new[] { "/usr/bin", "/bin", "/usr/local/bin" })
-        {
-            var fcMatch = Path.Combine(dir, "fc-match");
-            if (!File.Exists(fcMatch)) continue;
-            File.CreateSymbolicLink(Path.Combine(bin, "fc-match"), fcMatch);
-            break;
-        }
-        return new() { ["PATH"] = bin, ["HOME"] = home.Path, ["DISPLAY"] = builds.Display.Name, ["LANG"] = "C.UTF-8" };
-    }
 
     private static uint[] ToArgb(Png png)
     {

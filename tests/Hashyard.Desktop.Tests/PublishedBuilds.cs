@@ -51,6 +51,21 @@ public sealed class PublishedBuilds : IDisposable
     /// <summary>The folder of the build for <paramref name="rid"/>, as a player unpacks it.</summary>
     public string Folder(string rid) => Directory.GetDirectories(dir.Path, $"hashyard-*-{rid}").Single();
 
+    /// <summary>A desktop's environment: a PATH holding only the font lookup (or nothing), no SDK, no DOTNET_ variables.</summary>
+    public Dictionary<string, string> PlayerEnvironment(TempFolder home, bool fontLookup = true)
+    {
+        var bin = home.File("bin");
+        Directory.CreateDirectory(bin);
+        foreach (var dir in fontLookup ? new[] { "/usr/bin", "/bin", "/usr/local/bin" } : [])
+        {
+            var fcMatch = Path.Combine(dir, "fc-match");
+            if (!File.Exists(fcMatch)) continue;
+            File.CreateSymbolicLink(Path.Combine(bin, "fc-match"), fcMatch);
+            break;
+        }
+        return new() { ["PATH"] = bin, ["HOME"] = home.Path, ["DISPLAY"] = Display.Name, ["LANG"] = "C.UTF-8" };
+    }
+
     public void Dispose()
     {
         Display?.Dispose();
