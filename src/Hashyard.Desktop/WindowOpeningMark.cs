@@ -10,6 +10,7 @@ namespace Hashyard.Desktop;
 /// </summary>
 public static class WindowOpeningMark
 {
+    // An import counts this name among the game's own files in the save folder.
     public const string FileName = "window-opening";
 
     /// <summary>The line telling of a start that died while its window opened, or null; the mark is taken away.</summary>

@@ -50,6 +50,9 @@ internal static class SavedEntries
     /// <summary>The desktop's report of an unexpected error, which it leaves in the save folder.</summary>
     public const string CrashLogName = "crash.log";
 
+    /// <summary>The desktop's mark of a window being opened, there only while it opens.</summary>
+    public const string WindowOpeningName = "window-opening";
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static ISavedEntry? Find(string key) => All.FirstOrDefault(e => e.Key == key);
@@ -83,7 +86,7 @@ internal static class SavedEntries
     /// generations, temporary or damaged copies (<c>key.…</c>), or the crash report.
     /// </summary>
     public static bool IsTheGames(string name) =>
-        name == CrashLogName
+        name == CrashLogName || name == WindowOpeningName
         // A save or an import stopped half-way leaves its record, which the next start settles.
         || name == CommitRecord.FileName || name.StartsWith(CommitRecord.FileName + ".", StringComparison.Ordinal)
         || name == FolderSwap.MarkerName

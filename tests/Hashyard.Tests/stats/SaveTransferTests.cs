@@ -306,6 +306,8 @@ public class SaveTransferTests : IDisposable
         { "crash.log|ringList.damaged-20260101-120000|totalEth.tmp|settings.prev", false },
         // What a save stopped half-way leaves, and the milestones beside the game.
         { "save.commit.tmp-4242-2|totalMoney.tmp-4242-1|milestones|milestones.prev", false },
+        // A start that died while its window opened leaves its mark.
+        { "window-opening", false },
     };
 
     [Theory]
