@@ -79,7 +79,11 @@ public sealed class ComfortTests(XDisplay display)
             waitfor popupholder/psuShop shown
             scroll popupholder/psuShop/box/list 2
             wait 0.2
-            click popupholder/psuShop/box/list/content/row[3]/buy
+            click popupholder/psuShop/box/list/content/row[2]/buy
+            waitfor popupholder/psuShop gone
+            click main/board/grid/card/psu
+            waitfor popupholder/psuShop shown
+            click popupholder/psuShop/box/list/content/row[0]/buy
             waitfor popupholder/confirm shown
             screenshot confirm.png
             dump confirm.json
@@ -95,7 +99,8 @@ public sealed class ComfortTests(XDisplay display)
         Assert.Equal("popupholder/confirm", asked.TopmostModal);
         var title = asked["popupholder/confirm/box/title"];
         Assert.Equal("Buy Ember 1000?", title.LabelText);
-        Assert.Equal("$3K", asked["main/topbar/cash"].LabelText);
+        // Ember 850 went through without a question (900 of 3,000 dollars); Ember 1000 is more than half of the 2,100 left.
+        Assert.Equal("$2.1K", asked["main/topbar/cash"].LabelText);
 
         // The question is drawn: its title's ink where the tree says it is.
         var shot = Png.Read(dir.File("confirm.png"));
@@ -109,7 +114,7 @@ public sealed class ComfortTests(XDisplay display)
 
         var after = TreeDumpFile.Read(dir.File("after.json"));
         Assert.Null(after.TopmostModal);
-        Assert.Equal("$600", after["main/topbar/cash"].LabelText);
+        Assert.Equal("$1K", after["main/topbar/cash"].LabelText);
     }
 
     [Fact]
