@@ -133,16 +133,29 @@ public sealed class ComfortTests(XDisplay display)
             click popupholder/settings/box/uiScale/more
             wait 0.5
             screenshot largest.png
+            wait 1
             quit
             """);
-        var result = GameProcess.Run(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        using var game = GameProcess.Start(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        game.WaitForFile(dir.File("largest.png"));
+        var frame = XWindow.FrameExtents(display.Name, XWindow.OfProcess(display.Name, game.Id));
+        var result = game.WaitForExit();
         Assert.True(result.ExitCode == 0, result.ToString());
 
-        var larger = Png.Read(dir.File("larger.png"));
-        Assert.Equal((1472, 920), (larger.Width, larger.Height));
-        // 130% of the design would not fit the 1600x1000 screen: the window takes the most of it that keeps the shape.
-        var largest = Png.Read(dir.File("largest.png"));
-        Assert.Equal((1600, 1000), (largest.Width, largest.Height));
+        // Whatever the screen, the window is the design times the scale, or the most of the screen that keeps the shape.
+        var screen = XWindow.Geometry(display.Name, "root");
+        (int W, int H) Expected(float scale)
+        {
+            var fit = MathF.Min(1f, MathF.Min((screen.W - frame.Left - frame.Right) / (1280f * scale), (screen.H - frame.Top - frame.Bottom) / (800f * scale)));
+            return ((int)MathF.Round(1280f * scale * fit), (int)MathF.Round(800f * scale * fit));
+        }
+        foreach (var (file, scale) in new[] { ("larger.png", 1.15f), ("largest.png", 1.3f) })
+        {
+            var shot = Png.Read(dir.File(file));
+            var (w, h) = Expected(scale);
+            Assert.True(Math.Abs(shot.Width - w) <= 1 && Math.Abs(shot.Height - h) <= 1,
+                $"{file}: {shot.Width}x{shot.Height} at {scale:P0} on a {screen.W}x{screen.H} screen, expected {w}x{h}");
+        }
         Assert.Contains("\"uiScale\":1.3", File.ReadAllText(dir.File("save/settings")));
     }
 
