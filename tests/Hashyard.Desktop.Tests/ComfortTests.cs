@@ -51,6 +51,84 @@ public sealed class ComfortTests(XDisplay display)
         Assert.True(ink >= 80, $"only {ink} pixels of text in the tip");
     }
 
+    [Fact]
+    public void A_tooltip_lies_beside_its_object_and_never_over_the_objects_own_words_even_at_the_windows_edges()
+    {
+        using var dir = new TempFolder();
+        // The gear at the top right corner, a shop row with its name, and the buy button of the
+        // bottom row of the list, near the bottom of a narrow window.
+        var targets = new[]
+        {
+            "main/topbar/settingsButton",
+            "popupholder/psuShop/box/list/content/row[0]",
+            "popupholder/psuShop/box/list/content/row[0]/buy",
+            "popupholder/psuShop/box/list/content/row[2]",
+            "popupholder/psuShop/box/list/content/row[2]/buy",
+        };
+        var hovers = string.Join("\n", targets.Select((path, i) => $"""
+            hover {path}
+            wait 0.1
+            screenshot base{i}.png
+            wait 1
+            screenshot tip{i}.png
+            dump tip{i}.json
+            hover main/topbar/cash
+            wait 0.1
+            """));
+        var script = dir.Write("tips.txt", $"""
+            waitfor firstStartUI/step1 shown
+            click firstStartUI/step1/skip
+            waitfor {GamePaths.Tutorial} gone
+            click {GamePaths.BuyFirstSlot}
+            waitfor {GamePaths.FirstSlotCover} gone
+            click main/board/grid/card/psu
+            waitfor popupholder/psuShop shown
+            {hovers}
+            quit
+            """);
+        var result = GameProcess.Run(["--size", "1024x640", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        var faults = new List<string>();
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var shot = Png.Read(dir.File($"tip{i}.png"));
+            var box = Changed(Png.Read(dir.File($"base{i}.png")), shot);
+            if (box is null)
+            {
+                faults.Add($"{targets[i]}: no tooltip was drawn");
+                continue;
+            }
+            var (x0, y0, x1, y1) = box.Value;
+            var view = View.Of(shot);
+            var tree = TreeDumpFile.Read(dir.File($"tip{i}.json"));
+            // The object itself and every text drawn on it.
+            foreach (var o in tree.Objects.Where(o => o.Shown && (o.Path == targets[i] || (o.Path.StartsWith(targets[i] + "/", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(o.LabelText)))))
+            {
+                var (ox, oy, ow, oh) = view.Rect(o);
+                if (x0 < ox + ow && ox <= x1 && y0 < oy + oh && oy <= y1)
+                    faults.Add($"{targets[i]}: the tip ({x0},{y0})-({x1},{y1}) covers {o.Path} \"{o.LabelText}\" at ({ox},{oy},{ow}x{oh})");
+            }
+            if (x0 <= 0 || y0 <= 0 || x1 >= shot.Width - 1 || y1 >= shot.Height - 1)
+                faults.Add($"{targets[i]}: the tip ({x0},{y0})-({x1},{y1}) leaves the {shot.Width}x{shot.Height} window");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The bounding box of what changed between two pictures of the window: the tip that appeared, or null for too little.</summary>
+    private static (int X0, int Y0, int X1, int Y1)? Changed(Png before, Png after)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, n = 0;
+        for (var y = 0; y < after.Height; y++)
+            for (var x = 0; x < after.Width; x++)
+            {
+                if (Rgb.Distance(before.At(x, y), after.At(x, y)) <= 8) continue;
+                n++;
+                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+            }
+        return n >= 1500 ? (x0, y0, x1, y1) : null;
+    }
+
     /// <summary>The bounding box of the tip's fill colour, or null when there is too little of it to be a tip.</summary>
     private static (int X0, int Y0, int X1, int Y1)? Box(Png shot)
     {
