@@ -100,7 +100,7 @@ internal static class YardPopups
         var mid = Tick("mid", plotH / 2);
         var low = Tick("low", plotH);
         // The time axis: what its clock is, in the margin, then round times of play, then "now" at its end.
-        first = Ui.Text(panel, "first", 4, plotY + plotH + 6, plotX - 12, 22, "", 14, Theme.Muted, TextAlign.Right);
+        first = Ui.Text(panel, "first", 4, plotY + plotH + 6, plotX - 26, 22, "", 14, Theme.Muted, TextAlign.Right);
         last = Ui.Text(panel, "last", plotX + plotW - 220, plotY + plotH + 6, 220, 22, "", 14, Theme.Muted, TextAlign.Right);
         for (var i = 0; ticks is not null && i < 5; i++)
             ticks.Add(Ui.Text(panel, $"time{i}", plotX, plotY + plotH + 6, 90, 22, "", 14, Theme.Muted, TextAlign.Center));

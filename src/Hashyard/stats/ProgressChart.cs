@@ -103,7 +103,10 @@ public sealed class ProgressChart : Behaviour, IStartHook, ILateTickHook
         var shift = Math.Max(0, -played[0]);
         for (var i = 0; shift > 0 && i <= last; i++) played[i] += shift;
         var to = Math.Max(playedNow + shift, played[last]);
-        return (played[0], Math.Max(to, played[0] + 1));
+        // Wall-clock seconds are whole, so the estimate drifts by a little: a first sample within
+        // a minute of zero is the yard's start, and the axis starts at zero.
+        var from = played[0] < YardHistory.SampleEvery ? 0 : played[0];
+        return (from, Math.Max(to, from + 1));
     }
 
     /// <summary>Steps between the time labels, in seconds of play: the first that gives at most as many labels as there are.</summary>
