@@ -147,7 +147,7 @@ public sealed class DesktopApp
         WindowIcon.Set();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameBoot.MinWindowWidth, GameBoot.MinWindowHeight);
-        if (!options.SizeGiven) UiScale.Apply(stage.Settings.UiScale);
+        if (!options.SizeGiven) UiScale.Apply(stage.Settings.UiScale, atPointer: false);
         stage.Screen.FittedUiScale = UiScale.Fitted;
         // The loop paces itself (see FramePacer); raylib must not wait on top of that.
         Raylib.SetTargetFPS(0);

@@ -6,8 +6,8 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// The UI scale setting on the desktop: the screen always fits its window, so making everything
 /// larger means a larger window, the design size times the scale. The window grows or shrinks
-/// about its own centre, so the + button stays under the pointer, and stays whole inside the
-/// work area (the monitor less the window manager's panels and the window's own frame). A scale
+/// about the pointer when the player changes the scale (so the + button stays under it), about
+/// its own centre otherwise, and stays whole inside the work area (the monitor less the window manager's panels and the window's own frame). A scale
 /// that does not fit gets the largest window of the design's shape that does, and
 /// <see cref="Fitted"/> says which. A maximised or full-screen window is left as it is.
 /// </summary>
@@ -31,18 +31,25 @@ public static class UiScale
     }
 
     /// <summary>
-    /// Where the window's client area goes: centred on <paramref name="centre"/>, then moved the
-    /// least that keeps it and its frame inside <paramref name="area"/>.
+    /// Where the window's client area goes: the point <paramref name="inWindow"/> of the new
+    /// window on <paramref name="onScreen"/>, then moved the least that keeps the window and
+    /// its frame inside <paramref name="area"/>.
     /// </summary>
-    public static PixelRect Place(Vector2 centre, int w, int h, PixelRect area, (int Left, int Right, int Top, int Bottom) frame)
+    public static PixelRect Place(Vector2 onScreen, Vector2 inWindow, int w, int h, PixelRect area, (int Left, int Right, int Top, int Bottom) frame)
     {
         static int Clamp(float v, int low, int high) => high < low ? low : (int)Math.Clamp(MathF.Round(v), low, high);
-        var x = Clamp(centre.X - w / 2f, area.X + frame.Left, area.Right - frame.Right - w);
-        var y = Clamp(centre.Y - h / 2f, area.Y + frame.Top, area.Bottom - frame.Bottom - h);
+        var x = Clamp(onScreen.X - inWindow.X, area.X + frame.Left, area.Right - frame.Right - w);
+        var y = Clamp(onScreen.Y - inWindow.Y, area.Y + frame.Top, area.Bottom - frame.Bottom - h);
         return new PixelRect(x, y, w, h);
     }
 
-    public static void Apply(float scale)
+    /// <summary>
+    /// Sizes the window for <paramref name="scale"/>. With <paramref name="atPointer"/> and the
+    /// pointer on the window (the player just pressed + or −), what lies under the pointer stays
+    /// under it, so the next press finds the button where the last one was; otherwise the window
+    /// keeps its centre.
+    /// </summary>
+    public static void Apply(float scale, bool atPointer = true)
     {
         if (Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen()) return;
         var monitor = Raylib.GetCurrentMonitor();
@@ -54,7 +61,14 @@ public static class UiScale
         Fitted = w < (int)MathF.Floor(Options.DesignWidth * scale + 0.5f) ? w / (float)Options.DesignWidth : null;
         var (oldW, oldH) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var pos = Raylib.GetWindowPosition();
-        var place = Place(new Vector2(pos.X + oldW / 2f, pos.Y + oldH / 2f), w, h, area, frame);
+        var (onScreen, inWindow) = (pos + new Vector2(oldW / 2f, oldH / 2f), new Vector2(w / 2f, h / 2f));
+        if (atPointer && Raylib.IsCursorOnScreen())
+        {
+            var mouse = Raylib.GetMousePosition();
+            var design = ViewTransform.For(oldW, oldH).ToDesign(mouse);
+            (onScreen, inWindow) = (pos + mouse, ViewTransform.For(w, h).ToWindow(design));
+        }
+        var place = Place(onScreen, inWindow, w, h, area, frame);
         if (w != oldW || h != oldH) Raylib.SetWindowSize(w, h);
         if (place.X != (int)pos.X || place.Y != (int)pos.Y) Raylib.SetWindowPosition(place.X, place.Y);
     }
