@@ -125,13 +125,42 @@ public sealed class TooltipLayer
         return best;
     }
 
-    /// <summary>The window rectangles of the tip's object and of every text drawn on it.</summary>
-    private void CollectTexts(ViewTransform view, UiObject o)
+    /// <summary>
+    /// The window rectangles of the tip's object and of every text drawn on it. A tip inside an
+    /// object with a tip of its own (a shop row's buy button) explains what that object says
+    /// too ("Not Enough Money" beside the button), so its words count as well.
+    /// </summary>
+    private void CollectTexts(ViewTransform view, UiObject tip)
+    {
+        texts.Clear();
+        texts.Add(view.ToWindow(tip.ScreenRect));
+        var owner = tip;
+        for (var a = tip.Parent; a is not null; a = a.Parent)
+            if (a.Get<Tooltip>() is not null)
+            {
+                owner = a;
+                break;
+            }
+        CollectLabels(view, owner);
+    }
+
+    private void CollectLabels(ViewTransform view, UiObject o)
     {
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
-        if (ReferenceEquals(o, Shown?.Object) || o.Get<Label>() is { } l && !string.IsNullOrWhiteSpace(l.Text))
-            texts.Add(view.ToWindow(o.ScreenRect));
-        foreach (var c in o.Children) CollectTexts(view, c);
+        if (o.Get<Label>() is { } l && !string.IsNullOrWhiteSpace(l.Text)) texts.Add(view.ToWindow(o.ScreenRect));
+        foreach (var c in o.Children) CollectLabels(view, c);
+    }
+
+    /// <summary>The smallest rectangle holding all of <see cref="texts"/>: what the tip goes beside.</summary>
+    private PixelRect TextsBounds()
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        foreach (var t in texts)
+        {
+            if (t.IsEmpty) continue;
+            (x0, y0, x1, y1) = (Math.Min(x0, t.X), Math.Min(y0, t.Y), Math.Max(x1, t.Right), Math.Max(y1, t.Bottom));
+        }
+        return x1 < x0 ? texts[0] : new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private readonly List<PixelRect> texts = new();
@@ -151,9 +180,8 @@ public sealed class TooltipLayer
         var w = widths.Max() + 2 * pad;
         var h = advance * (lines.Count - 1) + px + 2 * pad;
         var edge = Math.Max(1, (int)MathF.Round(textScale));
-        texts.Clear();
         CollectTexts(view, Shown.Object);
-        var outer = Place(view.ToWindow(anchor), texts[0], texts, w + 2 * edge, h + 2 * edge, view.WindowWidth, view.WindowHeight, 14f * textScale);
+        var outer = Place(view.ToWindow(anchor), TextsBounds(), texts, w + 2 * edge, h + 2 * edge, view.WindowWidth, view.WindowHeight, 14f * textScale);
         var box = new PixelRect(outer.X + edge, outer.Y + edge, outer.W - 2 * edge, outer.H - 2 * edge);
         // Above every clip: a tip near an edge of a clipped list still shows whole.
         Raylib.EndScissorMode();

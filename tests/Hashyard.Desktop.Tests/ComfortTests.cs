@@ -56,22 +56,30 @@ public sealed class ComfortTests(XDisplay display)
     {
         using var dir = new TempFolder();
         // The gear at the top right corner, a shop row with its name, and the buy button of the
-        // bottom row of the list, near the bottom of a narrow window.
-        var targets = new[]
+        // bottom row of the list, near the bottom of a narrow window; then the GPU shop, where a
+        // row names its GPU and a grey button says why it cannot be pressed.
+        var boardTargets = new[] { "main/topbar/settingsButton" };
+        var psuTargets = new[]
         {
-            "main/topbar/settingsButton",
             "popupholder/psuShop/box/list/content/row[0]",
             "popupholder/psuShop/box/list/content/row[0]/buy",
             "popupholder/psuShop/box/list/content/row[2]",
             "popupholder/psuShop/box/list/content/row[2]/buy",
         };
-        var hovers = string.Join("\n", targets.Select((path, i) => $"""
+        var gpuTargets = new[]
+        {
+            "popupholder/gpuShop/box/list/content/row[0]",
+            "popupholder/gpuShop/box/list/content/row[2]",
+            "popupholder/gpuShop/box/list/content/row[2]/buy",
+        };
+        var targets = boardTargets.Concat(psuTargets).Concat(gpuTargets).ToArray();
+        string Hovers(IEnumerable<string> paths, int first) => string.Join("\n", paths.Select((path, i) => $"""
             hover {path}
             wait 0.1
-            screenshot base{i}.png
+            screenshot base{first + i}.png
             wait 1
-            screenshot tip{i}.png
-            dump tip{i}.json
+            screenshot tip{first + i}.png
+            dump tip{first + i}.json
             hover main/topbar/cash
             wait 0.1
             """));
@@ -81,9 +89,21 @@ public sealed class ComfortTests(XDisplay display)
             waitfor {GamePaths.Tutorial} gone
             click {GamePaths.BuyFirstSlot}
             waitfor {GamePaths.FirstSlotCover} gone
+            {Hovers(boardTargets, 0)}
             click main/board/grid/card/psu
             waitfor popupholder/psuShop shown
-            {hovers}
+            {Hovers(psuTargets, boardTargets.Length)}
+            click popupholder/psuShop/box/list/content/row[0]/buy
+            waitfor popupholder/psuShop gone
+            click main/board/grid/card/mb
+            waitfor popupholder/mbShop shown
+            click popupholder/mbShop/box/list/content/row[0]/buy
+            waitfor popupholder/mbShop gone
+            click main/board/grid/card/gpus
+            waitfor popupholder/gpuSelect shown
+            click popupholder/gpuSelect/box/slot1/picture
+            waitfor popupholder/gpuShop shown
+            {Hovers(gpuTargets, boardTargets.Length + psuTargets.Length)}
             quit
             """);
         var result = GameProcess.Run(["--size", "1024x640", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
@@ -100,10 +120,22 @@ public sealed class ComfortTests(XDisplay display)
                 continue;
             }
             var (x0, y0, x1, y1) = box.Value;
+            // What appeared is the tip: its dark fill makes up most of it.
+            var fill = 0;
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                    if (Rgb.Distance(shot.At(x, y), TipFill) <= 1) fill++;
+            if (fill * 2 < (x1 - x0 + 1) * (y1 - y0 + 1))
+            {
+                faults.Add($"{targets[i]}: what appeared at ({x0},{y0})-({x1},{y1}) is not a tooltip");
+                continue;
+            }
             var view = View.Of(shot);
             var tree = TreeDumpFile.Read(dir.File($"tip{i}.json"));
-            // The object itself and every text drawn on it.
-            foreach (var o in tree.Objects.Where(o => o.Shown && (o.Path == targets[i] || (o.Path.StartsWith(targets[i] + "/", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(o.LabelText)))))
+            // The object itself and every text drawn on it; a buy button's tip explains its row's
+            // words too ("Not Enough Money" beside it).
+            var owner = targets[i].EndsWith("/buy", StringComparison.Ordinal) ? targets[i][..^"/buy".Length] : targets[i];
+            foreach (var o in tree.Objects.Where(o => o.Shown && (o.Path == targets[i] || (o.Path.StartsWith(owner + "/", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(o.LabelText)))))
             {
                 var (ox, oy, ow, oh) = view.Rect(o);
                 if (x0 < ox + ow && ox <= x1 && y0 < oy + oh && oy <= y1)
