@@ -7,9 +7,9 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// The tooltip: when the pointer rests on an object with a <see cref="Tooltip"/> for
 /// <see cref="Delay"/> seconds, its words appear beside the object in a dark box, never over the
-/// object's own words, drawn after everything else and kept inside the window. Moving to another object, pressing the mouse or
-/// a popup opening over it hides it. The text is taken once, when the tip appears, so a shown
-/// tip costs nothing per frame.
+/// object's own words, drawn after everything else and kept inside the window. Moving to another
+/// object, pressing the mouse or a popup opening over it hides it. The text is taken once, when
+/// the tip appears, so a shown tip costs nothing new per frame.
 /// </summary>
 public sealed class TooltipLayer
 {
