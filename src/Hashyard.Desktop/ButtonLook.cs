@@ -1,3 +1,4 @@
+using Hashyard.Content;
 using Hashyard.Platform;
 
 namespace Hashyard.Desktop;
@@ -9,8 +10,7 @@ public static class ButtonLook
     {
         ButtonState.Hover => Colors.Lighter(face, 0.18f),
         ButtonState.Pressed => Colors.Darker(face, 0.25f),
-        // Grey and faded towards the background, but still visibly a button.
-        ButtonState.Disabled => Colors.Desaturate(face, 0.85f).Mix(new Rgba(0.25f, 0.27f, 0.30f, face.A), 0.45f),
+        ButtonState.Disabled => Theme.DisabledFace(face),
         _ => face,
     };
 

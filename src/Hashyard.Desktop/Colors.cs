@@ -1,3 +1,4 @@
+using Hashyard.Content;
 using Hashyard.Platform;
 using Raylib_cs;
 
@@ -13,14 +14,10 @@ public static class Colors
     public static Rgba Darker(Rgba c, float t) => c.Mix(Rgba.Black.WithAlpha(c.A), t);
 
     /// <summary>Towards its own grey by <paramref name="t"/>: a disabled control keeps a hint of its colour.</summary>
-    public static Rgba Desaturate(Rgba c, float t)
-    {
-        var grey = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
-        return c.Mix(new Rgba(grey, grey, grey, c.A), t);
-    }
+    public static Rgba Desaturate(Rgba c, float t) => Theme.Desaturate(c, t);
 
-    /// <summary>How text and pictures look on a button that cannot be pressed.</summary>
-    public static Rgba Dimmed(Rgba c) => Desaturate(c, 0.8f).WithAlpha(c.A * 0.45f);
+    /// <summary>How text and pictures look on a button that cannot be pressed (the theme's rule, which a test holds to 3:1).</summary>
+    public static Rgba Dimmed(Rgba c) => Theme.DisabledInk(c);
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

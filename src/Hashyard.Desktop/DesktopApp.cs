@@ -108,6 +108,8 @@ public sealed class DesktopApp
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
             textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
+            // The loop moves the window to a new UI scale; the settings then tell whether the screen held it.
+            stage.Settings.Changed += () => stage.Screen.FittedUiScale = UiScale.Fitted;
             loop.Run();
             lifecycle.QuitOnce();
             if (loop.ScriptFailure is not { } failure) return 0;
@@ -155,7 +157,8 @@ public sealed class DesktopApp
         WindowIcon.Set();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameBoot.MinWindowWidth, GameBoot.MinWindowHeight);
-        if (!options.SizeGiven) UiScale.Apply(stage.Settings.UiScale);
+        if (!options.SizeGiven) UiScale.Apply(stage.Settings.UiScale, atPointer: false);
+        stage.Screen.FittedUiScale = UiScale.Fitted;
         // The loop paces itself (see FramePacer); raylib must not wait on top of that.
         Raylib.SetTargetFPS(0);
     }

@@ -5,10 +5,28 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// Makes sure raylib's library loads, an X display answers and it offers OpenGL 3.3 before
 /// raylib is asked for a window: raylib's window code ends the process with a crash when any
-/// of them is missing, instead of reporting it.
+/// of them is missing, instead of reporting it. Also asks the X server what raylib cannot tell:
+/// the work area a window manager leaves free of its panels, and how thick the frame it draws
+/// around the game's window is.
 /// </summary>
 public static class DisplayCheck
 {
+    [DllImport("libX11.so.6")]
+    private static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete,
+        nuint type, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out uint count);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(nint data);
+
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);
 
@@ -52,6 +70,101 @@ public static class DisplayCheck
         finally
         {
             XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>
+    /// The part of the screen a window manager leaves to windows (<c>_NET_WORKAREA</c> of the
+    /// current desktop), or null when none says so (no window manager, or not X11).
+    /// </summary>
+    public static PixelRect? WorkArea() => WithDisplay(display =>
+    {
+        var root = XDefaultRootWindow(display);
+        var area = Cardinals(display, root, "_NET_WORKAREA");
+        if (area is null || area.Length < 4) return (PixelRect?)null;
+        var desktop = Cardinals(display, root, "_NET_CURRENT_DESKTOP") is [var d, ..] ? (int)d : 0;
+        if (desktop < 0 || desktop * 4 + 4 > area.Length) desktop = 0;
+        var r = new PixelRect((int)area[desktop * 4], (int)area[desktop * 4 + 1], (int)area[desktop * 4 + 2], (int)area[desktop * 4 + 3]);
+        return r.IsEmpty ? null : r;
+    });
+
+    /// <summary>Whether a window manager runs on the display (one that says so, <c>_NET_SUPPORTING_WM_CHECK</c>).</summary>
+    public static bool HasWindowManager() =>
+        WithDisplay(display => (bool?)(Cardinals(display, XDefaultRootWindow(display), "_NET_SUPPORTING_WM_CHECK") is [not 0, ..])) ?? false;
+
+    /// <summary>
+    /// The frame a window manager draws around this process's window (<c>_NET_FRAME_EXTENTS</c>),
+    /// or null while it has not said; no frame without a window manager.
+    /// </summary>
+    public static (int Left, int Right, int Top, int Bottom)? FrameExtents() => WithDisplay(display =>
+    {
+        var window = OwnWindow(display, XDefaultRootWindow(display), (ulong)Environment.ProcessId, depth: 0);
+        if (window == 0) return ((int, int, int, int)?)null;
+        return Cardinals(display, window, "_NET_FRAME_EXTENTS") is [var l, var r, var t, var b, ..]
+            ? ((int)l, (int)r, (int)t, (int)b)
+            : null;
+    });
+
+    /// <summary>The window that carries this process's id (<c>_NET_WM_PID</c>), searched from <paramref name="window"/> down.</summary>
+    private static nuint OwnWindow(nint display, nuint window, ulong pid, int depth)
+    {
+        if (depth > 0 && Cardinals(display, window, "_NET_WM_PID") is [var q, ..] && q == pid) return window;
+        if (depth >= 3 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return 0;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var child = (nuint)(nint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                var found = OwnWindow(display, child, pid, depth + 1);
+                if (found != 0) return found;
+            }
+            return 0;
+        }
+        finally
+        {
+            if (children != 0) XFree(children);
+        }
+    }
+
+    /// <summary>A property of 32-bit items (cardinals, windows), which Xlib hands over as longs; null when it is not set.</summary>
+    private static ulong[]? Cardinals(nint display, nuint window, string name)
+    {
+        var atom = XInternAtom(display, name, 1);
+        if (atom == 0) return null;
+        if (XGetWindowProperty(display, window, atom, 0, 1024, 0, 0, out _, out var format, out var items, out _, out var data) != 0) return null;
+        try
+        {
+            if (data == 0 || format != 32 || items == 0) return null;
+            var values = new ulong[(int)items];
+            for (var i = 0; i < values.Length; i++) values[i] = (ulong)(long)Marshal.ReadIntPtr(data, i * IntPtr.Size) & 0xFFFFFFFF;
+            return values;
+        }
+        finally
+        {
+            if (data != 0) XFree(data);
+        }
+    }
+
+    private static T? WithDisplay<T>(Func<nint, T?> ask)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return default;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return default;
+        try
+        {
+            var display = XOpenDisplay(0);
+            if (display == 0) return default;
+            try
+            {
+                return ask(display);
+            }
+            finally
+            {
+                XCloseDisplay(display);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return default;
         }
     }
 }

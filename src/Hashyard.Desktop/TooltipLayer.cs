@@ -6,11 +6,11 @@ namespace Hashyard.Desktop;
 
 /// <summary>
 /// The tooltip: when the pointer rests on an object with a <see cref="Tooltip"/> for
-/// <see cref="Delay"/> seconds, its words appear beside the pointer in a dark box, drawn after
-/// everything else and kept inside the window. Moving to another object, pressing the mouse or
-/// a popup opening over it hides it. The text is taken when the tip appears and again a few
-/// times a second while it stays, so words that follow the game (why a buy is grey, what a sale
-/// would bring) change under a resting pointer without costing every frame.
+/// <see cref="Delay"/> seconds, its words appear beside the object in a dark box, never over the
+/// object's own words, drawn after everything else and kept inside the window. Moving to another
+/// object, pressing the mouse or a popup opening over it hides it. The text is taken when the tip
+/// appears and again a few times a second while it stays, so words that follow the game (why a
+/// buy is grey, what a sale would bring) change under a resting pointer without costing every frame.
 /// </summary>
 public sealed class TooltipLayer
 {
@@ -97,19 +97,90 @@ public sealed class TooltipLayer
         return null;
     }
 
-    /// <summary>The box the tip is drawn in, in window pixels: below and right of the pointer, moved to stay inside the window.</summary>
-    public static PixelRect Place(Vector2 pointerWindow, float boxW, float boxH, int windowW, int windowH, float gap)
+    /// <summary>
+    /// The box the tip is drawn in, in window pixels: beside its object, never over the object's
+    /// own words (<paramref name="texts"/>, the object's rectangle among them), and inside the
+    /// window. Below the object, at the pointer, comes first, then above, right and left of it;
+    /// when none of these is free, the one that covers the least of the words.
+    /// </summary>
+    public static PixelRect Place(Vector2 pointerWindow, PixelRect target, IReadOnlyList<PixelRect> texts, float boxW, float boxH, int windowW, int windowH, float gap)
     {
         const int margin = 4;
         var w = (int)MathF.Ceiling(boxW);
         var h = (int)MathF.Ceiling(boxH);
-        var x = (int)MathF.Round(pointerWindow.X + gap);
-        var y = (int)MathF.Round(pointerWindow.Y + gap * 1.4f);
-        if (y + h > windowH - margin) y = (int)MathF.Round(pointerWindow.Y - gap) - h; // no room below: above the pointer
-        x = Math.Max(margin, Math.Min(x, windowW - margin - w));
-        y = Math.Max(margin, Math.Min(y, windowH - margin - h));
-        return new PixelRect(x, y, w, h);
+        var g = (int)MathF.Round(gap / 2f);
+        var px = (int)MathF.Round(pointerWindow.X);
+        var py = (int)MathF.Round(pointerWindow.Y);
+        PixelRect Inside(int x, int y) => new(
+            Math.Max(margin, Math.Min(x, windowW - margin - w)),
+            Math.Max(margin, Math.Min(y, windowH - margin - h)), w, h);
+        PixelRect[] candidates =
+        [
+            Inside(px, target.Bottom + g),
+            Inside(px, target.Y - g - h),
+            Inside(target.Right + g, py - h / 2),
+            Inside(target.X - g - w, py - h / 2),
+        ];
+        long Covered(PixelRect box)
+        {
+            long area = 0;
+            foreach (var t in texts)
+            {
+                var i = box.Intersect(t);
+                area += (long)i.W * i.H;
+            }
+            return area;
+        }
+        var best = candidates[0];
+        var least = long.MaxValue;
+        foreach (var c in candidates)
+        {
+            var covered = Covered(c);
+            if (covered == 0) return c;
+            if (covered < least) (best, least) = (c, covered);
+        }
+        return best;
     }
+
+    /// <summary>
+    /// The window rectangles of the tip's object and of every text drawn on it. A tip inside an
+    /// object with a tip of its own (a shop row's buy button) explains what that object says
+    /// too ("Not Enough Money" beside the button), so its words count as well.
+    /// </summary>
+    private void CollectTexts(ViewTransform view, UiObject tip)
+    {
+        texts.Clear();
+        texts.Add(view.ToWindow(tip.ScreenRect));
+        var owner = tip;
+        for (var a = tip.Parent; a is not null; a = a.Parent)
+            if (a.Get<Tooltip>() is not null)
+            {
+                owner = a;
+                break;
+            }
+        CollectLabels(view, owner);
+    }
+
+    private void CollectLabels(ViewTransform view, UiObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        if (o.Get<Label>() is { } l && !string.IsNullOrWhiteSpace(l.Text)) texts.Add(view.ToWindow(o.ScreenRect));
+        foreach (var c in o.Children) CollectLabels(view, c);
+    }
+
+    /// <summary>The smallest rectangle holding all of <see cref="texts"/>: what the tip goes beside.</summary>
+    private PixelRect TextsBounds()
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        foreach (var t in texts)
+        {
+            if (t.IsEmpty) continue;
+            (x0, y0, x1, y1) = (Math.Min(x0, t.X), Math.Min(y0, t.Y), Math.Max(x1, t.Right), Math.Max(y1, t.Bottom));
+        }
+        return x1 < x0 ? texts[0] : new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private readonly List<PixelRect> texts = new();
 
     /// <summary>Draws the tip shown now, if any; <paramref name="textScale"/> turns design pixels into window pixels for text.</summary>
     /// <returns>The window pixels it covers; empty when no tip is shown.</returns>
@@ -126,7 +197,8 @@ public sealed class TooltipLayer
         var w = widths.Max() + 2 * pad;
         var h = advance * (lines.Count - 1) + px + 2 * pad;
         var edge = Math.Max(1, (int)MathF.Round(textScale));
-        var outer = Place(view.ToWindow(anchor), w + 2 * edge, h + 2 * edge, view.WindowWidth, view.WindowHeight, 14f * textScale);
+        CollectTexts(view, Shown.Object);
+        var outer = Place(view.ToWindow(anchor), TextsBounds(), texts, w + 2 * edge, h + 2 * edge, view.WindowWidth, view.WindowHeight, 14f * textScale);
         var box = new PixelRect(outer.X + edge, outer.Y + edge, outer.W - 2 * edge, outer.H - 2 * edge);
         // Above every clip: a tip near an edge of a clipped list still shows whole.
         Raylib.EndScissorMode();

@@ -52,6 +52,120 @@ public sealed class ComfortTests(XDisplay display)
         Assert.True(ink >= 80, $"only {ink} pixels of text in the tip");
     }
 
+    [Fact]
+    public void A_tooltip_lies_beside_its_object_and_never_over_the_objects_own_words_even_at_the_windows_edges()
+    {
+        using var dir = new TempFolder();
+        // The toast of a milestone reached by the first purchases would come and go between the
+        // pictures compared; the player can turn it off, and so does this test.
+        Directory.CreateDirectory(dir.File("save"));
+        File.WriteAllText(dir.File("save/settings"), "\uFEFF{\"milestoneToasts\":false}");
+        // The gear at the top right corner, a shop row with its name, and the buy button of the
+        // bottom row of the list, near the bottom of a narrow window; then the GPU shop, where a
+        // row names its GPU and a grey button says why it cannot be pressed.
+        var boardTargets = new[] { "main/topbar/settingsButton" };
+        var psuTargets = new[]
+        {
+            "popupholder/psuShop/box/list/content/row[0]",
+            "popupholder/psuShop/box/list/content/row[0]/buy",
+            "popupholder/psuShop/box/list/content/row[2]",
+            "popupholder/psuShop/box/list/content/row[2]/buy",
+        };
+        var gpuTargets = new[]
+        {
+            "popupholder/gpuShop/box/list/content/row[0]",
+            "popupholder/gpuShop/box/list/content/row[2]",
+            "popupholder/gpuShop/box/list/content/row[2]/buy",
+        };
+        var targets = boardTargets.Concat(psuTargets).Concat(gpuTargets).ToArray();
+        string Hovers(IEnumerable<string> paths, int first) => string.Join("\n", paths.Select((path, i) => $"""
+            hover {path}
+            wait 0.1
+            screenshot base{first + i}.png
+            wait 1
+            screenshot tip{first + i}.png
+            dump tip{first + i}.json
+            hover main/topbar/cash
+            wait 0.1
+            """));
+        var script = dir.Write("tips.txt", $"""
+            waitfor firstStartUI/step1 shown
+            click firstStartUI/step1/skip
+            waitfor {GamePaths.Tutorial} gone
+            click {GamePaths.BuyFirstSlot}
+            waitfor {GamePaths.FirstSlotCover} gone
+            {Hovers(boardTargets, 0)}
+            click main/board/grid/card/psu
+            waitfor popupholder/psuShop shown
+            {Hovers(psuTargets, boardTargets.Length)}
+            click popupholder/psuShop/box/list/content/row[0]/buy
+            waitfor popupholder/psuShop gone
+            click main/board/grid/card/mb
+            waitfor popupholder/mbShop shown
+            click popupholder/mbShop/box/list/content/row[0]/buy
+            waitfor popupholder/mbShop gone
+            click main/board/grid/card/gpus
+            waitfor popupholder/gpuSelect shown
+            click popupholder/gpuSelect/box/slot1/picture
+            waitfor popupholder/gpuShop shown
+            {Hovers(gpuTargets, boardTargets.Length + psuTargets.Length)}
+            quit
+            """);
+        var result = GameProcess.Run(["--size", "1024x640", "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        var faults = new List<string>();
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var shot = Png.Read(dir.File($"tip{i}.png"));
+            var box = Changed(Png.Read(dir.File($"base{i}.png")), shot);
+            if (box is null)
+            {
+                faults.Add($"{targets[i]}: no tooltip was drawn");
+                continue;
+            }
+            var (x0, y0, x1, y1) = box.Value;
+            // What appeared is the tip: its dark fill makes up most of it.
+            var fill = 0;
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                    if (Rgb.Distance(shot.At(x, y), TipFill) <= 1) fill++;
+            if (fill * 2 < (x1 - x0 + 1) * (y1 - y0 + 1))
+            {
+                faults.Add($"{targets[i]}: what appeared at ({x0},{y0})-({x1},{y1}) is not a tooltip");
+                continue;
+            }
+            var view = View.Of(shot);
+            var tree = TreeDumpFile.Read(dir.File($"tip{i}.json"));
+            // The object itself and every text drawn on it; a buy button's tip explains its row's
+            // words too ("Not Enough Money" beside it).
+            var owner = targets[i].EndsWith("/buy", StringComparison.Ordinal) ? targets[i][..^"/buy".Length] : targets[i];
+            foreach (var o in tree.Objects.Where(o => o.Shown && (o.Path == targets[i] || (o.Path.StartsWith(owner + "/", StringComparison.Ordinal) && !string.IsNullOrWhiteSpace(o.LabelText)))))
+            {
+                var (ox, oy, ow, oh) = view.Rect(o);
+                if (x0 < ox + ow && ox <= x1 && y0 < oy + oh && oy <= y1)
+                    faults.Add($"{targets[i]}: the tip ({x0},{y0})-({x1},{y1}) covers {o.Path} \"{o.LabelText}\" at ({ox},{oy},{ow}x{oh})");
+            }
+            if (x0 <= 0 || y0 <= 0 || x1 >= shot.Width - 1 || y1 >= shot.Height - 1)
+                faults.Add($"{targets[i]}: the tip ({x0},{y0})-({x1},{y1}) leaves the {shot.Width}x{shot.Height} window");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The bounding box of what changed between two pictures of the window: the tip that appeared, or null for too little.</summary>
+    private static (int X0, int Y0, int X1, int Y1)? Changed(Png before, Png after)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, n = 0;
+        for (var y = 0; y < after.Height; y++)
+            for (var x = 0; x < after.Width; x++)
+            {
+                if (Rgb.Distance(before.At(x, y), after.At(x, y)) <= 8) continue;
+                n++;
+                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
+            }
+        return n >= 1500 ? (x0, y0, x1, y1) : null;
+    }
+
     /// <summary>The bounding box of the tip's fill colour, or null when there is too little of it to be a tip.</summary>
     private static (int X0, int Y0, int X1, int Y1)? Box(Png shot)
     {
@@ -68,6 +182,7 @@ public sealed class ComfortTests(XDisplay display)
 
     // Skip the tutorial ($3K), take the free first slot, buy a $1.05K supply (a routine buy: no
     // question), then open the motherboard shop and press the $1.85K board's BUY: nearly all of $1.95K.
+    // Routine buys (Spark 650, then Ember 850 and Sprout B4) leave $1.1K, all of which Ember 1000 takes.
     private static string LargePurchase(string then) => $"""
         waitfor firstStartUI/step1 shown
         click firstStartUI/step1/skip
@@ -76,12 +191,20 @@ public sealed class ComfortTests(XDisplay display)
         waitfor {GamePaths.FirstSlotCover} gone
         click main/board/grid/card/psu
         waitfor popupholder/psuShop shown
-        click popupholder/psuShop/box/list/content/row[2]/buy
+        click popupholder/psuShop/box/list/content/row[1]/buy
         waitfor popupholder/psuShop gone
         dump routine.json
+        click main/board/grid/card/psu
+        waitfor popupholder/psuShop shown
+        click popupholder/psuShop/box/list/content/row[0]/buy
+        waitfor popupholder/psuShop gone
         click main/board/grid/card/mb
         waitfor popupholder/mbShop shown
-        click popupholder/mbShop/box/list/content/row[2]/buy
+        click popupholder/mbShop/box/list/content/row[1]/buy
+        waitfor popupholder/mbShop gone
+        click main/board/grid/card/psu
+        waitfor popupholder/psuShop shown
+        click popupholder/psuShop/box/list/content/row[0]/buy
         waitfor popupholder/confirm shown
         screenshot confirm.png
         dump confirm.json
@@ -101,13 +224,13 @@ public sealed class ComfortTests(XDisplay display)
 
         var routine = TreeDumpFile.Read(dir.File("routine.json"));
         Assert.Null(routine.TopmostModal);
-        Assert.Equal("$1.95K", routine["main/topbar/cash"].LabelText);
+        Assert.Equal("$2.55K", routine["main/topbar/cash"].LabelText);
 
         var asked = TreeDumpFile.Read(dir.File("confirm.json"));
         Assert.Equal("popupholder/confirm", asked.TopmostModal);
         var title = asked["popupholder/confirm/box/title"];
-        Assert.Equal("Buy Grove B6?", title.LabelText);
-        Assert.Equal("$1.95K", asked["main/topbar/cash"].LabelText);
+        Assert.Equal("Buy Ember 1000?", title.LabelText);
+        Assert.Equal("$1.1K", asked["main/topbar/cash"].LabelText);
 
         // The question is drawn: its title's ink where the tree says it is.
         var shot = Png.Read(dir.File("confirm.png"));
@@ -121,7 +244,7 @@ public sealed class ComfortTests(XDisplay display)
 
         var after = TreeDumpFile.Read(dir.File("after.json"));
         Assert.Null(after.TopmostModal);
-        Assert.Equal("$100", after["main/topbar/cash"].LabelText);
+        Assert.Equal("$0.000", after["main/topbar/cash"].LabelText);
     }
 
     [Fact]
@@ -136,7 +259,7 @@ public sealed class ComfortTests(XDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
         var after = TreeDumpFile.Read(dir.File("after.json"));
         Assert.Null(after.TopmostModal);
-        Assert.Equal("$100", after["main/topbar/cash"].LabelText);
+        Assert.Equal("$0.000", after["main/topbar/cash"].LabelText);
     }
 
     [Fact]
@@ -155,16 +278,29 @@ public sealed class ComfortTests(XDisplay display)
             click popupholder/settings/box/uiScale/more
             wait 0.5
             screenshot largest.png
+            wait 1
             quit
             """);
-        var result = GameProcess.Run(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        using var game = GameProcess.Start(["--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        game.WaitForFile(dir.File("largest.png"));
+        var frame = XWindow.FrameExtents(display.Name, XWindow.OfProcess(display.Name, game.Id));
+        var result = game.WaitForExit();
         Assert.True(result.ExitCode == 0, result.ToString());
 
-        var larger = Png.Read(dir.File("larger.png"));
-        Assert.Equal((1472, 920), (larger.Width, larger.Height));
-        // 130% of the design would not fit the 1600x1000 screen: the window takes the most of it that keeps the shape.
-        var largest = Png.Read(dir.File("largest.png"));
-        Assert.Equal((1600, 1000), (largest.Width, largest.Height));
+        // Whatever the screen, the window is the design times the scale, or the most of the screen that keeps the shape.
+        var screen = XWindow.Geometry(display.Name, "root");
+        (int W, int H) Expected(float scale)
+        {
+            var fit = MathF.Min(1f, MathF.Min((screen.W - frame.Left - frame.Right) / (1280f * scale), (screen.H - frame.Top - frame.Bottom) / (800f * scale)));
+            return ((int)MathF.Round(1280f * scale * fit), (int)MathF.Round(800f * scale * fit));
+        }
+        foreach (var (file, scale) in new[] { ("larger.png", 1.15f), ("largest.png", 1.3f) })
+        {
+            var shot = Png.Read(dir.File(file));
+            var (w, h) = Expected(scale);
+            Assert.True(Math.Abs(shot.Width - w) <= 1 && Math.Abs(shot.Height - h) <= 1,
+                $"{file}: {shot.Width}x{shot.Height} at {scale:P0} on a {screen.W}x{screen.H} screen, expected {w}x{h}");
+        }
         Assert.Contains("\"uiScale\":1.3", File.ReadAllText(dir.File("save/settings")));
     }
 

@@ -55,7 +55,8 @@ public sealed class TutorialPlaythroughTests(XDisplay display)
         Assert.True(Rgb.Distance(Rgb.MostCommon(shotBefore, x, y, w, h), Rgb.Parse(cover.Fill!)) <= 3, "the free slot was not shown as a cover before buying");
         Assert.True(Rgb.Distance(Rgb.MostCommon(shot, x, y, w, h), Rgb.Parse(firstCard.Fill!)) <= 3, "the bought slot is not drawn as an active card");
         var price = after["main/board/grid/card[1]/notActive/offer/price"];
-        Assert.Equal("$2.25K", price.LabelText);
+        // The shipped price curve: 1.5 × (400 × 1) × 2 for the second slot.
+        Assert.Equal("$1.2K", price.LabelText);
         var (px, py, pw, ph) = view.Rect(price);
         var gold = Rgb.Parse(price.LabelColor!);
         var inked = 0;

@@ -10,13 +10,14 @@ namespace Hashyard.Desktop.Tests;
 public sealed class XDisplay : IDisposable
 {
     private readonly Process? xvfb;
+    private Process? windowManager;
 
     public XDisplay()
         : this(Environment.GetEnvironmentVariable("DISPLAY"))
     {
     }
 
-    private XDisplay(string? existing)
+    private XDisplay(string? existing, string screen = "1600x1000")
     {
         if (!string.IsNullOrEmpty(existing))
         {
@@ -24,7 +25,7 @@ public sealed class XDisplay : IDisposable
             return;
         }
         // -displayfd makes Xvfb pick a free display number and print it once it accepts clients.
-        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1600x1000x24", "-nolisten", "tcp"])
+        var start = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -52,10 +53,45 @@ public sealed class XDisplay : IDisposable
     /// <summary>A display of its own, whatever DISPLAY says, for windows that must not meet the others'.</summary>
     public static XDisplay Private() => new(existing: null);
 
+    /// <summary>
+    /// A display of its own with a screen of <paramref name="screen"/> pixels ("WxH"), and with
+    /// openbox managing its windows when <paramref name="windowManager"/> is set.
+    /// </summary>
+    public static XDisplay Private(string screen, bool windowManager)
+    {
+        var display = new XDisplay(existing: null, screen);
+        if (!windowManager) return display;
+        var start = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = display.Name;
+        try
+        {
+            display.windowManager = Process.Start(start) ?? throw new InvalidOperationException("openbox did not start");
+        }
+        catch (Win32Exception e)
+        {
+            display.Dispose();
+            throw new InvalidOperationException("This test needs a window manager: apt-get install -y openbox.", e);
+        }
+        display.windowManager.OutputDataReceived += (_, _) => { };
+        display.windowManager.ErrorDataReceived += (_, _) => { };
+        display.windowManager.BeginOutputReadLine();
+        display.windowManager.BeginErrorReadLine();
+        // openbox says it manages the screen by setting _NET_SUPPORTING_WM_CHECK on the root window.
+        for (var i = 0; i < 100 && !XWindow.Property(display.Name, "root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal); i++)
+            Thread.Sleep(50);
+        return display;
+    }
+
     public string Name { get; } = "";
 
     public void Dispose()
     {
+        if (windowManager is { HasExited: false })
+        {
+            windowManager.Kill();
+            windowManager.WaitForExit();
+        }
+        windowManager?.Dispose();
         if (xvfb is null) return;
         if (!xvfb.HasExited)
         {

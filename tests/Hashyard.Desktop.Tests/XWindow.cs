@@ -29,9 +29,31 @@ public static class XWindow
     /// <summary>Gives the keyboard focus to a window and waits until the X server says it has it.</summary>
     public static void Focus(string display, string window) => Tool(display, "xdotool", "windowfocus", "--sync", window);
 
-    /// <summary>A property as xprop prints it without its type, such as <c>WM_NAME = "Hashyard"</c>.</summary>
+    /// <summary>A property as xprop prints it without its type, such as <c>WM_NAME = "Hashyard"</c>; window "root" reads the root window.</summary>
     public static string Property(string display, string window, string name) =>
-        Tool(display, "xprop", "-id", window, "-notype", name).Trim();
+        (window == "root" ? Tool(display, "xprop", "-root", "-notype", name) : Tool(display, "xprop", "-id", window, "-notype", name)).Trim();
+
+    /// <summary>Where a window's inside lies on the screen, and its size, as xwininfo tells it; window "root" is the whole screen.</summary>
+    public static (int X, int Y, int W, int H) Geometry(string display, string window)
+    {
+        var text = window == "root" ? Tool(display, "xwininfo", "-root") : Tool(display, "xwininfo", "-id", window);
+        int Field(string name)
+        {
+            var line = text.Split('\n').First(l => l.Trim().StartsWith(name, StringComparison.Ordinal));
+            return int.Parse(line[(line.IndexOf(':') + 1)..].Trim(), CultureInfo.InvariantCulture);
+        }
+        return (Field("Absolute upper-left X:"), Field("Absolute upper-left Y:"), Field("Width:"), Field("Height:"));
+    }
+
+    /// <summary>The frame a window manager draws around the window (_NET_FRAME_EXTENTS), or none.</summary>
+    public static (int Left, int Right, int Top, int Bottom) FrameExtents(string display, string window)
+    {
+        var text = Property(display, window, "_NET_FRAME_EXTENTS");
+        var eq = text.IndexOf('=');
+        if (eq < 0) return default;
+        var v = text[(eq + 1)..].Split(',', StringSplitOptions.TrimEntries).Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        return (v[0], v[1], v[2], v[3]);
+    }
 
     /// <summary>The window's icons (_NET_WM_ICON): each size with its pixels as 0xAARRGGBB.</summary>
     public static List<(int Width, int Height, uint[] Argb)> Icons(string display, string window)

@@ -8,16 +8,26 @@ internal sealed class SettingsPopUp : Behaviour, IStartHook, IFixedTickHook
 {
     public readonly List<(Label Label, SettingsPopups.Row Row)> values = new();
 
+    /// <summary>The line under the rows: where the settings are kept, or that the screen holds less than the chosen UI scale.</summary>
+    public Label? hint;
+
+    public const string KeptHint = "Kept in the settings file of your save folder.";
+
     void IStartHook.OnStart() => Refresh();
 
     void IFixedTickHook.OnFixedTick() => Refresh();
 
     private int shown = -1;
+    private float? shownFit = -1f;
 
     private void Refresh()
     {
-        if (Stage.Settings.Version == shown) return;
-        shown = Stage.Settings.Version;
+        if (Stage.Settings.Version == shown && Stage.Screen.FittedUiScale == shownFit) return;
+        (shown, shownFit) = (Stage.Settings.Version, Stage.Screen.FittedUiScale);
         foreach (var (label, row) in values) label.Text = row.Value(Stage.Settings);
+        if (hint is not null)
+            hint.Text = shownFit is { } fit
+                ? $"UI scale {NumberText.N0((int)MathF.Floor(fit * 100f))}%: the most this screen holds."
+                : KeptHint;
     }
 }

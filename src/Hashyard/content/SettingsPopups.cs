@@ -59,7 +59,7 @@ internal static class SettingsPopups
         var shortcut = keys.Object.Add<Shortcut>();
         shortcut.Keys = ["H", "F1"];
         shortcut.What = "Show the keys";
-        Ui.Text(box, "hint", 224, h - 62, W - 252, 44, "Kept in the settings file of your save folder.", 14, Theme.Muted);
+        popup.hint = Ui.Text(box, "hint", 224, h - 62, W - 252, 44, SettingsPopUp.KeptHint, 14, Theme.Muted);
         return root;
     });
 

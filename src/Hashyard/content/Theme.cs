@@ -36,6 +36,22 @@ public static class Theme
         return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
     }
 
+    /// <summary>Towards its own grey by <paramref name="t"/>: a disabled control keeps a hint of its colour.</summary>
+    public static Rgba Desaturate(Rgba c, float t)
+    {
+        var grey = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+        return c.Mix(new Rgba(grey, grey, grey, c.A), t);
+    }
+
+    /// <summary>The face of a button that cannot be pressed: grey and faded towards the background, but still visibly a button.</summary>
+    public static Rgba DisabledFace(Rgba face) => Desaturate(face, 0.85f).Mix(new Rgba(0.25f, 0.27f, 0.30f, face.A), 0.45f);
+
+    /// <summary>
+    /// Text and pictures on a button that cannot be pressed: grey and faded, yet still read at
+    /// 3:1 or more on the grey face, so "Not Enough Money" and LOADING… can be read.
+    /// </summary>
+    public static Rgba DisabledInk(Rgba c) => Desaturate(c, 0.8f).WithAlpha(c.A * 0.8f);
+
     /// <summary>Light text on a dark face, dark text on a light one (the green buy buttons).</summary>
     public static Rgba CaptionOn(Rgba face) => Contrast(Text, face) >= Contrast(Background, face) ? Text : Background;
 }

@@ -76,13 +76,14 @@ internal static class YardPopups
         Ui.Text(box, "scaleName", ChartX + ChartW - 150 - 110, 70, 100, 36, "Scale", 14, Theme.Muted, TextAlign.Right);
         var scale = Ui.Button(box, "scale", ChartX + ChartW - 150, 68, 150, 40, "", chart.ToggleScale, Theme.Neutral, 14);
         chart.scaleCaption = scale.Object.Child("caption")!.Get<Label>();
-        (chart.wealthChart, chart.wealthTop, chart.wealthMid, chart.wealthLow) = Chart(box, "wealth", 116, "WEALTH", Theme.Cash, out _, out _);
-        (chart.incomeChart, chart.incomeTop, chart.incomeMid, chart.incomeLow) = Chart(box, "income", 116 + ChartH + 12, "INCOME PER SECOND", Theme.Gold, out chart.firstTime, out chart.lastTime);
+        (chart.wealthChart, chart.wealthTop, chart.wealthMid, chart.wealthLow) = Chart(box, "wealth", 116, "WEALTH", Theme.Cash, out _, out _, null);
+        (chart.incomeChart, chart.incomeTop, chart.incomeMid, chart.incomeLow) = Chart(box, "income", 116 + ChartH + 12, "INCOME PER SECOND", Theme.Gold, out chart.firstTime, out chart.lastTime, chart.timeTicks);
         chart.emptyNote = Ui.Text(box, "empty", ChartX, 116, ChartW, 2 * ChartH + 12,
             "The chart fills in as you play: one sample a minute.", 16, Theme.Muted, TextAlign.Center);
     }
 
-    private static (LineChart, Label, Label, Label) Chart(UiObject box, string name, float y, string title, Rgba colour, out Label first, out Label last)
+    /// <summary>One chart's panel; <paramref name="ticks"/>, when given, gets the labels of the time axis under it.</summary>
+    private static (LineChart, Label, Label, Label) Chart(UiObject box, string name, float y, string title, Rgba colour, out Label first, out Label last, List<Label>? ticks)
     {
         const float plotX = 96, plotY = 34, plotW = ChartW - plotX - 22, plotH = ChartH - plotY - 36;
         var panel = Ui.Panel(box, name, ChartX, y, ChartW, ChartH, Theme.Well, 12);
@@ -98,8 +99,11 @@ internal static class YardPopups
         var top = Tick("top", 0);
         var mid = Tick("mid", plotH / 2);
         var low = Tick("low", plotH);
-        first = Ui.Text(panel, "first", plotX, plotY + plotH + 6, 220, 22, "", 14, Theme.Muted);
+        // The time axis: what its clock is, in the margin, then round times of play, then "now" at its end.
+        first = Ui.Text(panel, "first", 4, plotY + plotH + 6, plotX - 26, 22, "", 14, Theme.Muted, TextAlign.Right);
         last = Ui.Text(panel, "last", plotX + plotW - 220, plotY + plotH + 6, 220, 22, "", 14, Theme.Muted, TextAlign.Right);
+        for (var i = 0; ticks is not null && i < 5; i++)
+            ticks.Add(Ui.Text(panel, $"time{i}", plotX, plotY + plotH + 6, 90, 22, "", 14, Theme.Muted, TextAlign.Center));
         return (line, top, mid, low);
     }
 

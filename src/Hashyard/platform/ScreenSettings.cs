@@ -8,4 +8,7 @@ public sealed class ScreenSettings
 
     /// <summary>Seconds of idle before the screen sleeps; <see cref="NeverSleep"/> keeps it on.</summary>
     public int SleepTimeout { get; set; } = 0;
+
+    /// <summary>The UI scale the window could give when the screen holds less than the one chosen, else null.</summary>
+    public float? FittedUiScale { get; set; }
 }

@@ -6,8 +6,9 @@ namespace Hashyard.Tests.Content;
 /// A simple greedy player on the shipped catalog, playing the real game headless: it lets the
 /// rigs mine in one-second frames, sells every coin when it wants to buy, always buys the
 /// cheapest purchase that helps (a GPU for the weakest usable slot, a bigger supply or board,
-/// the next slot) and keeps each rig on its best-paying algorithm. The timeline tells whether
-/// the numbers make a game.
+/// the next slot) and keeps each rig on its best-paying algorithm; one such player never watches a
+/// video, another keeps both boosters running. The two timelines tell whether the numbers make a
+/// game, with videos and without.
 /// </summary>
 public class BalanceTests(ITestOutputHelper output)
 {
@@ -66,58 +67,120 @@ public class BalanceTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// Plays the greedy player until every rig is full of the strongest GPUs or <paramref name="until"/>
+    /// seconds have passed. A player who watches videos starts a video for each booster that has run
+    /// out, through its button on the side, and sits through it to the end.
+    /// </summary>
+    private static List<(int T, string What, bool Earns)> Play(TestGame t, bool videos, int until)
+    {
+        var g = t.Game;
+        var seconds = 0;
+        void Pass(int n)
+        {
+            t.Host.Frames(n, 1f);
+            seconds += n;
+        }
+        void Watch(string button)
+        {
+            while (!t.Stage.Ads!.IsReady("rewardedVideo")) Pass(1); // the next video loads
+            Assert.NotNull(t.Host.Click($"main/side/{button}"));
+            Pass(6);
+            Assert.NotNull(t.Host.Click("adOverlay/adVideo/close"));
+        }
+        var timeline = new List<(int T, string What, bool Earns)>();
+        while (!Full(g) && seconds < until)
+        {
+            if (videos && g.doubleMultiplier < 1) Watch("adDouble");
+            if (videos && g.fiftyMultiplier < 1) Watch("adFifty");
+            var plans = Plans(g);
+            Assert.NotEmpty(plans);
+            var best = plans.MinBy(p => p.Price)!;
+            var value = g.fiftyMultiplier >= 1 ? 1.5f : 1f;
+            if (g.totalMoney + Worth(g) * value < best.Price)
+            {
+                var income = Income(g) * value * (g.doubleMultiplier >= 1 ? 2f : 1f);
+                Assert.True(income > 0, $"stuck at {seconds}s waiting for {best.What} with no income");
+                var wait = Math.Max(1, (int)Math.Ceiling((best.Price - g.totalMoney - Worth(g) * value) / income));
+                // A booster that runs out changes the income: the player looks again then.
+                if (videos) wait = Math.Min(wait, Math.Max(1, Math.Min(g.doubleMultiplier, g.fiftyMultiplier)));
+                Pass(wait);
+                continue;
+            }
+            for (var coin = 1; coin <= 3; coin++) g.sellCoin(coin);
+            var (before, earned) = (g.totalMoney, Income(g));
+            best.Buy();
+            Assert.True(g.totalMoney < before || best.Price == 0, $"{best.What} was not bought");
+            BestAlgorithms(g);
+            timeline.Add((seconds, best.What, Income(g) > earned));
+        }
+        return timeline;
+    }
+
+    private static bool Full(GameManager g) =>
+        g.ringList.All(r => r.isActiveNow && Enumerable.Range(1, 12).All(s => r.GpuNumber(s) == g.gpuList.Count - 1));
+
+    /// <summary>
+    /// The waits in the first hour between purchases that raise the income: a supply or a board
+    /// bought on the way to the next GPU gives a player nothing to watch grow, so it ends no wait.
+    /// </summary>
+    private static List<int> FirstHourWaits(List<(int T, string What, bool Earns)> timeline)
+    {
+        var firstHour = timeline.Where(e => e.T <= 3600 && e.Earns).Select(e => e.T).ToList();
+        return firstHour.Zip(firstHour.Skip(1), (a, b) => b - a).ToList();
+    }
+
+    private void Print(string who, List<(int T, string What, bool Earns)> timeline, bool everySlot)
+    {
+        output.WriteLine($"-- {who}");
+        // The whole first hour, then each new slot, then the end.
+        foreach (var (time, what, earns) in timeline.Where((e, i) => e.T <= 2 * 3600 || (everySlot && (e.What.EndsWith(": slot") || i == timeline.Count - 1))))
+            output.WriteLine($"{TimeSpan.FromSeconds(time):d\\.hh\\:mm\\:ss}  {what}{(earns ? "" : "  (earns nothing yet)")}");
+        var waits = FirstHourWaits(timeline);
+        output.WriteLine($"{timeline.Count} purchases, {timeline.Count(e => e.T <= 3600)} in the first hour; the longest wait there for more income {(waits.Count == 0 ? 0 : waits.Max())}s");
+    }
+
     [Fact]
-    public void A_greedy_player_buys_every_few_minutes_in_the_first_hour_and_fills_the_yard_in_15_to_60_hours()
+    public void A_greedy_player_who_never_watches_a_video_buys_every_few_minutes_in_the_first_hour_and_fills_the_yard_in_15_to_60_hours()
     {
         using var t = new TestGame();
         t.FinishTutorial();
         var g = t.Game;
-        var seconds = 0;
-        var timeline = new List<(int T, string What)>();
-        var top = g.gpuList.Count - 1;
-        bool Done() => g.ringList.All(r => r.isActiveNow && Enumerable.Range(1, 12).All(s => r.GpuNumber(s) == top));
-        while (!Done() && seconds < 7 * 24 * 3600)
-        {
-            var plans = Plans(g);
-            Assert.NotEmpty(plans);
-            var best = plans.MinBy(p => p.Price)!;
-            if (g.totalMoney + Worth(g) < best.Price)
-            {
-                var income = Income(g);
-                Assert.True(income > 0, $"stuck at {seconds}s waiting for {best.What} with no income");
-                var wait = Math.Max(1, (int)Math.Ceiling((best.Price - g.totalMoney - Worth(g)) / income));
-                t.Host.Frames(wait, 1f);
-                seconds += wait;
-                continue;
-            }
-            for (var coin = 1; coin <= 3; coin++) g.sellCoin(coin);
-            var before = g.totalMoney;
-            best.Buy();
-            Assert.True(g.totalMoney < before || best.Price == 0, $"{best.What} was not bought");
-            BestAlgorithms(g);
-            timeline.Add((seconds, best.What));
-        }
-
-        // The whole first hour, then each new slot, then the end.
-        foreach (var (time, what) in timeline.Where((e, i) => e.T <= 3600 || e.What.EndsWith(": slot") || i == timeline.Count - 1))
-            output.WriteLine($"{TimeSpan.FromSeconds(time):d\\.hh\\:mm\\:ss}  {what}");
-        var firstHour = timeline.Where(e => e.T <= 3600).Select(e => e.T).ToList();
-        var waits = firstHour.Zip(firstHour.Skip(1), (a, b) => b - a).ToList();
-        var longest = waits.Count == 0 ? 0 : waits.Max();
-        output.WriteLine($"{timeline.Count} purchases; {firstHour.Count} in the first hour, the longest wait there {longest}s; every rig full of top GPUs: {Done()} after {timeline[^1].T / 3600.0:0.0} h");
+        var timeline = Play(t, videos: false, until: 7 * 24 * 3600);
+        Print("without videos", timeline, everySlot: true);
+        output.WriteLine($"every rig full of top GPUs: {Full(g)} after {timeline[^1].T / 3600.0:0.0} h");
 
         // The starter kit (free slot, supply, board, first GPU) fits in the 3000 dollars.
         Assert.Equal(0, timeline.First(e => e.What.Contains(" in slot ")).T);
         Assert.True(g.ringList[0].runing);
-        Assert.InRange(timeline.First(e => e.T > 0).T, 1, 5 * 60);     // the next part within minutes
-        // The first hour keeps a new player busy: never more than five minutes between purchases,
-        // and the second slot well inside it.
-        Assert.True(firstHour[^1] > 50 * 60, $"the first hour ends its purchases at {firstHour[^1]}s");
-        Assert.InRange(longest, 1, 5 * 60);
+        Assert.InRange(timeline.First(e => e.T > 0).T, 1, 3 * 60);     // the next part within minutes
+        // The first hour keeps a new player busy without a single video: never more than three
+        // minutes between purchases, and the second slot well inside it.
+        var firstHour = timeline.Where(e => e.T <= 3600).ToList();
+        Assert.True(firstHour[^1].T > 50 * 60, $"the first hour ends its purchases at {firstHour[^1].T}s");
+        Assert.InRange(FirstHourWaits(timeline).Max(), 1, 3 * 60);
         Assert.InRange(timeline.First(e => e.What == "rig 2: slot").T, 1, 30 * 60);
         var lastSlot = timeline.First(e => e.What == $"rig {g.ringList.Count}: slot").T;
         Assert.InRange(lastSlot, 1 * 3600, 24 * 3600);                 // the last slot takes hours, not days
-        Assert.True(Done());
+        Assert.True(Full(g));
         Assert.InRange(timeline[^1].T, 15 * 3600, 60 * 3600);          // the whole yard at the top: a game of days of play
+    }
+
+    [Fact]
+    public void A_greedy_player_who_keeps_both_boosters_running_is_ahead_and_neither_player_waits_three_minutes_for_more_income()
+    {
+        using var without = new TestGame();
+        without.FinishTutorial();
+        var plain = Play(without, videos: false, until: 3600);
+        using var with = new TestGame();
+        with.FinishTutorial();
+        var boosted = Play(with, videos: true, until: 3600);
+        Print("with videos", boosted, everySlot: false);
+        Print("without videos", plain, everySlot: false);
+
+        // Videos speed the game up, and neither player waits more than three minutes.
+        Assert.InRange(FirstHourWaits(boosted).Max(), 1, 3 * 60);
+        Assert.InRange(FirstHourWaits(plain).Max(), 1, 3 * 60);
+        Assert.True(boosted.Count > plain.Count, $"{boosted.Count} purchases with videos, {plain.Count} without");
     }
 }

@@ -9,13 +9,13 @@ namespace Hashyard.Tests.Content;
 /// cards open: its contrast with what lies behind it, computed from the theme's colours the way
 /// the screen composes them (each panel and button face over the one beneath, and any
 /// translucent cover drawn over the text afterwards), and its size at the smallest window the
-/// game accepts. Text on a button that cannot be pressed is grey on purpose and is left out, as is
-/// text an opaque cover hides.
+/// game accepts. Text on a button that cannot be pressed is grey on purpose, drawn as the theme
+/// dims it on the grey face, and needs 3:1; text an opaque cover hides is left out.
 /// </summary>
 public class LegibilityTests(ITestOutputHelper output)
 {
-    /// <summary>Large text (24 px, or 18.66 px bold) needs 3:1; any other text 4.5:1.</summary>
-    private static float Needed(Label l) => l.Size >= 24f || (l.Bold && l.Size >= 18.66f) ? 3f : 4.5f;
+    /// <summary>Large text (24 px, or 18.66 px bold) and any text on a button that cannot be pressed needs 3:1; any other text 4.5:1.</summary>
+    private static float Needed(Label l, bool disabled) => disabled || l.Size >= 24f || (l.Bold && l.Size >= 18.66f) ? 3f : 4.5f;
 
     private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 
@@ -33,7 +33,7 @@ public class LegibilityTests(ITestOutputHelper output)
     /// <summary>The colour an object paints over its rectangle, if any.</summary>
     private static Rgba? Paint(UiObject o)
     {
-        if (o.Get<Button>() is { Transparent: false } b) return b.Face;
+        if (o.Get<Button>() is { Transparent: false } b) return b.Interactable ? b.Face : Theme.DisabledFace(b.Face);
         if (o.Get<Panel>() is { } p && p.Fill.A > 0) return p.Fill;
         return null;
     }
@@ -52,7 +52,7 @@ public class LegibilityTests(ITestOutputHelper output)
     }
 
     /// <summary>Each readable label under <paramref name="scope"/> with its contrast; the screen behind a popup is dimmed and not read.</summary>
-    private static IEnumerable<(string Path, Label Label, float Ratio)> Texts(UiObject scope)
+    private static IEnumerable<(string Path, Label Label, bool Disabled, float Ratio)> Texts(UiObject scope)
     {
         var order = DrawOrder(scope);
         for (var i = 0; i < order.Count; i++)
@@ -68,8 +68,7 @@ public class LegibilityTests(ITestOutputHelper output)
                 if (a.Get<Button>() is { Interactable: false }) disabled = true;
                 if (Paint(a) is { } paint) bg = Over(paint, bg);
             }
-            if (disabled) continue;
-            var fg = Over(label.Color, bg);
+            var fg = Over(disabled ? Theme.DisabledInk(label.Color) : label.Color, bg);
 
             // Whatever is drawn later over the middle of the text covers it.
             var r = o.ScreenRect;
@@ -86,7 +85,7 @@ public class LegibilityTests(ITestOutputHelper output)
                     bg = Over(cover, bg);
                 }
             }
-            if (!hidden) yield return (o.Path, label, Contrast(fg, bg));
+            if (!hidden) yield return (o.Path, label, disabled, Contrast(fg, bg));
         }
     }
 
@@ -144,23 +143,33 @@ public class LegibilityTests(ITestOutputHelper output)
     {
         using var t = new TestGame(Yard());
         var faults = new List<string>();
-        var count = 0;
+        var (count, disabledCount) = (0, 0);
+        var texts = new HashSet<string>();
         foreach (var (what, scope) in Screens(t))
-            foreach (var (path, label, ratio) in Texts(scope))
+            foreach (var (path, label, disabled, ratio) in Texts(scope))
             {
                 count++;
-                if (ratio < Needed(label)) faults.Add($"{what}: {path} \"{label.Text}\" {ratio:0.00}:1, needs {Needed(label)}:1");
+                if (disabled)
+                {
+                    disabledCount++;
+                    texts.Add(label.Text);
+                    output.WriteLine($"grey: {what}: {path} \"{label.Text}\" {ratio:0.00}:1");
+                }
+                if (ratio < Needed(label, disabled)) faults.Add($"{what}: {path} \"{label.Text}\" {ratio:0.00}:1, needs {Needed(label, disabled)}:1");
             }
         using var first = new TestGame();
         first.Host.Frames(3);
-        foreach (var (path, label, ratio) in Texts(first.Find("firstStartUI")))
+        foreach (var (path, label, disabled, ratio) in Texts(first.Find("firstStartUI")))
         {
             count++;
-            if (ratio < Needed(label)) faults.Add($"tutorial: {path} \"{label.Text}\" {ratio:0.00}:1, needs {Needed(label)}:1");
+            if (ratio < Needed(label, disabled)) faults.Add($"tutorial: {path} \"{label.Text}\" {ratio:0.00}:1, needs {Needed(label, disabled)}:1");
         }
-        output.WriteLine($"{count} texts checked");
+        output.WriteLine($"{count} texts checked, {disabledCount} of them on buttons that cannot be pressed");
         foreach (var f in faults) output.WriteLine(f);
         Assert.True(count > 150, $"only {count} texts were found to check");
+        // The grey labels a player meets: a buy button short of money and a video still loading.
+        Assert.Contains("BUY", texts);
+        Assert.Contains("LOADING…", texts);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

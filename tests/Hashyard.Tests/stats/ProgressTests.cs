@@ -60,6 +60,8 @@ public class ProgressTests
         t.FinishTutorial();
         var p = t.Game.yardHistory!.Progress;
         for (var i = 0; i < samples.Length; i++) p.Add(new ProgressPoint(T0 + 60 * (i + 1), samples[i].Wealth, samples[i].Income));
+        // A sample a minute of play.
+        t.Game.yardHistory.Stats.Played(60 * samples.Length);
         now = Start.AddMinutes(samples.Length);
         return t;
     }
@@ -79,7 +81,8 @@ public class ProgressTests
         Assert.Equal(("$10.0/s", "$5.00/s", "$0.000/s"), (t.Text($"{Chart}/income/top"), t.Text($"{Chart}/income/mid"), t.Text($"{Chart}/income/low")));
         Assert.Equal((0f, 1f), (wealth.X(0), wealth.X(3)));
         Assert.Equal([0.6f, 0.02f, 0.2f, 0.8f], Enumerable.Range(0, 4).Select(wealth.Y));
-        Assert.Equal(("3m 0s ago", "now"), (t.Text($"{Chart}/income/first"), t.Text($"{Chart}/income/last")));
+        Assert.Equal(("played", "now"), (t.Text($"{Chart}/income/first"), t.Text($"{Chart}/income/last")));
+        Assert.Equal(["0s", "1m 0s", "2m 0s", "", ""], TimeLabels(t));
         Assert.Equal("LINEAR", t.Text($"{Chart}/scale/caption"));
         Assert.False(t.Find($"{Chart}/empty").ActiveSelf);
 
@@ -90,9 +93,61 @@ public class ProgressTests
         t.Host.Click($"{Chart}/scale");
         Assert.Equal("LOG", t.Text($"{Chart}/scale/caption"));
         Assert.Equal(("$10K", "$1K", "$100"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
-        Assert.Equal(("$10.0/s", "$3.16/s", "$1.00/s"), (t.Text($"{Chart}/income/top"), t.Text($"{Chart}/income/mid"), t.Text($"{Chart}/income/low")));
+        // One decade has no line between its ends, and so no label there.
+        Assert.Equal(("$10.0/s", "", "$1.00/s"), (t.Text($"{Chart}/income/top"), t.Text($"{Chart}/income/mid"), t.Text($"{Chart}/income/low")));
+        Assert.Equal(0, t.Find($"{Chart}/income/plot").Get<LineChart>()!.GridLines);
         Assert.Equal(0f, wealth.Y(1));
         Assert.Equal(0.5f, wealth.Y(2), 4);
+    }
+
+    private static string[] TimeLabels(TestGame t) => Enumerable.Range(0, 5).Select(i => t.Text($"{Chart}/income/time{i}")).ToArray();
+
+    [Fact]
+    public void On_the_log_scale_every_level_line_stands_at_a_power_of_ten_and_the_middle_label_on_one_of_them()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        // From $3,000 to twenty million: $1K to $100M, five decades, whose middle is no round value.
+        using var t = YardWithSamples((20_000f, 1f), (400_000f, 1f), (20_000_000f, 1f));
+        t.Host.Click("main/topbar/statsButton");
+        t.Host.Click($"{Chart}/scale");
+        var plot = t.Find($"{Chart}/wealth/plot");
+        Assert.Equal(("$100M", "$100K", "$1K"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
+        Assert.Equal(4, plot.Get<LineChart>()!.GridLines);
+        // The middle label is beside the line of $100K, two decades of five up.
+        var mid = t.Find($"{Chart}/wealth/mid").Rect;
+        Assert.Equal(plot.Rect.Y + plot.Rect.H * 3 / 5, mid.Y + mid.H / 2, 2);
+        // Back to linear: one line, halfway, and the label beside it.
+        t.Host.Click($"{Chart}/scale");
+        Assert.Equal(1, plot.Get<LineChart>()!.GridLines);
+        Assert.Equal(("$20M", "$10M"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid")));
+        Assert.Equal(plot.Rect.Y + plot.Rect.H / 2, t.Find($"{Chart}/wealth/mid").Rect.Y + t.Find($"{Chart}/wealth/mid").Rect.H / 2, 2);
+    }
+
+    [Fact]
+    public void The_time_axis_runs_on_the_clock_of_time_played_with_a_label_at_every_round_stretch()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        var now = Start;
+        using var t = new TestGame(clock: () => now);
+        t.FinishTutorial();
+        var p = t.Game.yardHistory!.Progress;
+        // Five minutes of play, the game closed for two hours, five more minutes.
+        for (var m = 1; m <= 5; m++) p.Add(new ProgressPoint(T0 + 60 * m, 3000f + m, 1f));
+        for (var m = 1; m <= 5; m++) p.Add(new ProgressPoint(T0 + 300 + 7200 + 60 * m, 3100f + m, 1f));
+        t.Game.yardHistory.Stats.Played(600);
+        now = Start.AddSeconds(300 + 7200 + 300);
+        t.Host.Click("main/topbar/statsButton");
+
+        Assert.Equal("10m 0s", t.Text("popupholder/stats/box/list/timePlayed/value"));
+        Assert.Equal(["0s", "2m 0s", "4m 0s", "6m 0s", "8m 0s"], TimeLabels(t));
+        // The line is spread over the ten minutes played, not the two hours the game was closed.
+        var chart = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
+        Assert.Equal(0.5f, chart.X(5), 3);
+        Assert.Equal(0.6f, chart.X(6), 3);
+        // Each label sits under its time: 2 minutes of 10 is a fifth of the axis.
+        var plot = t.Find($"{Chart}/income/plot").Rect;
+        var label = t.Find($"{Chart}/income/time1").Rect;
+        Assert.Equal(plot.X + plot.W / 5, label.X + label.W / 2, 1);
     }
 
     [Fact]
@@ -110,6 +165,7 @@ public class ProgressTests
         using var t = YardWithSamples();
         var p = t.Game.yardHistory!.Progress;
         for (var m = 2; m < 3 * 24 * 60; m++) p.Add(new ProgressPoint(T0 + 60 * m, m, 1f));
+        t.Game.yardHistory.Stats.Played(3 * 24 * 60 * 60);
         t.Host.Click("main/topbar/statsButton");
         var chart = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
         // A day of minutes and two days of hours, spread over as many stretches as the chart holds.
