@@ -26,6 +26,7 @@ public static class GameBoot
         YardHistory.StatsKey => "the statistics file",
         YardHistory.LastSaveKey => "the time of the last save",
         YardHistory.ProgressKey => "the progress chart's history",
+        BoosterTime.Key => "the boosters' time left",
         _ => "the saved " + key,
     };
 

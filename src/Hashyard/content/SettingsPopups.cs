@@ -23,7 +23,7 @@ internal static class SettingsPopups
         new("uiScale", "UI scale", s => NumberText.N0((int)MathF.Round(s.UiScale * 100f)) + "%", Step: (s, d) => s.UiScale = GameSettings.Step(GameSettings.UiScales, s.UiScale, d)),
         new("reduceMotion", "Reduce motion", s => OnOff(s.ReduceMotion), Toggle: s => s.ReduceMotion = !s.ReduceMotion),
         new("confirm", "Confirm large purchases", s => OnOff(s.ConfirmLargePurchases), Toggle: s => s.ConfirmLargePurchases = !s.ConfirmLargePurchases),
-        new("awayCap", "Pay for time away up to", s => s.AwayCapHours == 0 ? "OFF" : s.AwayCapHours + " h", Step: (s, d) => s.AwayCapHours = GameSettings.Step(GameSettings.AwayCaps, s.AwayCapHours, d)),
+        new("awayCap", "Pay for time away", s => s.AwayCapHours == 0 ? "OFF" : "UP TO " + s.AwayCapHours + " h", Step: (s, d) => s.AwayCapHours = GameSettings.Step(GameSettings.AwayCaps, s.AwayCapHours, d)),
     ];
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

@@ -41,6 +41,7 @@ public sealed partial class GameManager
     private bool SaveGameNow()
     {
         for (int i = 0; i < ringList.Count; i++) CopySaved(ringList[i], ringListSave[i]);
+        SavedJustNow();
         // The six entries are one save: a disk that fills up half-way leaves the last save whole
         // rather than coins sold and dollars not saved.
         var saved = Saves.NewSave()

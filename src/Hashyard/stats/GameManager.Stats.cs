@@ -19,9 +19,7 @@ public sealed partial class GameManager
     /// <summary>Dollars per second the running rigs earn, boosters included, as the top bar adds them up.</summary>
     internal float IncomePerSecond()
     {
-        float doubleFactor = doubleMultiplier > 0 ? 2f : 1f;
-        float fiftyFactor = fiftyMultiplier > 0 ? 1.5f : 1f;
-        return fiftyFactor * doubleFactor * (totals.TotalEthashPowRuning * ethPerHash * ethPrice
+        return ValueFactor * DoubleFactor * (totals.TotalEthashPowRuning * ethPerHash * ethPrice
             + totals.TotalKawpowPowRuning * rvnPerHash * rvnPrice
             + totals.TotalCnhavenPowRuning * xhvPerHash * xhvPrice);
     }

@@ -34,7 +34,7 @@ public static class SaveTransfer
     public static readonly IReadOnlyList<string> GameEntries = ["ringList", "totalEth", "totalRvn", "totalXhv", "totalMoney", "firststart"];
 
     /// <summary>Files that travel with the saved game when the folder has them.</summary>
-    public static readonly IReadOnlyList<string> RecordEntries = [YardHistory.StatsKey, YardHistory.LastSaveKey, YardHistory.ProgressKey, SettingsFile.Key];
+    public static readonly IReadOnlyList<string> RecordEntries = [YardHistory.StatsKey, YardHistory.LastSaveKey, YardHistory.ProgressKey, BoosterTime.Key, SettingsFile.Key];
 
     private const string StampFormat = "yyyyMMdd-HHmmss";
 
@@ -288,6 +288,8 @@ public static class SaveTransfer
                 return YardHistory.TryReadTime(text, out _, out error) ? null : error;
             case YardHistory.ProgressKey:
                 return ProgressHistory.TryRead(text, out _, out error) ? null : error;
+            case BoosterTime.Key:
+                return BoosterTime.TryRead(text, out _, out error) ? null : error;
             case SettingsFile.Key:
                 return SettingsCodec.Codec.TryRead(text, out _, out error) ? null : error;
             default:

@@ -16,9 +16,27 @@ public sealed partial class YardHistory
 
     public ProgressHistory Progress { get; private set; } = new();
 
+    /// <summary>How far ahead of the clock a sample may lie before it is taken for one of a clock that was wrong.</summary>
+    public static readonly TimeSpan FutureAllowance = TimeSpan.FromDays(1);
+
     private void LoadProgress(SaveStore store)
     {
-        if (store.HasAnyGeneration(ProgressKey)) Progress = store.Load(ProgressKey, ProgressCodec, new ProgressHistory()) ?? new ProgressHistory();
+        if (!store.HasAnyGeneration(ProgressKey)) return;
+        Progress = store.Load(ProgressKey, ProgressCodec, new ProgressHistory()) ?? new ProgressHistory();
+        // New samples only ever go after the last one: one dated years ahead would stop the chart
+        // for good, so what lies beyond tomorrow goes, and the player is told.
+        var dropped = Progress.DropAfter(UnixSeconds(Stage.Clock()) + (long)FutureAllowance.TotalSeconds);
+        if (dropped == 0) return;
+        Stage.Log.Warning($"{dropped} samples of the progress chart were dated more than a day ahead of the clock and were dropped");
+        Game.AddSaveNotice(dropped == 1
+            ? "One sample of your progress chart was dated in the future (the clock may have been set ahead); it was left out."
+            : $"{dropped} samples of your progress chart were dated in the future (the clock may have been set ahead); they were left out.");
+    }
+
+    internal static long UnixSeconds(DateTime utc)
+    {
+        var seconds = (utc - DateTime.UnixEpoch).Ticks / TimeSpan.TicksPerSecond;
+        return Math.Clamp(seconds, 0, ProgressHistory.LatestTime);
     }
 
     private void SaveProgress(SaveStore store) => store.Save(ProgressKey, Progress, ProgressCodec);
@@ -36,7 +54,7 @@ public sealed partial class YardHistory
     /// <summary>Takes a sample of the yard as it is now.</summary>
     internal void Sample()
     {
-        var time = new DateTimeOffset(DateTime.SpecifyKind(Stage.Clock(), DateTimeKind.Utc)).ToUnixTimeSeconds();
+        var time = UnixSeconds(Stage.Clock());
         if (!Progress.Add(new ProgressPoint(time, Game.Wealth(), Game.IncomePerSecond())))
             Stage.Log.Diagnostic("A chart sample was dropped: the clock is not after the last sample");
     }

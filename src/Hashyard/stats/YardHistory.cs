@@ -4,8 +4,8 @@ namespace Hashyard;
 
 /// <summary>
 /// The yard's own records, kept in files of their own beside the six entries of the saved game:
-/// the statistics (<c>stats</c>), the time of the last save (<c>lastsave</c>) and the progress
-/// chart's samples (<c>history</c>). It sits on the controller's object, after it, so its creation
+/// the statistics (<c>stats</c>), the time of the last save (<c>lastsave</c>), the progress
+/// chart's samples (<c>history</c>) and the seconds left of the boosters (<c>boosters</c>). It sits on the controller's object, after it, so its creation
 /// hook runs once the saved game is loaded, and it saves whenever the saved game is saved.
 /// A file of its own that cannot be used never touches the saved game: the record starts
 /// again and the player is told.
@@ -43,11 +43,12 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
         }
         else
         {
-            Stage.Log.Warning("No statistics beside the saved game; they start from zero");
-            g.AddSaveNotice("Your statistics could not be found; they start again from zero.");
+            // A save from before the statistics existed, or one put together by hand: nothing is lost.
+            Stage.Log.Diagnostic("No statistics beside the saved game; they start from zero");
         }
         LoadAway(store);
         LoadProgress(store);
+        g.LoadBoosters(store);
         for (var i = problemsBefore; i < store.Problems.Count; i++) g.AddSaveNotice(store.Problems[i]);
     }
 
@@ -78,5 +79,6 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
         store.Save(StatsKey, Stats, StatsCodec);
         SaveProgress(store);
         SaveAway(store);
+        Game.SaveBoosters(store);
     }
 }

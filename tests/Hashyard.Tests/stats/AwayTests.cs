@@ -8,7 +8,15 @@ public class AwayTests
 
     // One rig running two Pebbles on Ethash: 1,500,000 h/s, 0.0015 ETH a second without boosters.
 
-    private static TestGame SavedYard(string? dir = null) => new(TestGame.LoadCatalog(c =>
+    /// <summary>A yard whose player chose to be paid for up to eight hours away.</summary>
+    private static TestGame SavedYard(string? dir = null)
+    {
+        var t = UnpaidYard(dir);
+        t.Stage.Settings.AwayCapHours = 8;
+        return t;
+    }
+
+    private static TestGame UnpaidYard(string? dir = null) => new(TestGame.LoadCatalog(c =>
     {
         c["start"]!["firstStart"] = true;
         // Boosters start running on every launch of this yard; a claim must not include them.
@@ -129,6 +137,7 @@ public class AwayTests
     public void A_yard_with_no_running_rig_is_offered_nothing()
     {
         using var t = new TestGame(clock: () => Saved);
+        t.Stage.Settings.AwayCapHours = 8;
         t.FinishTutorial();
         t.Stage.Quit();
         using var back = t.Restart(clock: () => Saved.AddHours(5));

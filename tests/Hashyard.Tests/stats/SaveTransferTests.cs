@@ -52,7 +52,7 @@ public class SaveTransferTests : IDisposable
         // The six entries and the records arrive byte for byte; previous generations stay behind.
         var source = Files(from);
         var installed = Files(to);
-        Assert.Equal(["firststart", "history", "lastsave", "ringList", "settings", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], installed.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["boosters", "firststart", "history", "lastsave", "ringList", "settings", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], installed.Keys.Order(StringComparer.Ordinal));
         foreach (var (name, bytes) in installed) Assert.Equal(source[name], bytes);
 
         using var again = new TestGame(played.CatalogUsed, saveDir: to);
