@@ -6,10 +6,10 @@ using Hashyard.Platform;
 namespace Hashyard.Bench;
 
 /// <summary>
-/// What the minute's save costs the frame it falls in: a frame of the main screen with twelve
-/// fully fitted rigs mining and a year of chart samples, without a save and with one (the six
-/// entries and the records beside them, each written to disk and flushed, in a real folder on
-/// the machine's disk). A frame of a 60 fps window has 16.7 ms.
+/// What the minute's save costs the frames it falls in, against a plain frame: the main screen
+/// with twelve fully fitted rigs mining and a year of chart samples; the six entries of the saved
+/// game go in one frame, then each record beside them in a frame of its own, every file written
+/// to disk and flushed in a real folder on the machine's disk. A frame of a 60 fps window has 16.7 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class AutosaveBenchmarks
@@ -43,21 +43,35 @@ public class AutosaveBenchmarks
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "TimeInterval")]
     private static extern ref float TickClock(GameManager game);
 
-    /// <summary>A frame that neither ticks nor saves.</summary>
-    [Benchmark(Baseline = true)]
-    public void PlainFrame()
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "recordsToSave")]
+    private static extern ref int RecordsToSave(YardHistory history);
+
+    private void Frame(float sinceSave, int records)
     {
-        SinceSave(game) = 0f;
+        SinceSave(game) = sinceSave;
+        RecordsToSave(game.yardHistory!) = records;
         TickClock(game) = 0f;
         host.Frame(1f / 60f);
     }
 
-    /// <summary>The frame in which the minute of play since the last save is full.</summary>
+    /// <summary>A frame that neither ticks nor saves.</summary>
+    [Benchmark(Baseline = true)]
+    public void PlainFrame() => Frame(0f, 0);
+
+    /// <summary>The frame in which the minute of play since the last save is full: the six entries of the saved game.</summary>
     [Benchmark]
-    public void SaveFrame()
+    public void SavedGameFrame() => Frame(GameManager.AutosaveEvery, 0);
+
+    /// <summary>The three frames after it that write the statistics, the time of the save and the boosters, one each.</summary>
+    [Benchmark(OperationsPerInvoke = 3)]
+    public void SmallRecordFrame()
     {
-        SinceSave(game) = GameManager.AutosaveEvery;
-        TickClock(game) = 0f;
-        host.Frame(1f / 60f);
+        Frame(0f, 1);
+        Frame(0f, 2);
+        Frame(0f, 3);
     }
+
+    /// <summary>The last frame of the save: the chart's year of samples.</summary>
+    [Benchmark]
+    public void HistoryFrame() => Frame(0f, 4);
 }

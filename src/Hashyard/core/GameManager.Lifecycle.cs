@@ -66,12 +66,14 @@ public sealed partial class GameManager : IStartHook
         changedSinceSave = false;
     }
 
-    // Runs after the economy tick of every frame.
+    // Runs after the economy tick of every frame. The saved game's six entries go in one frame,
+    // then the records beside them one a frame, so that no frame waits for all of them.
     private void Autosave()
     {
         if (firstStart) return;
         sinceSave += Stage.FrameTime;
-        if (sinceSave >= AutosaveEvery || (changedSinceSave && sinceSave >= SaveSoonAfter)) SaveGameNow();
+        if (yardHistory?.SaveNextRecord() == true) return;
+        if (sinceSave >= AutosaveEvery || (changedSinceSave && sinceSave >= SaveSoonAfter)) SaveGameNow(recordsLater: true);
     }
 
     // Runs both when the app goes to the background and when it comes back.

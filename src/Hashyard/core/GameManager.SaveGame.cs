@@ -38,7 +38,8 @@ public sealed partial class GameManager
     /// </summary>
     internal bool HasSavedGame() => SavedKeys.Any(Saves.HasAnyGeneration);
 
-    private bool SaveGameNow()
+    /// <param name="recordsLater">The yard's records follow one a frame (the minute's save) rather than at once.</param>
+    private bool SaveGameNow(bool recordsLater = false)
     {
         for (int i = 0; i < ringList.Count; i++) CopySaved(ringList[i], ringListSave[i]);
         SavedJustNow();
@@ -52,7 +53,8 @@ public sealed partial class GameManager
             .Put("totalMoney", totalMoney, Holding)
             .Put("firststart", firstStart, SaveFormat.Bool)
             .Commit();
-        yardHistory?.SaveNow(saved);
+        if (recordsLater) yardHistory?.SaveRecordsLater(saved);
+        else yardHistory?.SaveNow(saved);
         return saved;
     }
 

@@ -95,11 +95,16 @@ public sealed class ProgressHistory
         {
             if (i > 0) text.Append(',');
             var p = list[i];
-            text.Append('[').Append(p.Time.ToString(CultureInfo.InvariantCulture)).Append(',')
+            text.Append('[').Append(CultureInfo.InvariantCulture, $"{p.Time}").Append(',')
                 .Append(SaveFormat.WriteFloat(p.Wealth)).Append(',').Append(SaveFormat.WriteFloat(p.Income)).Append(']');
         }
         text.Append(']');
     }
+
+    // A year of samples is some twenty thousand numbers, read at every start and checked at
+    // every save: a plain number is read straight from the document, without a string of its own.
+    private static bool ReadAmount(JsonElement element, out float value) =>
+        element.ValueKind == JsonValueKind.Number ? element.TryGetSingle(out value) : SaveFormat.TryReadFloat(element, out value);
 
     public static bool TryRead(string text, out ProgressHistory value, out string? error)
     {
@@ -124,8 +129,8 @@ public sealed class ProgressHistory
             {
                 if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 3
                     || !element[0].TryGetInt64(out var time)
-                    || !SaveFormat.TryReadFloat(element[1], out var wealth)
-                    || !SaveFormat.TryReadFloat(element[2], out var income))
+                    || !ReadAmount(element[1], out var wealth)
+                    || !ReadAmount(element[2], out var income))
                 {
                     error = $"a sample in '{name}' is not [time, wealth, income]";
                     return false;

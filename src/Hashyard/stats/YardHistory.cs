@@ -75,10 +75,41 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
     internal void SaveNow(bool savedGame)
     {
         if (!savedGame) return;
+        recordsToSave = 0;
+        for (var i = 0; i < RecordCount; i++) SaveRecord(i);
+    }
+
+    private const int RecordCount = 4;
+
+    // The number, from 1, of the record the minute's save writes next; 0 when none is waiting.
+    private int recordsToSave;
+
+    /// <summary>
+    /// The minute's save of the records: one file a frame, after the saved game's own save, so
+    /// that no frame waits for every file to reach the disk. This starts it; each call of
+    /// <see cref="SaveNextRecord"/> writes one. A save of everything at once (a pause, a quit)
+    /// takes over whatever is still waiting.
+    /// </summary>
+    internal void SaveRecordsLater(bool savedGame) => recordsToSave = savedGame ? 1 : 0;
+
+    /// <returns>True while records are still waiting to be written.</returns>
+    internal bool SaveNextRecord()
+    {
+        if (recordsToSave == 0) return false;
+        SaveRecord(recordsToSave - 1);
+        recordsToSave = recordsToSave < RecordCount ? recordsToSave + 1 : 0;
+        return recordsToSave > 0;
+    }
+
+    private void SaveRecord(int i)
+    {
         var store = Saves;
-        store.Save(StatsKey, Stats, StatsCodec);
-        SaveProgress(store);
-        SaveAway(store);
-        Game.SaveBoosters(store);
+        switch (i)
+        {
+            case 0: store.Save(StatsKey, Stats, StatsCodec); break;
+            case 1: SaveAway(store); break;
+            case 2: Game.SaveBoosters(store); break;
+            default: SaveProgress(store); break;
+        }
     }
 }

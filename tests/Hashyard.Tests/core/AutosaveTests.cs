@@ -28,8 +28,9 @@ public class AutosaveTests
         Assert.True(StoredMoney(t) == 3000f, what);
         t.Host.Run(1.5f, frame);
         Assert.Equal(1234f, StoredMoney(t));
-        // The records go with it: the time of this save is the time of the last save.
-        Assert.True(t.Store.Exists("lastsave"));
+        // The records follow it within a few frames: the statistics hold the minute played.
+        var stats = t.Store.Load("stats", new SaveCodec<YardStats>(YardStats.Write, YardStats.TryRead))!;
+        Assert.InRange(stats.SecondsPlayed, 59.0, 61.0);
 
         t.Game.totalMoney = 55f;
         t.Host.Run(59f, frame);

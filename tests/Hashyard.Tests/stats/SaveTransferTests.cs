@@ -125,6 +125,8 @@ public class SaveTransferTests : IDisposable
         { "a part outside the catalog", "outside the catalog" },
         { "an empty rig list", "the rig list is empty" },
         { "damaged statistics", "entry 'stats'" },
+        { "a history at the ends of time", "entry 'history'" },
+        { "boosters with negative time", "entry 'boosters'" },
         { "not UTF-8", "not UTF-8" },
     };
 
@@ -156,6 +158,8 @@ public class SaveTransferTests : IDisposable
             "a part outside the catalog" => Framed(Replace("ringList", Bom(Encoding.UTF8.GetString(entries.First(e => e.Key == "ringList").Item2[3..]).Replace("\"psuNumber\":1", "\"psuNumber\":99")))),
             "an empty rig list" => Framed(Replace("ringList", Bom("[]"))),
             "damaged statistics" => Framed(Replace("stats", Bom("{\"purchases\":-1}"))),
+            "a history at the ends of time" => Framed(Replace("history", Bom("{\"hours\":[],\"minutes\":[[-9000000000000000000,1.0,1.0],[9000000000000000000,1.0,1.0]]}"))),
+            "boosters with negative time" => Framed(Replace("boosters", Bom("{\"double\":-300,\"fifty\":0}"))),
             "not UTF-8" => Framed(Replace("totalEth", [0xEF, 0xBB, 0xBF, 0xFF, 0xFE])),
             _ => throw new ArgumentException(what),
         };
