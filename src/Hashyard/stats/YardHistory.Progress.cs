@@ -39,7 +39,15 @@ public sealed partial class YardHistory
         return Math.Clamp(seconds, 0, ProgressHistory.LatestTime);
     }
 
-    private void SaveProgress(SaveStore store) => store.Save(ProgressKey, Progress, ProgressCodec);
+    // The samples as last written: a year of them is a few hundred kilobytes, and they change only
+    // once a minute, so a save in between (after a sale) leaves the file as it is.
+    private (ProgressHistory History, int Version)? progressSaved;
+
+    private void SaveProgress(SaveStore store)
+    {
+        if (progressSaved is { } saved && ReferenceEquals(saved.History, Progress) && saved.Version == Progress.Version) return;
+        if (store.Save(ProgressKey, Progress, ProgressCodec)) progressSaved = (Progress, Progress.Version);
+    }
 
     private void TickProgress()
     {

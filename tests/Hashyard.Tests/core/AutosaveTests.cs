@@ -109,4 +109,27 @@ public class AutosaveTests
         t.Host.Run(3 * 60f, 0.1f);
         Assert.Empty(t.SavedFiles());
     }
+
+    [Fact]
+    public void A_save_between_two_chart_samples_leaves_the_history_file_as_it_is()
+    {
+        var now = new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+        using var t = new TestGame(Yard(), clock: () => now);
+        t.FinishTutorial();
+        var history = Path.Combine(t.SaveDir, "history");
+        var written = File.ReadAllBytes(history);
+        File.SetLastWriteTimeUtc(history, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        t.Game.totalRvn = 1f;
+        t.Host.Run(10f);
+        t.Game.sellCoin(2);
+        t.Host.Run(1f);
+        Assert.Equal(2f, t.Store.Load("totalMoney", SaveFormat.Float, 0f) - 3000f);
+        Assert.Equal(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(history));
+        Assert.Equal(written, File.ReadAllBytes(history));
+
+        // The minute's sample is new: the next save writes it.
+        now = now.AddSeconds(70);
+        t.Host.Run(61f);
+        Assert.NotEqual(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc), File.GetLastWriteTimeUtc(history));
+    }
 }
