@@ -31,6 +31,7 @@ public class AutosaveBenchmarks
         var now = YardHistory.UnixSeconds(DateTime.UtcNow);
         for (var t = now - 366L * 24 * 3600; t < now; t += t < now - ProgressHistory.MinuteSpan ? 3600 : 60)
             progress.Add(new ProgressPoint(t, 1e6f + t % 1000, 1e3f));
+        nextSample = now;
         host.Stage.Pause(); // the first save of every file, so each later one keeps a previous generation
     }
 
@@ -71,7 +72,23 @@ public class AutosaveBenchmarks
         Frame(0f, 3);
     }
 
-    /// <summary>The last frame of the save: the chart's year of samples.</summary>
+    /// <summary>The last frame of the save: the chart's year of samples, with the minute's new one.</summary>
     [Benchmark]
-    public void HistoryFrame() => Frame(0f, 4);
+    public void HistoryFrame()
+    {
+        nextSample += 60;
+        game.yardHistory!.Progress.Add(new ProgressPoint(nextSample, 1e6f, 1e3f));
+        Frame(0f, 4);
+    }
+
+    private long nextSample;
+
+    /// <summary>For comparison: a pause, which writes the saved game and every record in the one frame.</summary>
+    [Benchmark]
+    public void EverythingInOneFrame()
+    {
+        nextSample += 60;
+        game.yardHistory!.Progress.Add(new ProgressPoint(nextSample, 1e6f, 1e3f));
+        host.Stage.Pause();
+    }
 }
