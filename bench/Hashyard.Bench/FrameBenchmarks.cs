@@ -53,17 +53,23 @@ public class FrameBenchmarks
     {
         var signature = Frame();
         TickClock(GameManager.instance!) = 0f;
+        SinceSave(GameManager.instance!) = 0f;
         return signature;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "TimeInterval")]
     private static extern ref float TickClock(GameManager game);
 
+    // The minute's save has a benchmark of its own (AutosaveBenchmarks); here it is held off.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "sinceSave")]
+    private static extern ref float SinceSave(GameManager game);
+
     [Benchmark(OperationsPerInvoke = 60)]
     public int SecondOfFrames()
     {
         var signature = 0;
         for (var i = 0; i < 60; i++) signature ^= Frame();
+        SinceSave(GameManager.instance!) = 0f;
         return signature;
     }
 }

@@ -55,5 +55,13 @@ public class TickBenchmarks
     public void Cleanup() => Directory.Delete(saveDir, true);
 
     [Benchmark]
-    public void SecondWithATick() => host.Frame(1f);
+    public void SecondWithATick()
+    {
+        host.Frame(1f);
+        SinceSave(GameManager.instance!) = 0f;
+    }
+
+    // The minute's save has a benchmark of its own (AutosaveBenchmarks); here it is held off.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "sinceSave")]
+    private static extern ref float SinceSave(GameManager game);
 }

@@ -28,6 +28,8 @@ public sealed class YardHistoryWindowTests(XDisplay display)
         Entry("totalMoney", "3000.0");
         Entry("firststart", "false");
         Entry("stats", "{\"purchases\":4}");
+        // The player chose to be paid for time away; by default a closed game mines nothing.
+        Entry("settings", "{\"awayCapHours\":8}");
         var now = DateTime.UtcNow;
         Entry("lastsave", "\"" + now.AddHours(-2).ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + "\"");
         // Two hours of samples, the wealth climbing faster and faster.

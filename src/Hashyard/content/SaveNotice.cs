@@ -16,7 +16,7 @@ internal static class SaveNotice
     {
         if (game.popupholder?.Child("saveNotice") is { IsDestroyed: false }) return;
         Open(game, "The game could not be saved",
-            [problem, "It is tried again at the next pause and when the game quits: check that the save folder can be written to and that the disk has room."]);
+            [problem, "It is tried again within a minute, at the next pause and when the game quits: check that the save folder can be written to and that the disk has room."]);
     }
 
     /// <summary>After a settings file that could not be used: the defaults (or the previous file) stand.</summary>

@@ -25,7 +25,7 @@ internal static class SettingsPopups
         new("confirm", "Confirm large purchases", s => OnOff(s.ConfirmLargePurchases), Toggle: s => s.ConfirmLargePurchases = !s.ConfirmLargePurchases),
         new("notation", "Number notation", s => s.Notation.ToString().ToUpperInvariant(), Step: (s, d) => s.Notation = GameSettings.Step(Enum.GetValues<NumberNotation>(), s.Notation, d)),
         new("milestoneToasts", "Show milestones as reached", s => OnOff(s.MilestoneToasts), Toggle: s => s.MilestoneToasts = !s.MilestoneToasts),
-        new("awayCap", "Pay for time away up to", s => s.AwayCapHours == 0 ? "OFF" : s.AwayCapHours + " h", Step: (s, d) => s.AwayCapHours = GameSettings.Step(GameSettings.AwayCaps, s.AwayCapHours, d)),
+        new("awayCap", "Pay for time away", s => s.AwayCapHours == 0 ? "OFF" : "UP TO " + s.AwayCapHours + " h", Step: (s, d) => s.AwayCapHours = GameSettings.Step(GameSettings.AwayCaps, s.AwayCapHours, d)),
     ];
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

@@ -30,7 +30,7 @@ public sealed partial class GameManager : ILateTickHook
 
     public static string FormatHash(float Value) => NumberText.Hash(Value);
 
-    void ILateTickHook.OnLateTick()
+    private void EconomyTick()
     {
         TimeInterval += Stage.FrameTime;
         if (TimeInterval < 1.0f) return;
@@ -38,12 +38,12 @@ public sealed partial class GameManager : ILateTickHook
         // Time past the full second is dropped: at most one tick per frame, however long the frame.
         TimeInterval = 0f;
 
-        float doubleFactor = 1f;
+        // The tick in which the counter reaches 0 still credits double.
+        float doubleFactor = DoubleFactor;
         if (doubleMultiplier > 0)
         {
             doubleMultiplier--;
             if (doubleMultiplier == 0) SetOverAll();
-            doubleFactor = 2f;
         }
 
         totalEth = totalEth + (float)((float)(doubleFactor * totals.TotalEthashPowRuning) * ethPerHash);
@@ -51,6 +51,12 @@ public sealed partial class GameManager : ILateTickHook
         totalXhv = totalXhv + (float)((float)(doubleFactor * totals.TotalCnhavenPowRuning) * xhvPerHash);
         CountTick(doubleFactor);
         SetWallet();
+    }
+
+    void ILateTickHook.OnLateTick()
+    {
+        EconomyTick();
+        Autosave();
     }
 
     /// <summary>Whether the dollars cover <paramref name="price"/>; a purchase they do not cover is refused, with a diagnostic line.</summary>
@@ -64,19 +70,23 @@ public sealed partial class GameManager : ILateTickHook
     /// <summary>Charges <paramref name="Value"/> dollars when it is above 0 and shows the dollar total.</summary>
     private void SetMoney(float Value)
     {
-        if (Value > 0f) totalMoney = totalMoney - Value;
+        if (Value > 0f)
+        {
+            totalMoney = totalMoney - Value;
+            SaveSoon();
+        }
         totalMoneyText?.SetText($"${Amount.Cash(totalMoney)}");
     }
 
     /// <summary>Shows the dollar value of every coin held, counting the fifty booster down on the way.</summary>
     private void SetWallet()
     {
-        float fiftyFactor = 1f;
+        // The call in which the counter reaches 0 still values coins at half again.
+        float fiftyFactor = ValueFactor;
         if (fiftyMultiplier > 0)
         {
             fiftyMultiplier--;
             if (fiftyMultiplier == 0) SetOverAll();
-            fiftyFactor = 1.5f;
         }
         ShowWallet(fiftyFactor);
     }
@@ -96,8 +106,8 @@ public sealed partial class GameManager : ILateTickHook
     /// <summary>Shows the running hash rate and the coin and dollar income of each algorithm.</summary>
     private void SetOverAll()
     {
-        float doubleFactor = doubleMultiplier > 0 ? 2f : 1f;
-        float fiftyFactor = fiftyMultiplier > 0 ? 1.5f : 1f;
+        float doubleFactor = DoubleFactor;
+        float fiftyFactor = ValueFactor;
 
         totalEthashHashText?.SetText($"{Amount.Hash(totals.TotalEthashPowRuning)}h/s");
         totalKawPowHashText?.SetText($"{Amount.Hash(totals.TotalKawpowPowRuning)}h/s");

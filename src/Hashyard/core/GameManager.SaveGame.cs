@@ -31,9 +31,11 @@ public sealed partial class GameManager
     /// </summary>
     internal bool HasSavedGame() => SavedKeys.Any(Saves.HasAnyGeneration);
 
-    private bool SaveGameNow()
+    /// <param name="recordsLater">The yard's records follow one a frame (the minute's save) rather than at once.</param>
+    private bool SaveGameNow(bool recordsLater = false)
     {
         for (int i = 0; i < ringList.Count; i++) CopySaved(ringList[i], ringListSave[i]);
+        SavedJustNow();
         // The six entries are one save: a disk that fills up half-way leaves the last save whole
         // rather than coins sold and dollars not saved.
         var save = Saves.NewSave();
@@ -44,7 +46,8 @@ public sealed partial class GameManager
         SavedEntries.TotalMoney.Put(save, totalMoney);
         SavedEntries.FirstStart.Put(save, firstStart);
         var saved = save.Commit();
-        yardHistory?.SaveNow(saved);
+        if (recordsLater) yardHistory?.SaveRecordsLater(saved);
+        else yardHistory?.SaveNow(saved);
         return saved;
     }
 

@@ -36,10 +36,11 @@ internal static class SavedEntries
     public static readonly SavedEntry<DateTime?> LastSave = new(YardHistory.LastSaveKey, "the time of the last save", false, YardHistory.TimeCodec);
     public static readonly SavedEntry<ProgressHistory> Progress = new(YardHistory.ProgressKey, "the progress chart's history", false, YardHistory.ProgressCodec);
     public static readonly SavedEntry<GameSettings> Settings = new(SettingsFile.Key, "your settings file", false, SettingsCodec.Codec);
+    public static readonly SavedEntry<BoosterTime> Boosters = new(BoosterTime.Key, "the boosters' time left", false, BoosterTime.Codec);
     public static readonly SavedEntry<MilestoneBook> Milestones = new(MilestoneBook.Key, "the milestones reached", false, YardHistory.MilestoneCodec);
 
     /// <summary>Every entry: first the six of the saved game, in the order they are saved and loaded, then the records.</summary>
-    public static readonly IReadOnlyList<ISavedEntry> All = [RingList, TotalEth, TotalRvn, TotalXhv, TotalMoney, FirstStart, Stats, LastSave, Progress, Settings, Milestones];
+    public static readonly IReadOnlyList<ISavedEntry> All = [RingList, TotalEth, TotalRvn, TotalXhv, TotalMoney, FirstStart, Stats, LastSave, Progress, Boosters, Settings, Milestones];
 
     /// <summary>The keys of the six entries of the saved game.</summary>
     public static readonly IReadOnlyList<string> GameKeys = All.Where(e => e.OfTheGame).Select(e => e.Key).ToArray();

@@ -11,7 +11,10 @@ public sealed partial class GameManager
     public int doubleMultiplier;
     public int fiftyMultiplier;
 
-    /// <summary>Coins are worth half again as much while the fifty booster runs.</summary>
+    /// <summary>The booster time one video watched to the end grants, in seconds.</summary>
+    public const int BoosterSeconds = 300;
+
+    /// <summary>Coins are worth half again as much while the fifty booster runs (its counter at 1 or more).</summary>
     internal float ValueFactor => fiftyMultiplier >= 1 ? 1.5f : 1f;
 
     /// <summary>
@@ -35,6 +38,9 @@ public sealed partial class GameManager
         3 => totals.TotalCnhavenPowRuning,
         _ => 0f,
     };
+
+    /// <summary>Running rigs mine twice the coins while the double booster runs (its counter at 1 or more).</summary>
+    internal float DoubleFactor => doubleMultiplier >= 1 ? 2f : 1f;
 
     public void OpenWallet()
     {
@@ -106,17 +112,33 @@ public sealed partial class GameManager
             Counted?.Sold(proceeds);
             totalMoney = total;
             Reached(MilestoneEvent.Sale, sale);
+            SaveSoon();
             return;
         }
         Stage.Log.Warning($"The {coin} sold came to no finite sum of dollars; the dollars stay as they were.");
     }
 
-    /// <summary>Adds 300 seconds to the double (1) or the fifty (2) booster.</summary>
+    /// <summary>The seconds left of each booster as they were last saved; the authored ones stand when there is no record.</summary>
+    internal void LoadBoosters(SaveStore store)
+    {
+        if (!store.HasAnyGeneration(BoosterTime.Key)) return;
+        var kept = store.Load(BoosterTime.Key, BoosterTime.Codec, new BoosterTime(doubleMultiplier, fiftyMultiplier));
+        (doubleMultiplier, fiftyMultiplier) = (kept.Double, kept.Fifty);
+    }
+
+    internal void SaveBoosters(SaveStore store) =>
+        store.Save(BoosterTime.Key, new BoosterTime(Math.Max(0, doubleMultiplier), Math.Max(0, fiftyMultiplier)), BoosterTime.Codec);
+
+    /// <summary>Adds <see cref="BoosterSeconds"/> to the double (1) or the fifty (2) booster.</summary>
     public void SetBooster(int type)
     {
-        if (type == 2) fiftyMultiplier = fiftyMultiplier + 300;
-        else if (type == 1) doubleMultiplier = doubleMultiplier + 300;
-        if (type is 1 or 2) Counted?.BoosterTaken();
+        if (type == 2) fiftyMultiplier = fiftyMultiplier + BoosterSeconds;
+        else if (type == 1) doubleMultiplier = doubleMultiplier + BoosterSeconds;
+        if (type is 1 or 2)
+        {
+            Counted?.BoosterTaken();
+            SaveSoon();
+        }
         SetOverAll();
         Reached(MilestoneEvent.Video);
     }

@@ -17,7 +17,8 @@ public sealed class GameSettings
     /// <summary>The hours of time away the player can choose to be paid for; 0 pays nothing.</summary>
     public static readonly IReadOnlyList<int> AwayCaps = [0, 1, 2, 4, 8];
 
-    public const int DefaultAwayCapHours = 8;
+    /// <summary>A closed game mines nothing unless the player asks for it: time away is off by default.</summary>
+    public const int DefaultAwayCapHours = 0;
 
     public const float DefaultVolume = 0.8f;
     public const int DefaultFrameCap = 60;

@@ -19,9 +19,7 @@ public sealed partial class GameManager
     /// <summary>Dollars per second the running rigs earn, boosters included, as the top bar adds them up.</summary>
     internal float IncomePerSecond()
     {
-        float doubleFactor = doubleMultiplier > 0 ? 2f : 1f;
-        float fiftyFactor = fiftyMultiplier > 0 ? 1.5f : 1f;
-        return fiftyFactor * doubleFactor * (DollarRate(1, RunningRate(1)) + DollarRate(2, RunningRate(2)) + DollarRate(3, RunningRate(3)));
+        return ValueFactor * DoubleFactor * (DollarRate(1, RunningRate(1)) + DollarRate(2, RunningRate(2)) + DollarRate(3, RunningRate(3)));
     }
 
     /// <summary>The dollars held plus what the coins would sell for now.</summary>

@@ -141,21 +141,26 @@ public sealed class ProgressChart : Behaviour, IStartHook, ILateTickHook
         }
     }
 
-    /// <summary>Fills the buffers with at most <see cref="MostPoints"/> samples spread over the time shown: the last of each stretch.</summary>
+    /// <summary>
+    /// Fills the buffers with at most <see cref="MostPoints"/> samples spread over the time shown:
+    /// the last of each stretch. Times are worked in doubles, so no span of stored times can
+    /// overflow, and a stretch never goes back or past the last one, whatever the times are.
+    /// </summary>
     private int Pick(ProgressHistory h)
     {
         if (h.Count == 0) return 0;
-        long t0 = h[0].Time, span = Math.Max(1, h[h.Count - 1].Time - t0);
+        double t0 = h[0].Time, span = Math.Max(1d, (double)h[h.Count - 1].Time - t0);
         var n = 0;
         var lastBucket = -1;
         for (var i = 0; i < h.Count; i++)
         {
             var p = h[i];
-            var bucket = h.Count <= MostPoints ? i : (int)((p.Time - t0) * (MostPoints - 1) / span);
+            var along = Math.Clamp((p.Time - t0) / span, 0d, 1d);
+            var bucket = h.Count <= MostPoints ? i : Math.Max(lastBucket, (int)(along * (MostPoints - 1)));
             if (bucket == lastBucket) n--;
             lastBucket = bucket;
             picked[n] = i;
-            x[n] = (float)((double)(p.Time - t0) / span);
+            x[n] = (float)along;
             wealth[n] = p.Wealth;
             income[n] = p.Income;
             n++;

@@ -16,6 +16,9 @@ public sealed class ProgressHistory
     public const long HourSeconds = 60 * 60;
     public const int MostHours = 24 * 366;
 
+    /// <summary>The last second of the year 9999, the latest time a sample can carry (Unix seconds).</summary>
+    public const long LatestTime = 253_402_300_799;
+
     private readonly List<ProgressPoint> hours = new();
     private readonly List<ProgressPoint> minutes = new();
 
@@ -31,9 +34,13 @@ public sealed class ProgressHistory
 
     public IReadOnlyList<ProgressPoint> Minutes => minutes;
 
-    /// <summary>Adds a sample; false (and nothing changes) when its time is not after the last sample's.</summary>
+    /// <summary>
+    /// Adds a sample; false (and nothing changes) when its time is not after the last sample's,
+    /// or lies before 1970 or after <see cref="LatestTime"/>.
+    /// </summary>
     public bool Add(ProgressPoint point)
     {
+        if (point.Time is < 0 or > LatestTime) return false;
         if (Count > 0 && point.Time <= this[Count - 1].Time) return false;
         minutes.Add(Clean(point));
         var oldest = point.Time - MinuteSpan;
@@ -50,8 +57,25 @@ public sealed class ProgressHistory
         return true;
     }
 
-    private static ProgressPoint Clean(ProgressPoint p) =>
-        p with { Wealth = float.IsFinite(p.Wealth) ? p.Wealth : 0f, Income = float.IsFinite(p.Income) ? p.Income : 0f };
+    // A sample is stored as it can be read back: a number of zero or more.
+    private static ProgressPoint Clean(ProgressPoint p) => p with { Wealth = Amount(p.Wealth), Income = Amount(p.Income) };
+
+    private static float Amount(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+
+    /// <summary>Drops the samples dated after <paramref name="latest"/> (Unix seconds); returns how many went.</summary>
+    public int DropAfter(long latest)
+    {
+        var dropped = 0;
+        foreach (var list in (ReadOnlySpan<List<ProgressPoint>>)[minutes, hours])
+        {
+            var keep = list.Count;
+            while (keep > 0 && list[keep - 1].Time > latest) keep--;
+            dropped += list.Count - keep;
+            list.RemoveRange(keep, list.Count - keep);
+        }
+        if (dropped > 0) Version++;
+        return dropped;
+    }
 
     // ---- the stored text: {"hours":[[time,wealth,income],…],"minutes":[…]} ----
 
@@ -71,11 +95,16 @@ public sealed class ProgressHistory
         {
             if (i > 0) text.Append(',');
             var p = list[i];
-            text.Append('[').Append(p.Time.ToString(CultureInfo.InvariantCulture)).Append(',')
+            text.Append('[').Append(CultureInfo.InvariantCulture, $"{p.Time}").Append(',')
                 .Append(SaveFormat.WriteFloat(p.Wealth)).Append(',').Append(SaveFormat.WriteFloat(p.Income)).Append(']');
         }
         text.Append(']');
     }
+
+    // A year of samples is some twenty thousand numbers, read at every start and checked at
+    // every save: a plain number is read straight from the document, without a string of its own.
+    private static bool ReadAmount(JsonElement element, out float value) =>
+        element.ValueKind == JsonValueKind.Number ? element.TryGetSingle(out value) : SaveFormat.TryReadFloat(element, out value);
 
     public static bool TryRead(string text, out ProgressHistory value, out string? error)
     {
@@ -100,10 +129,20 @@ public sealed class ProgressHistory
             {
                 if (element.ValueKind != JsonValueKind.Array || element.GetArrayLength() != 3
                     || !element[0].TryGetInt64(out var time)
-                    || !SaveFormat.TryReadFloat(element[1], out var wealth) || !float.IsFinite(wealth)
-                    || !SaveFormat.TryReadFloat(element[2], out var income) || !float.IsFinite(income))
+                    || !ReadAmount(element[1], out var wealth)
+                    || !ReadAmount(element[2], out var income))
                 {
                     error = $"a sample in '{name}' is not [time, wealth, income]";
+                    return false;
+                }
+                if (time is < 0 or > LatestTime)
+                {
+                    error = $"a sample in '{name}' is dated {time}, outside the years 1970 to 9999";
+                    return false;
+                }
+                if (!float.IsFinite(wealth) || wealth < 0f || !float.IsFinite(income) || income < 0f)
+                {
+                    error = $"a sample in '{name}' has a wealth or an income that is not a number of zero or more";
                     return false;
                 }
                 if (time <= last)

@@ -20,7 +20,7 @@ public sealed partial class YardHistory
 
     public Template? awayPopUI;
 
-    /// <summary>The longest time away that is paid for, as the player's settings have it.</summary>
+    /// <summary>The longest time away that is paid for, as the player's settings have it; zero (the default) pays nothing.</summary>
     public TimeSpan AwayCap => TimeSpan.FromHours(Stage.Settings.AwayCapHours);
 
     /// <summary>The claim offered at start and not yet taken.</summary>
@@ -40,7 +40,11 @@ public sealed partial class YardHistory
         // While the claim is on offer the save is dated back by the time it pays for, so a game
         // closed before it is taken offers it again; the time played since then, when the rigs
         // mined in the open game, is not paid a second time.
-        lastSave = Stage.Clock() - (PendingClaim?.Credited ?? TimeSpan.Zero);
+        var now = Stage.Clock() - (PendingClaim?.Credited ?? TimeSpan.Zero);
+        // The time kept is the latest ever saved: a clock set back never moves it back, so time
+        // already paid for (with a clock that ran ahead) is never paid again.
+        if (lastSave is { } latest && latest > now) now = latest;
+        lastSave = now;
         store.Save(LastSaveKey, lastSave, TimeCodec);
     }
 
@@ -48,6 +52,8 @@ public sealed partial class YardHistory
     {
         Game.FindReachedMilestones();
         if (Game.firstStart || lastSave is not { } last) return;
+        // Time away is paid for only when the player chose it: by default a closed game mines nothing.
+        if (AwayCap <= TimeSpan.Zero) return;
         var (eth, rvn, xhv) = Game.PlainMiningRates();
         var claim = AwayClaim.Reckon(last, Stage.Clock(), AwayCap, eth, rvn, xhv, Stage.Log);
         if (claim is null) return;

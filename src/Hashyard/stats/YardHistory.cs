@@ -4,8 +4,8 @@ namespace Hashyard;
 
 /// <summary>
 /// The yard's own records, kept in files of their own beside the six entries of the saved game:
-/// the statistics (<c>stats</c>), the time of the last save (<c>lastsave</c>) and the progress
-/// chart's samples (<c>history</c>). It sits on the controller's object, after it, so its creation
+/// the statistics (<c>stats</c>), the time of the last save (<c>lastsave</c>), the progress
+/// chart's samples (<c>history</c>) and the seconds left of the boosters (<c>boosters</c>). It sits on the controller's object, after it, so its creation
 /// hook runs once the saved game is loaded, and it saves whenever the saved game is saved.
 /// A file of its own that cannot be used never touches the saved game: the record starts
 /// again and the player is told.
@@ -43,12 +43,13 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
         }
         else
         {
-            Stage.Log.Warning("No statistics beside the saved game; they start from zero");
-            g.AddSaveNotice("Your statistics could not be found; they start again from zero.");
+            // A save from before the statistics existed, or one put together by hand: nothing is lost.
+            Stage.Log.Diagnostic("No statistics beside the saved game; they start from zero");
         }
         LoadAway(store);
         LoadProgress(store);
         LoadMilestones(store);
+        g.LoadBoosters(store);
         for (var i = problemsBefore; i < store.Problems.Count; i++) g.AddSaveNotice(store.Problems[i]);
     }
 
@@ -76,10 +77,42 @@ public sealed partial class YardHistory : Behaviour, IStartHook, ILateTickHook
     internal void SaveNow(bool savedGame)
     {
         if (!savedGame) return;
+        recordsToSave = 0;
+        for (var i = 0; i < RecordCount; i++) SaveRecord(i);
+    }
+
+    private const int RecordCount = 5;
+
+    // The number, from 1, of the record the minute's save writes next; 0 when none is waiting.
+    private int recordsToSave;
+
+    /// <summary>
+    /// The minute's save of the records: one file a frame, after the saved game's own save, so
+    /// that no frame waits for every file to reach the disk. This starts it; each call of
+    /// <see cref="SaveNextRecord"/> writes one. A save of everything at once (a pause, a quit)
+    /// takes over whatever is still waiting.
+    /// </summary>
+    internal void SaveRecordsLater(bool savedGame) => recordsToSave = savedGame ? 1 : 0;
+
+    /// <returns>True while records are still waiting to be written.</returns>
+    internal bool SaveNextRecord()
+    {
+        if (recordsToSave == 0) return false;
+        SaveRecord(recordsToSave - 1);
+        recordsToSave = recordsToSave < RecordCount ? recordsToSave + 1 : 0;
+        return recordsToSave > 0;
+    }
+
+    private void SaveRecord(int i)
+    {
         var store = Saves;
-        store.Save(StatsKey, Stats, StatsCodec);
-        SaveProgress(store);
-        SaveAway(store);
-        SaveMilestones(store);
+        switch (i)
+        {
+            case 0: store.Save(StatsKey, Stats, StatsCodec); break;
+            case 1: SaveAway(store); break;
+            case 2: Game.SaveBoosters(store); break;
+            case 3: SaveMilestones(store); break;
+            default: SaveProgress(store); break;
+        }
     }
 }

@@ -40,8 +40,8 @@ public class LifecycleTests
         Assert.Equal(3000f, t.Game.totalMoney);
         Assert.Equal("$3K", t.Text("main/topbar/cash"));
         Assert.Null(t.Stage.Root.FindPath("firstStartUI"));
-        // The six entries, and beside them the yard's own records: its statistics, the first sample of its progress chart and the time of this save.
-        Assert.Equal(["firststart", "history", "lastsave", "milestones", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], t.SavedFiles());
+        // The six entries, and beside them the yard's own records: the boosters' time left, its statistics, the first sample of its progress chart the time of this save and the milestones reached.
+        Assert.Equal(["boosters", "firststart", "history", "lastsave", "milestones", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], t.SavedFiles());
         Assert.False(t.Store.LoadBool("firststart"));
         Assert.Equal(3000f, t.Store.Load("totalMoney", SaveFormat.Float, 0f));
     }

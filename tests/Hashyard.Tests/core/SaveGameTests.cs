@@ -22,6 +22,7 @@ public class SaveGameTests
     public void A_save_restores_every_rig_field_and_total_and_rebuilds_power_from_the_parts()
     {
         using var t = SavedYard();
+        t.Host.Frames(3, 1f); // three ticks of the double booster
         t.Game.totalEth = 1.5f;
         t.Game.totalRvn = 2.25f;
         t.Game.totalXhv = 1234567.9f;
@@ -35,8 +36,9 @@ public class SaveGameTests
         Assert.Equal(power, rig.powerUsage);
         Assert.Equal(rig.cnhavenPow, again.Game.totals.TotalCnhavenPowRuning);
         Assert.Equal((1.5f, 2.25f, 1234568f, 3000f), (again.Game.totalEth, again.Game.totalRvn, again.Game.totalXhv, again.Game.totalMoney));
-        // Booster time is not saved: it starts from its authored value.
-        Assert.Equal(40, again.Game.doubleMultiplier);
+        // The booster time left is kept beside the saved game, not started again from its authored value.
+        Assert.Equal(37, again.Game.doubleMultiplier);
+        Assert.Equal(37, again.Store.Load(BoosterTime.Key, BoosterTime.Codec).Double);
     }
 
     [Fact]

@@ -107,6 +107,7 @@ public class SellAllTests
             TestGame.Rigs(c, TestGame.Rig(buyable: true, active: true, psu: 2, mb: 1, gpus: [1], runing: true, algo: 1), TestGame.Rig());
         });
         using var t = new TestGame(catalog, clock: () => saved);
+        t.Stage.Settings.AwayCapHours = 8;
         t.Stage.Quit();
 
         using var back = t.Restart(clock: () => saved.AddHours(1));

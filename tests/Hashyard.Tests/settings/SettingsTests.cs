@@ -54,7 +54,7 @@ public class SettingsTests
             (t.Text($"{Popup}/volume/value"), t.Text($"{Popup}/mute/value"), t.Text($"{Popup}/frameCap/value"),
              t.Text($"{Popup}/uiScale/value"), t.Text($"{Popup}/reduceMotion/value"), t.Text($"{Popup}/confirm/value")));
         Assert.Equal(0f, t.Stage.Sound.Volume); // muted
-        Assert.Equal("{\"volume\":0.7,\"muted\":true,\"frameCap\":90,\"uiScale\":1.15,\"reduceMotion\":true,\"confirmLargePurchases\":false,\"awayCapHours\":8,\"notation\":\"standard\",\"milestoneToasts\":true}", Stored(t));
+        Assert.Equal("{\"volume\":0.7,\"muted\":true,\"frameCap\":90,\"uiScale\":1.15,\"reduceMotion\":true,\"confirmLargePurchases\":false,\"awayCapHours\":0,\"notation\":\"standard\",\"milestoneToasts\":true}", Stored(t));
 
         // The saved game never carries the settings, and the settings file is not one of its entries.
         t.Stage.Pause();

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Hashyard.Platform;
 
 namespace Hashyard.Tests.Stats;
@@ -8,7 +10,15 @@ public class AwayTests
 
     // One rig running two Pebbles on Ethash: 1,500,000 h/s, 0.0015 ETH a second without boosters.
 
-    private static TestGame SavedYard(string? dir = null) => new(TestGame.LoadCatalog(c =>
+    /// <summary>A yard whose player chose to be paid for up to eight hours away.</summary>
+    private static TestGame SavedYard(string? dir = null)
+    {
+        var t = UnpaidYard(dir);
+        t.Stage.Settings.AwayCapHours = 8;
+        return t;
+    }
+
+    private static TestGame UnpaidYard(string? dir = null) => new(TestGame.LoadCatalog(c =>
     {
         c["start"]!["firstStart"] = true;
         // Boosters start running on every launch of this yard; a claim must not include them.
@@ -129,6 +139,7 @@ public class AwayTests
     public void A_yard_with_no_running_rig_is_offered_nothing()
     {
         using var t = new TestGame(clock: () => Saved);
+        t.Stage.Settings.AwayCapHours = 8;
         t.FinishTutorial();
         t.Stage.Quit();
         using var back = t.Restart(clock: () => Saved.AddHours(5));
@@ -169,5 +180,113 @@ public class AwayTests
         back.Stage.Quit();
         using var again = back.Restart(clock: () => Saved.AddHours(4));
         Assert.Equal(10.8, again.Game.yardHistory!.PendingClaim!.Eth, 4);
+    }
+
+    [Fact]
+    public void A_clock_set_ahead_and_back_again_pays_for_each_hour_once()
+    {
+        using var t = SavedYard();
+        t.FinishTutorial();
+        t.Stage.Quit();
+        var paid = 0.0;
+        for (var cycle = 1; cycle <= 3; cycle++)
+        {
+            using (var ahead = t.Restart(clock: () => Saved.AddHours(8)))
+            {
+                if (ahead.Game.yardHistory!.PendingClaim is { } claim)
+                {
+                    paid += claim.Eth;
+                    ahead.Host.Click("popupholder/away/box/take");
+                }
+                ahead.Stage.Quit();
+            }
+            // The right clock again: no claim, and the time of the latest save stays where it was.
+            using var right = t.Restart(clock: () => Saved.AddSeconds(10 * cycle));
+            Assert.Null(right.Game.yardHistory!.PendingClaim);
+            right.Stage.Quit();
+        }
+        Assert.Equal(43.2, paid, 3);
+        using (var check = t.Restart(clock: () => Saved.AddHours(8)))
+            Assert.Equal(43.2f, check.Game.totalEth, 3);
+
+        // Once the clock passes the latest save, the time after it is paid as usual.
+        using var later = t.Restart(clock: () => Saved.AddHours(10));
+        Assert.Equal(Saved.AddHours(8), later.Game.yardHistory!.LastSaveAtStart);
+        Assert.Equal(10.8, later.Game.yardHistory.PendingClaim!.Eth, 4);
+    }
+
+    [Fact]
+    public void By_default_time_away_pays_nothing_and_the_settings_row_says_so()
+    {
+        using var t = UnpaidYard();
+        t.FinishTutorial();
+        t.Stage.Quit();
+        using var back = t.Restart(clock: () => Saved.AddHours(5));
+        Assert.Equal(0, back.Stage.Settings.AwayCapHours);
+        Assert.Null(back.Game.yardHistory!.PendingClaim);
+        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Equal(0f, back.Game.totalEth);
+
+        back.Host.Key("S");
+        const string row = "popupholder/settings/box/awayCap";
+        Assert.Equal(("Pay for time away", "OFF"), (back.Text($"{row}/title"), back.Text($"{row}/value")));
+        back.Host.Click($"{row}/more");
+        back.Host.Frame(0.02f);
+        Assert.Equal("UP TO 1 h", back.Text($"{row}/value"));
+        Assert.Equal(1, back.Stage.Settings.AwayCapHours);
+    }
+
+    [Theory]
+    [InlineData("from before the setting existed", "{\"volume\":0.5}", 0)]
+    [InlineData("with the player's four hours", "{\"volume\":0.5,\"muted\":false,\"awayCapHours\":4}", 4)]
+    public void A_settings_file_of_an_earlier_version_still_reads_and_keeps_its_choice(string what, string settings, int hours)
+    {
+        using var t = UnpaidYard();
+        t.FinishTutorial();
+        t.Stage.Quit();
+        File.WriteAllBytes(Path.Combine(t.SaveDir, "settings"), [.. SaveFormat.Bom, .. Encoding.UTF8.GetBytes(settings)]);
+        using var back = t.Restart(clock: () => Saved.AddHours(20));
+        Assert.Equal((0.5f, hours), (back.Stage.Settings.Volume, back.Stage.Settings.AwayCapHours));
+        Assert.Null(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.True(hours == 0 ? back.Game.yardHistory!.PendingClaim is null : back.Game.yardHistory!.PendingClaim!.Eth > 21.5, what);
+    }
+
+    public static TheoryData<int, string, string, string, string> SingleCoinYards => new()
+    {
+        // the algorithm both GPUs run, then the popup's ETH, RVN and XHV lines and its worth, for two hours away
+        { 2, "+0.000 ETH", "+216 RVN", "+0.000 XHV", "Worth $432 at today's prices" },
+        { 3, "+0.000 ETH", "+0.000 RVN", "+198 XHV", "Worth $594 at today's prices" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SingleCoinYards))]
+    public void Time_away_with_only_kawpow_or_only_cnhaven_running_pays_that_coin(int algo, string eth, string rvn, string xhv, string worth)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        // Two GPUs: 30,000,000 h/s on KawPow (0.03 RVN a second), 27,500 h/s on CNHaven (0.0275 XHV a second).
+        using var t = new TestGame(TestGame.LoadCatalog(c =>
+        {
+            c["start"]!["firstStart"] = true;
+            StatsTests.PinPrices(c);
+            (c["coins"]!["rvnPerHash"], c["coins"]!["rvnPrice"], c["coins"]!["xhvPerHash"], c["coins"]!["xhvPrice"]) = (1e-9, 2, 1e-6, 3);
+            (c["gpus"]![1]!["kawpow"], c["gpus"]![1]!["cnhaven"]) = (15_000_000, 13_750);
+            TestGame.Rigs(c, TestGame.Rig(buyable: true, active: true, psu: 2, mb: 1, gpus: [1, 1], runing: true, algo: algo),
+                TestGame.Rig(), TestGame.Rig(), TestGame.Rig());
+        }), clock: () => Saved);
+        t.Stage.Settings.AwayCapHours = 8;
+        t.FinishTutorial();
+        t.Game.totalRvn = 1f;
+        t.Game.totalXhv = 1f;
+        t.Stage.Quit();
+
+        using var back = t.Restart(clock: () => Saved.AddHours(2));
+        const string box = "popupholder/away/box";
+        Assert.Equal("You were away for 2h 0m. Your running rigs mined:", back.Text($"{box}/away"));
+        Assert.Equal((eth, rvn, xhv), (back.Text($"{box}/eth/coins"), back.Text($"{box}/rvn/coins"), back.Text($"{box}/xhv/coins")));
+        Assert.Equal(worth, back.Text($"{box}/worth"));
+
+        back.Host.Click($"{box}/take");
+        var g = back.Game;
+        Assert.Equal((0f, algo == 2 ? 217f : 1f, algo == 3 ? 199f : 1f), (g.totalEth, g.totalRvn, g.totalXhv));
     }
 }

@@ -180,6 +180,11 @@ public class ProgressTests
         { "no minutes", "{\"hours\":[]}" },
         { "a sample of two numbers", "{\"hours\":[],\"minutes\":[[1,2]]}" },
         { "going back in time", "{\"hours\":[[100,1.0,1.0]],\"minutes\":[[50,1.0,1.0]]}" },
+        { "times at the ends of a long", "{\"hours\":[],\"minutes\":[[-9000000000000000000,1.0,1.0],[9000000000000000000,1.0,1.0]]}" },
+        { "a time before 1970", "{\"hours\":[[-5,1.0,1.0]],\"minutes\":[]}" },
+        { "a time after the year 9999", "{\"hours\":[],\"minutes\":[[253402300800,1.0,1.0]]}" },
+        { "a negative wealth", "{\"hours\":[],\"minutes\":[[100,-1.0,1.0]]}" },
+        { "an endless income", "{\"hours\":[],\"minutes\":[[100,1.0,\"Infinity\"]]}" },
     };
 
     [Theory]
@@ -197,5 +202,67 @@ public class ProgressTests
         Assert.Single(Directory.GetFiles(t.SaveDir, "history.damaged-*"));
         Assert.True(back.Game.SaveNotices.Any(n => n.Contains("progress chart", StringComparison.Ordinal)), what);
         Assert.Contains(back.Stage.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_chart_spanning_every_time_a_sample_may_carry_draws_without_overflow()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
+        using var t = YardWithSamples();
+        var p = new ProgressHistory();
+        // From 1970 to the end of 9999, more samples than the chart holds, bunched at both ends.
+        for (var i = 0; i < 600; i++) Assert.True(p.Add(new ProgressPoint(i, float.MaxValue / (i + 1), i)));
+        for (var i = 599; i >= 0; i--) Assert.True(p.Add(new ProgressPoint(ProgressHistory.LatestTime - i, 1f, float.MaxValue)));
+        Assert.False(p.Add(new ProgressPoint(ProgressHistory.LatestTime + 1, 1f, 1f)));
+        Assert.False(p.Add(new ProgressPoint(-1, 1f, 1f)));
+        Assert.True(ProgressHistory.TryRead(ProgressHistory.Write(p), out var stored, out _));
+        File.WriteAllBytes(Path.Combine(t.SaveDir, "history"), [.. SaveFormat.Bom, .. System.Text.Encoding.UTF8.GetBytes(ProgressHistory.Write(stored))]);
+        File.Delete(Path.Combine(t.SaveDir, "history.prev"));
+
+        // The clock after the last sample, so none is from the future.
+        using var back = t.Restart(clock: () => DateTime.UnixEpoch.AddSeconds(ProgressHistory.LatestTime));
+        // The first hour of samples is kept as one: 601, still more than the chart draws.
+        Assert.Equal(601, back.Game.yardHistory!.Progress.Count);
+        back.Host.Click("main/topbar/statsButton");
+        foreach (var chart in new[] { "wealth", "income" })
+        {
+            var line = back.Find($"{Chart}/{chart}/plot").Get<LineChart>()!;
+            Assert.InRange(line.Count, 2, ProgressChart.MostPoints);
+            Assert.Equal((0f, 1f), (line.X(0), line.X(line.Count - 1)));
+            for (var i = 1; i < line.Count; i++) Assert.True(line.X(i) >= line.X(i - 1), $"{chart} point {i}");
+        }
+        Assert.Equal("played", back.Text($"{Chart}/income/first"));
+        Assert.Equal("now", back.Text($"{Chart}/income/last"));
+        back.Host.Click($"{Chart}/scale");
+        Assert.Equal("LOG", back.Text($"{Chart}/scale/caption"));
+    }
+
+    [Fact]
+    public void Samples_dated_in_the_year_9999_are_dropped_on_load_with_a_notice_and_the_chart_goes_on()
+    {
+        var now = Start;
+        using var t = new TestGame(clock: () => now);
+        t.FinishTutorial();
+        var p = t.Game.yardHistory!.Progress;
+        p.Add(new ProgressPoint(T0 + 60, 3000f, 0f));
+        // Taken while the clock read half a day ahead: still kept, as a clock a little off is no fault.
+        p.Add(new ProgressPoint(T0 + 12 * 3600, 3000f, 0f));
+        p.Add(new ProgressPoint(new DateTimeOffset(9999, 6, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), 3000f, 0f));
+        p.Add(new ProgressPoint(ProgressHistory.LatestTime, 3000f, 0f));
+        t.Stage.Quit();
+
+        using var back = t.Restart(clock: () => now);
+        var loaded = back.Game.yardHistory!.Progress;
+        // The yard's first sample shared its hour with the next, so the hour keeps the later one.
+        Assert.Equal([T0 + 60, T0 + 12 * 3600], Enumerable.Range(0, loaded.Count).Select(i => loaded[i].Time));
+        Assert.Contains(back.Game.SaveNotices, n => n.StartsWith("2 samples of your progress chart were dated in the future", StringComparison.Ordinal));
+        Assert.NotNull(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Contains(back.Stage.Log.Lines(LogLevel.Warning), l => l.Contains("more than a day ahead"));
+
+        // Once the clock passes the last kept sample, the chart takes new ones again.
+        now = Start.AddHours(13);
+        back.Host.Run(61f, 0.5f);
+        Assert.Equal(3, loaded.Count);
+        Assert.Equal(YardHistory.UnixSeconds(now), loaded[2].Time);
     }
 }

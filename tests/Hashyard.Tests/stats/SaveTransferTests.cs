@@ -52,7 +52,7 @@ public class SaveTransferTests : IDisposable
         // The six entries and the records arrive byte for byte; previous generations stay behind.
         var source = Files(from);
         var installed = Files(to);
-        Assert.Equal(["firststart", "history", "lastsave", "milestones", "ringList", "settings", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], installed.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(["boosters", "firststart", "history", "lastsave", "milestones", "ringList", "settings", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], installed.Keys.Order(StringComparer.Ordinal));
         foreach (var (name, bytes) in installed) Assert.Equal(source[name], bytes);
 
         using var again = new TestGame(played.CatalogUsed, saveDir: to);
@@ -129,6 +129,8 @@ public class SaveTransferTests : IDisposable
         { "a coin total a little below 0", "entry 'totalEth' of the save file cannot be used: is below 0" },
         { "an empty rig list", "the rig list is empty" },
         { "damaged statistics", "entry 'stats'" },
+        { "a history at the ends of time", "entry 'history'" },
+        { "boosters with negative time", "entry 'boosters'" },
         { "not UTF-8", "not UTF-8" },
     };
 
@@ -165,6 +167,8 @@ public class SaveTransferTests : IDisposable
             "dollars that are not a number, written as the game writes it" => Framed(Replace("totalMoney", Bom("\"NaN\""))),
             "a coin total a little below 0" => Framed(Replace("totalEth", Bom("-1e-30"))),
             "damaged statistics" => Framed(Replace("stats", Bom("{\"purchases\":-1}"))),
+            "a history at the ends of time" => Framed(Replace("history", Bom("{\"hours\":[],\"minutes\":[[-9000000000000000000,1.0,1.0],[9000000000000000000,1.0,1.0]]}"))),
+            "boosters with negative time" => Framed(Replace("boosters", Bom("{\"double\":-300,\"fifty\":0}"))),
             "not UTF-8" => Framed(Replace("totalEth", [0xEF, 0xBB, 0xBF, 0xFF, 0xFE])),
             _ => throw new ArgumentException(what),
         };

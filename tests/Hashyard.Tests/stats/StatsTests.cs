@@ -114,9 +114,9 @@ public class StatsTests
 
     private const string Good = "{\"purchases\":7,\"spentOnGpus\":900}";
 
-    public static TheoryData<string, string?, string?, long, bool> DamagedStats => new()
+    public static TheoryData<string, string, string?, long, bool> DamagedStats => new()
     {
-        // what, the stats file (null: none; "<dir>": a folder in its place), its previous generation, purchases after the load, a damaged copy kept
+        // what, the stats file ("<dir>": a folder in its place), its previous generation, purchases after the load, a damaged copy kept
         { "not JSON", "{oops", null, 0, true },
         { "empty file", "", null, 0, true },
         { "wrong type", "42", null, 0, true },
@@ -125,13 +125,12 @@ public class StatsTests
         { "bad start time", "{\"startedUtc\":\"yesterday\"}", null, 0, true },
         { "damaged, previous good", "{oops", Good, 7, true },
         { "a folder in its place", "<dir>", null, 0, false },
-        { "missing", null, null, 0, false },
     };
 
     [Theory]
     [MemberData(nameof(DamagedStats))]
-    public void A_damaged_or_missing_stats_file_starts_at_zero_with_a_notice_and_never_costs_the_saved_game(
-        string what, string? stats, string? previous, long purchases, bool keptAside)
+    public void A_damaged_stats_file_starts_at_zero_with_a_notice_and_never_costs_the_saved_game(
+        string what, string stats, string? previous, long purchases, bool keptAside)
     {
         var dir = Directory.CreateTempSubdirectory("hashyard-stats-").FullName;
         try
@@ -151,7 +150,7 @@ public class StatsTests
             File.Delete(file);
             File.Delete(file + ".prev");
             if (stats == "<dir>") Directory.CreateDirectory(file);
-            else if (stats is not null) File.WriteAllText(file, stats);
+            else File.WriteAllText(file, stats);
             if (previous is not null) File.WriteAllText(file + ".prev", previous);
 
             using var t = new TestGame(catalog, saveDir: dir);
