@@ -45,7 +45,7 @@ public static partial class Program
 
         using var work = new TempDir();
         using var x = Xvfb.Start();
-        Console.WriteLine($"Xvfb on {x.Display}; game {game}; {rounds} rounds of {warmUp:0} s warm-up + {seconds:0} s measured per run");
+        Console.WriteLine($"Xvfb on {x.Display}; game {game}; {rounds} rounds of {warmUp:0} s warm-up + {seconds:0} s measured per run; load average {File.ReadAllText("/proc/loadavg").Trim()}");
 
         var full = MakeSave(game, x.Display, work, "full", rigs: 12);
         var still = WithoutSweep(full, work);
@@ -60,6 +60,8 @@ public static partial class Program
         for (var r = 0; r < rounds; r++)
         {
             Record(results, "floor", Measure(x.Display, work, floor, [], null, warmUp, seconds));
+            // The game asks Mesa's software rasteriser to draw on its own thread; the floor as well, for comparison.
+            Record(results, "floor 1 thread", Measure(x.Display, work, floor, [], null, warmUp, seconds, oneThread: true));
             foreach (var (path, flag) in new[] { ("strips", Array.Empty<string>()), ("texture", ["--texture"]) })
             {
                 Record(results, "full " + path, Measure(x.Display, work, game, ["--verbose", .. flag], full, warmUp, seconds));
@@ -108,7 +110,7 @@ public static partial class Program
 
     private sealed record Run(double Cpu, double FirstFrame, double PeakMb, double LoopFps, double ShownFps, double? AllocatedPerFrame, double Gen0PerMinute);
 
-    private static Run Measure(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds)
+    private static Run Measure(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread = false)
     {
         var dir = Path.Combine(work.Path, "run-" + ++runs);
         Directory.CreateDirectory(dir);
@@ -121,7 +123,7 @@ public static partial class Program
             args.AddRange(["--save-dir", copy]);
         }
         var clock = Stopwatch.StartNew();
-        using var p = Start(dll, args, display, dir);
+        using var p = Start(dll, args, display, dir, oneThread);
         var firstFrame = double.NaN;
         var lines = new List<string>();
         p.ErrorDataReceived += (_, e) =>
@@ -217,6 +219,8 @@ public static partial class Program
         Row("wheel scroll of the board, strips", r["scroll strips"], 0.6);
         Row("wheel scroll of the board, kept texture", r["scroll texture"], 0.6);
         Row("one rig running, strips", one, 1.3);
+        var thread = Ratio(r["floor 1 thread"], floor, x => x.Cpu);
+        Console.WriteLine($"| the floor drawn on one thread (LP_NUM_THREADS=0) | {Cpu(r["floor 1 thread"])} | | {Range(thread, "0.00", "x")} | | |");
         var bgFocused = Ratio(bg, full, x => x.Cpu);
         var bgFloor = Ratio(bg, floor, x => x.Cpu);
         Console.WriteLine($"| in the background (10 fps), strips | {Cpu(bg)} ({Fps(bg)}): {Range(bgFocused, "0.00")} of focused | | {Range(bgFloor, "0.00", "x")} | at most 0.03x | {Verdict(bgFloor.Max() <= 0.035)} |");
@@ -229,7 +233,7 @@ public static partial class Program
         var alloc = full.Select(x => x.AllocatedPerFrame ?? double.NaN).ToArray();
         var gen0 = full.Select(x => x.Gen0PerMinute).ToArray();
         Console.WriteLine($"| allocated per frame (12 full rigs) | {(alloc.Any(double.IsNaN) ? "not reported" : Range(alloc, "0.#", " B"))} on average, the new texts of changed numbers ({Range(gen0, "0.#")} gen0 GCs a minute) | | | 0 in steady state | {Verdict(!alloc.Any(double.IsNaN) && alloc.Max() < 8 && gen0.Max() == 0)} |");
-        Console.WriteLine($"load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"{rounds} rounds of {Environment.ProcessorCount} cores; load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
     }
 
     private static string MakeSave(string game, string display, TempDir work, string name, int rigs)
@@ -266,7 +270,7 @@ public static partial class Program
         return dir;
     }
 
-    private static Process Start(string dll, IEnumerable<string> args, string display, string dir)
+    private static Process Start(string dll, IEnumerable<string> args, string display, string dir, bool oneThread = false)
     {
         // A .dll runs on the installed runtime; anything else is a published program, run as it is.
         var isDll = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -276,6 +280,8 @@ public static partial class Program
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
+        start.Environment.Remove("LP_NUM_THREADS");
+        if (oneThread) start.Environment["LP_NUM_THREADS"] = "0";
         return Process.Start(start)!;
     }
 
