@@ -110,7 +110,21 @@ public static partial class Program
 
     private sealed record Run(double Cpu, double FirstFrame, double PeakMb, double LoopFps, double ShownFps, double? AllocatedPerFrame, double Gen0PerMinute);
 
+    /// <summary>One run; a program that ended before it was measured (the machine's trouble, not a figure) is run once more.</summary>
     private static Run Measure(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread = false)
+    {
+        try
+        {
+            return MeasureOnce(display, work, dll, extra, save, warmUp, seconds, oneThread);
+        }
+        catch (IOException e)
+        {
+            Console.WriteLine($"  ({Path.GetFileName(dll)} {string.Join(' ', extra)} ended before it was measured: {e.Message}; once more)");
+            return MeasureOnce(display, work, dll, extra, save, warmUp, seconds, oneThread);
+        }
+    }
+
+    private static Run MeasureOnce(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread)
     {
         var dir = Path.Combine(work.Path, "run-" + ++runs);
         Directory.CreateDirectory(dir);

@@ -12,8 +12,11 @@ namespace Hashyard.Desktop;
 /// </summary>
 public sealed class DamageTracker
 {
-    /// <summary>Damage past this share of the window is drawn as one full redraw.</summary>
-    public const float FullRedrawShare = 0.5f;
+    /// <summary>
+    /// Damage past this share of the window is drawn as one full redraw. A scroll of the rig
+    /// board changes two thirds of the window, and drawing the board alone costs less than all.
+    /// </summary>
+    public const float FullRedrawShare = 0.75f;
 
     /// <summary>Pixels added round each damaged area: antialiased edges and glyphs reach a little past their boxes.</summary>
     public const int Margin = 2;

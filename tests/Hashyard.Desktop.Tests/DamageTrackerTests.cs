@@ -68,23 +68,23 @@ public sealed class DamageTrackerTests
         var t = new DamageTracker();
         object big = new(), small = new();
         var smallAt = new PixelRect(10, 10, 50, 20);
-        Pass(t, (big, 1, new PixelRect(0, 0, 1000, 700)), (small, 1, smallAt));
+        Pass(t, (big, 1, new PixelRect(0, 0, 1200, 760)), (small, 1, smallAt));
 
         t.Begin(Window);
         t.DamageAll();
-        t.Note(big, 1, new PixelRect(0, 0, 1000, 700));
+        t.Note(big, 1, new PixelRect(0, 0, 1200, 760));
         t.Note(small, 1, smallAt);
         Assert.True(t.End());
         Assert.True(t.Whole);
         Assert.Empty(t.Areas);
 
-        // More than half the window changed: one whole redraw instead of large areas.
-        Assert.True(Pass(t, (big, 2, new PixelRect(0, 0, 1000, 700)), (small, 1, smallAt)));
+        // Most of the window changed: one whole redraw instead of large areas.
+        Assert.True(Pass(t, (big, 2, new PixelRect(0, 0, 1200, 760)), (small, 1, smallAt)));
         Assert.True(t.Whole);
 
         // A window of another size keeps nothing of the last picture.
         t.Begin(new PixelRect(0, 0, 1024, 640));
-        t.Note(big, 2, new PixelRect(0, 0, 1000, 700));
+        t.Note(big, 2, new PixelRect(0, 0, 1200, 760));
         t.Note(small, 1, smallAt);
         Assert.True(t.End());
         Assert.True(t.Whole);
