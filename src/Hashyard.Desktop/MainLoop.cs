@@ -7,8 +7,9 @@ namespace Hashyard.Desktop;
 /// One frame after another until a quit is asked for: the window's state, the script's next
 /// step, the input, one stage frame, then the picture — only what changed is drawn again, and a
 /// frame in which nothing changed is not shown at all, unless the window may have lost what it
-/// showed (<see cref="Healing"/>), when the whole kept picture is shown again. In the background the game's animations
-/// stop, so its frames go by undrawn while the economy ticks on and the numbers still change.
+/// showed (<see cref="Healing"/>), when the whole kept picture is shown again. In the background
+/// the game's animations stop, so its frames go by undrawn while the economy ticks on and the
+/// numbers still change.
 /// </summary>
 public sealed class MainLoop
 {
