@@ -8,8 +8,11 @@ namespace Hashyard.Desktop;
 /// </summary>
 public sealed class Healing(ExposeWatch? expose) : IDisposable
 {
-    /// <summary>Seconds between two whole showings at most, event or not.</summary>
+    /// <summary>Seconds between two whole showings at most, event or not, while the window has the focus.</summary>
     public const double Every = 0.25;
+
+    /// <summary>The same behind other windows, where the game runs at ten frames a second and its CPU is kept low.</summary>
+    public const double EveryInBackground = 0.5;
 
     private double lastWhole = double.NegativeInfinity;
     private bool pending = true;
@@ -36,7 +39,7 @@ public sealed class Healing(ExposeWatch? expose) : IDisposable
         wasMinimised = minimised;
         width = windowWidth;
         height = windowHeight;
-        return pending || now - lastWhole >= Every;
+        return pending || now - lastWhole >= (focused ? Every : EveryInBackground);
     }
 
     /// <summary>The whole picture was shown at <paramref name="now"/>.</summary>
