@@ -27,9 +27,9 @@ public sealed class Healing(ExposeWatch? expose) : IDisposable
     /// <summary>Whole showings asked for by the window's events (not by the steady rate).</summary>
     public int EventHeals { get; private set; }
 
-    /// <summary>Feeds the window's state, every frame.</summary>
+    /// <summary>Feeds the window's state, every frame; <paramref name="background"/> is the game's (a script's pause included).</summary>
     /// <returns>True when the next shown frame must show the whole picture.</returns>
-    public bool Due(double now, bool focused, bool minimised, int windowWidth, int windowHeight)
+    public bool Due(double now, bool focused, bool minimised, bool background, int windowWidth, int windowHeight)
     {
         var lost = (focused && !wasFocused) || (!minimised && wasMinimised) || windowWidth != width || windowHeight != height;
         if (expose is not null && expose.Poll()) lost = true;
@@ -39,7 +39,7 @@ public sealed class Healing(ExposeWatch? expose) : IDisposable
         wasMinimised = minimised;
         width = windowWidth;
         height = windowHeight;
-        return pending || now - lastWhole >= (focused ? Every : EveryInBackground);
+        return pending || now - lastWhole >= (background ? EveryInBackground : Every);
     }
 
     /// <summary>The whole picture was shown at <paramref name="now"/>.</summary>

@@ -160,7 +160,7 @@ public sealed class MainLoop
         var screenshot = runner?.PendingScreenshot is not null;
         var minimised = Raylib.IsWindowMinimized();
         // What the window showed may have been thrown away: the whole picture is shown again.
-        var heal = healing.Due(now, Raylib.IsWindowFocused(), minimised, view.WindowWidth, view.WindowHeight);
+        var heal = healing.Due(now, Raylib.IsWindowFocused(), minimised, inBackground, view.WindowWidth, view.WindowHeight);
         // The tip lies over the kept picture: where it was is drawn again once it goes or moves.
         var tipMoved = tooltips.Version != lastTip;
         if (tipMoved && !tipBox.IsEmpty) renderer.Redraw(tipBox);
