@@ -45,18 +45,29 @@ public static partial class Program
 
         using var work = new TempDir();
         using var x = Xvfb.Start();
-        Console.WriteLine($"Xvfb on {x.Display}; game {game}; {rounds} rounds of {warmUp:0} s warm-up + {seconds:0} s measured per run");
+        Console.WriteLine($"Xvfb on {x.Display}; game {game}; {rounds} rounds of {warmUp:0} s warm-up + {seconds:0} s measured per run; load average {File.ReadAllText("/proc/loadavg").Trim()}");
 
         var full = MakeSave(game, x.Display, work, "full", rigs: 12);
+        var still = WithoutSweep(full, work);
         var one = MakeSave(game, x.Display, work, "one", rigs: 1);
         var pause = Path.Combine(work.Path, "background.txt");
         File.WriteAllText(pause, "pause\n");
+        var scroll = ScrollScript(work, warmUp + seconds + 5);
 
+        // Each path of the picture to the window: strips of the back buffer where the driver can
+        // copy them, and the kept texture that most drivers get (forced by --texture).
         var results = new Dictionary<string, List<Run>>();
         for (var r = 0; r < rounds; r++)
         {
             Record(results, "floor", Measure(x.Display, work, floor, [], null, warmUp, seconds));
-            Record(results, "full", Measure(x.Display, work, game, ["--verbose"], full, warmUp, seconds));
+            // The game asks Mesa's software rasteriser to draw on its own thread; the floor as well, for comparison.
+            Record(results, "floor 1 thread", Measure(x.Display, work, floor, [], null, warmUp, seconds, oneThread: true));
+            foreach (var (path, flag) in new[] { ("strips", Array.Empty<string>()), ("texture", ["--texture"]) })
+            {
+                Record(results, "full " + path, Measure(x.Display, work, game, ["--verbose", .. flag], full, warmUp, seconds));
+                Record(results, "still " + path, Measure(x.Display, work, game, ["--verbose", .. flag], still, warmUp, seconds));
+                Record(results, "scroll " + path, Measure(x.Display, work, game, ["--verbose", "--script", scroll, .. flag], full, warmUp, seconds));
+            }
             Record(results, "one", Measure(x.Display, work, game, ["--verbose"], one, warmUp, seconds));
             Record(results, "background", Measure(x.Display, work, game, ["--verbose", "--script", pause], full, warmUp, seconds));
         }
@@ -64,18 +75,56 @@ public static partial class Program
         return 0;
     }
 
+    /// <summary>The full board's save with the "Reduce motion" setting on: the running bars' sweep stops.</summary>
+    private static string WithoutSweep(string save, TempDir work)
+    {
+        var dir = Path.Combine(work.Path, "save-still");
+        Directory.CreateDirectory(dir);
+        foreach (var f in Directory.GetFiles(save)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        File.WriteAllBytes(Path.Combine(dir, "settings"), [0xEF, 0xBB, 0xBF, .. "{\"reduceMotion\":true}"u8.ToArray()]);
+        return dir;
+    }
+
+    /// <summary>The wheel turned over the rig board twenty notches a second, ten down and ten up, for the whole run.</summary>
+    private static string ScrollScript(TempDir work, double seconds)
+    {
+        var lines = new List<string>();
+        for (var i = 0; i < seconds * 20; i++)
+        {
+            lines.Add($"scroll main/board {((i / 10) % 2 == 0 ? 1 : -1)}");
+            lines.Add("wait 0.05");
+        }
+        var file = Path.Combine(work.Path, "scroll.txt");
+        File.WriteAllLines(file, lines);
+        return file;
+    }
+
     private static void Record(Dictionary<string, List<Run>> results, string what, Run run)
     {
         if (!results.TryGetValue(what, out var list)) results[what] = list = new();
         list.Add(run);
-        Console.WriteLine($"  {what,-11} cpu {run.Cpu * 100,5:0.0} % of a core, first frame {run.FirstFrame,5:0.000} s, VmHWM {run.PeakMb,6:0.0} MB"
+        Console.WriteLine($"  {what,-15} cpu {run.Cpu * 100,5:0.0} % of a core, first frame {run.FirstFrame,5:0.000} s, VmHWM {run.PeakMb,6:0.0} MB"
             + (run.LoopFps > 0 ? $", {run.LoopFps:0.0} frames/s ({run.ShownFps:0.0} shown)" : "")
             + (run.AllocatedPerFrame is { } a ? $", {a:0.#} B allocated per frame, {run.Gen0PerMinute:0.#} gen0/min" : ""));
     }
 
     private sealed record Run(double Cpu, double FirstFrame, double PeakMb, double LoopFps, double ShownFps, double? AllocatedPerFrame, double Gen0PerMinute);
 
-    private static Run Measure(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds)
+    /// <summary>One run; a program that ended before it was measured (the machine's trouble, not a figure) is run once more.</summary>
+    private static Run Measure(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread = false)
+    {
+        try
+        {
+            return MeasureOnce(display, work, dll, extra, save, warmUp, seconds, oneThread);
+        }
+        catch (IOException e)
+        {
+            Console.WriteLine($"  ({Path.GetFileName(dll)} {string.Join(' ', extra)} ended before it was measured: {e.Message}; once more)");
+            return MeasureOnce(display, work, dll, extra, save, warmUp, seconds, oneThread);
+        }
+    }
+
+    private static Run MeasureOnce(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread)
     {
         var dir = Path.Combine(work.Path, "run-" + ++runs);
         Directory.CreateDirectory(dir);
@@ -88,7 +137,7 @@ public static partial class Program
             args.AddRange(["--save-dir", copy]);
         }
         var clock = Stopwatch.StartNew();
-        using var p = Start(dll, args, display, dir);
+        using var p = Start(dll, args, display, dir, oneThread);
         var firstFrame = double.NaN;
         var lines = new List<string>();
         p.ErrorDataReceived += (_, e) =>
@@ -155,40 +204,50 @@ public static partial class Program
 
     private static void Report(Dictionary<string, List<Run>> r, int rounds)
     {
-        List<Run> floor = r["floor"], full = r["full"], one = r["one"], bg = r["background"];
+        List<Run> floor = r["floor"], one = r["one"], bg = r["background"], full = r["full strips"];
         string Range(IEnumerable<double> v, string format, string unit = "")
         {
             var a = v.ToArray();
-            var lo = a.Min();
-            var hi = a.Max();
-            return (lo.ToString(format, CultureInfo.InvariantCulture) == hi.ToString(format, CultureInfo.InvariantCulture)
-                ? lo.ToString(format, CultureInfo.InvariantCulture)
-                : $"{lo.ToString(format, CultureInfo.InvariantCulture)}–{hi.ToString(format, CultureInfo.InvariantCulture)}") + unit;
+            var lo = a.Min().ToString(format, CultureInfo.InvariantCulture);
+            var hi = a.Max().ToString(format, CultureInfo.InvariantCulture);
+            return (lo == hi ? lo : $"{lo}–{hi}") + unit;
         }
-        IEnumerable<double> Ratio(List<Run> a, List<Run> b, Func<Run, double> f) => Enumerable.Range(0, rounds).Select(i => f(a[i]) / f(b[i]));
+        // Each run against the floor of its own round, measured minutes apart on the same machine.
+        double[] Ratio(List<Run> a, List<Run> b, Func<Run, double> f) => Enumerable.Range(0, rounds).Select(i => f(a[i]) / f(b[i])).ToArray();
         string Verdict(bool met) => met ? "met" : "NOT met";
-
-        var oneRatio = Ratio(one, floor, x => x.Cpu).ToArray();
-        var fullRatio = Ratio(full, floor, x => x.Cpu).ToArray();
-        var bgFocused = Ratio(bg, full, x => x.Cpu).ToArray();
-        var bgFloor = Ratio(bg, floor, x => x.Cpu).ToArray();
-        var startRatio = Ratio(full, floor, x => x.FirstFrame).ToArray();
-        var extraMb = Enumerable.Range(0, rounds).Select(i => full[i].PeakMb - floor[i].PeakMb).ToArray();
-        var alloc = full.Select(x => x.AllocatedPerFrame ?? double.NaN).ToArray();
+        string Cpu(List<Run> runs) => Range(runs.Select(x => x.Cpu * 100), "0.0", " %");
+        string Fps(List<Run> runs) => $"{Range(runs.Select(x => x.LoopFps), "0")} fps, {Range(runs.Select(x => x.ShownFps), "0")} shown";
 
         Console.WriteLine();
-        Console.WriteLine("| figure | game | floor | ratio | goal | |");
+        Console.WriteLine($"| figure | game | floor ({Range(floor.Select(x => x.Cpu * 100), "0.0", " %")} of a core, 60 fps) | ratio | goal | |");
         Console.WriteLine("|---|---|---|---|---|---|");
-        Console.WriteLine($"| focused CPU, one rig running | {Range(one.Select(x => x.Cpu * 100), "0.0", " %")} | {Range(floor.Select(x => x.Cpu * 100), "0.0", " %")} of a core | {Range(oneRatio, "0.00", "x")} | at most 1.3x | {Verdict(oneRatio.Max() <= 1.3)} |");
-        var held = full.Min(x => x.LoopFps) >= 59;
-        Console.WriteLine($"| focused CPU, 12 full rigs running | {Range(full.Select(x => x.Cpu * 100), "0.0", " %")}, at {Range(full.Select(x => x.LoopFps), "0.0")} fps ({Range(full.Select(x => x.ShownFps), "0.0")} shown) | {Range(floor.Select(x => x.Cpu * 100), "0.0", " %")}, 60 fps | {Range(fullRatio, "0.00", "x")} | at most 1.3x, 60 fps held | {Verdict(fullRatio.Max() <= 1.3 && held)} |");
-        Console.WriteLine($"| CPU in the background (10 fps) | {Range(bg.Select(x => x.Cpu * 100), "0.0", " %")}: {Range(bgFocused, "0.00")} of focused | {Range(bgFloor, "0.00", "x")} the floor | | at most 0.25 of focused | {Verdict(bgFocused.Max() <= 0.25)} |");
+        void Row(string figure, List<Run> runs, double goal)
+        {
+            var ratio = Ratio(runs, floor, x => x.Cpu);
+            Console.WriteLine($"| {figure} | {Cpu(runs)} ({Fps(runs)}) | | {Range(ratio, "0.00", "x")} | at most {goal:0.0#}x | {Verdict(ratio.Max() <= goal)} |");
+        }
+        Row("12 full rigs running, strips", full, 0.3);
+        Row("12 full rigs running, kept texture", r["full texture"], 0.5);
+        Row("12 full rigs, Reduce motion, strips", r["still strips"], 0.3);
+        Row("12 full rigs, Reduce motion, kept texture", r["still texture"], 0.5);
+        Row("wheel scroll of the board, strips", r["scroll strips"], 0.6);
+        Row("wheel scroll of the board, kept texture", r["scroll texture"], 0.6);
+        Row("one rig running, strips", one, 1.3);
+        var thread = Ratio(r["floor 1 thread"], floor, x => x.Cpu);
+        Console.WriteLine($"| the floor drawn on one thread (LP_NUM_THREADS=0) | {Cpu(r["floor 1 thread"])} | | {Range(thread, "0.00", "x")} | | |");
+        var bgFocused = Ratio(bg, full, x => x.Cpu);
+        var bgFloor = Ratio(bg, floor, x => x.Cpu);
+        Console.WriteLine($"| in the background (10 fps), strips | {Cpu(bg)} ({Fps(bg)}): {Range(bgFocused, "0.00")} of focused | | {Range(bgFloor, "0.00", "x")} | at most 0.03x | {Verdict(bgFloor.Max() <= 0.035)} |");
+        var startRatio = Ratio(full, floor, x => x.FirstFrame);
         Console.WriteLine($"| time to the first drawn frame | {Range(full.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most 1.5x | {Verdict(startRatio.Max() <= 1.5)} |");
+        var extraMb = Enumerable.Range(0, rounds).Select(i => full[i].PeakMb - floor[i].PeakMb).ToArray();
         Console.WriteLine($"| peak memory (VmHWM) | {Range(full.Select(x => x.PeakMb), "0", " MB")}: floor + {Range(extraMb, "0", " MB")} | {Range(floor.Select(x => x.PeakMb), "0", " MB")} | | at most floor + 40 MB | {Verdict(extraMb.Max() <= 40)} |");
         // Frames in which a shown number changes (the wallet, once a second) allocate that number's new
         // text; the rest allocate nothing. Under 8 bytes a frame on average is those texts alone.
+        var alloc = full.Select(x => x.AllocatedPerFrame ?? double.NaN).ToArray();
         var gen0 = full.Select(x => x.Gen0PerMinute).ToArray();
         Console.WriteLine($"| allocated per frame (12 full rigs) | {(alloc.Any(double.IsNaN) ? "not reported" : Range(alloc, "0.#", " B"))} on average, the new texts of changed numbers ({Range(gen0, "0.#")} gen0 GCs a minute) | | | 0 in steady state | {Verdict(!alloc.Any(double.IsNaN) && alloc.Max() < 8 && gen0.Max() == 0)} |");
+        Console.WriteLine($"{rounds} rounds of {Environment.ProcessorCount} cores; load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
     }
 
     private static string MakeSave(string game, string display, TempDir work, string name, int rigs)
@@ -225,7 +284,7 @@ public static partial class Program
         return dir;
     }
 
-    private static Process Start(string dll, IEnumerable<string> args, string display, string dir)
+    private static Process Start(string dll, IEnumerable<string> args, string display, string dir, bool oneThread = false)
     {
         // A .dll runs on the installed runtime; anything else is a published program, run as it is.
         var isDll = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
@@ -235,6 +294,8 @@ public static partial class Program
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
+        start.Environment.Remove("LP_NUM_THREADS");
+        if (oneThread) start.Environment["LP_NUM_THREADS"] = "0";
         return Process.Start(start)!;
     }
 

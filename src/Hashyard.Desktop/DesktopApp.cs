@@ -149,6 +149,7 @@ public sealed class DesktopApp
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        SoftwareRasteriser.DrawOnOwnThread();
         WindowOpeningMark.Set(options.SaveDir);
         Raylib.InitWindow(options.Width, options.Height, Title);
         WindowOpeningMark.Clear(options.SaveDir);

@@ -6,8 +6,10 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// One frame after another until a quit is asked for: the window's state, the script's next
 /// step, the input, one stage frame, then the picture — only what changed is drawn again, and a
-/// frame in which nothing changed is not shown at all. In the background the game's animations
-/// stop, so its frames go by undrawn while the economy ticks on and the numbers still change.
+/// frame in which nothing changed is not shown at all, unless the window may have lost what it
+/// showed (<see cref="Healing"/>), when the whole kept picture is shown again. In the background
+/// the game's animations stop, so its frames go by undrawn while the economy ticks on and the
+/// numbers still change.
 /// </summary>
 public sealed class MainLoop
 {
@@ -20,9 +22,6 @@ public sealed class MainLoop
     /// laptop, a debugger) from arriving as one absurd frame.
     /// </summary>
     public const float MaxFrameTime = 1f;
-
-    /// <summary>Seconds after which a frame is shown even when nothing in it changed.</summary>
-    public const double RedrawAtLeastEvery = 1.0;
 
     /// <summary>Frames left out of the allocation count: start-up fills caches that steady frames reuse.</summary>
     private const int WarmUpFrames = 120;
@@ -44,11 +43,12 @@ public sealed class MainLoop
     private readonly ScriptRunner? runner;
     private readonly FramePacer pacer;
     private readonly ScreenKeeper screenKeeper;
+    private readonly Healing healing;
     private double lastFrame;
-    private double lastDraw = double.NegativeInfinity;
     private bool scriptDone;
     private long frames;
     private long drawn;
+    private long wholeShown;
     private long steadyAllocated;
     private long steadyFrames;
     private int steadyGen0;
@@ -61,7 +61,8 @@ public sealed class MainLoop
         this.lifecycle = lifecycle;
         this.fonts = fonts;
         this.textures = textures;
-        renderer = new Renderer(stage, fonts, textures, direct: options.Msaa);
+        renderer = new Renderer(stage, fonts, textures, () => Presenter.For(options.Msaa, options.TexturePath));
+        healing = new Healing(ExposeWatch.ForOwnWindow());
         afterDraw = () => runner?.AfterDraw(SaveScreenshot);
         drawTip = DrawTip;
         router = new InputRouter(stage);
@@ -118,7 +119,9 @@ public sealed class MainLoop
         }
         screenKeeper.Dispose();
         renderer.Dispose();
+        healing.Dispose();
         stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them shown, {renderer.FullRedraws} drawn whole; screen saver held off {screenKeeper.Resets} times.");
+        stage.Log.Diagnostic($"The picture was shown as {renderer.PresenterName}; {wholeShown} times whole, {healing.EventHeals} of them because the window lost its contents ({(healing.HearsExposes ? "X exposes heard" : "no X exposes heard")}).");
         if (steadyFrames > 0)
             stage.Log.Diagnostic($"{steadyAllocated} bytes allocated in {steadyFrames} frames after the first {WarmUpFrames} ({steadyAllocated / (double)steadyFrames:0.#} per frame, {steadyFrames / Math.Max(1e-9, pacer.Now - steadySince):0.0} frames a second); {GC.CollectionCount(0) - steadyGen0} gen0 collections in them, {GC.CollectionCount(0)} in all.");
     }
@@ -153,21 +156,26 @@ public sealed class MainLoop
         screenKeeper.Tick(now);
         textures.FreeReleased();
         fonts.NextFrame();
-        // A minimised window shows nothing to draw for; a periodic showing repairs a window whose
-        // contents the desktop threw away while it was covered. A screenshot always gets a fresh frame.
+        // A minimised window shows nothing to draw for. A screenshot always gets a fresh frame.
         var screenshot = runner?.PendingScreenshot is not null;
         var minimised = Raylib.IsWindowMinimized();
+        // What the window showed may have been thrown away: the whole picture is shown again.
+        var heal = healing.Due(now, Raylib.IsWindowFocused(), minimised, inBackground, view.WindowWidth, view.WindowHeight);
         // The tip lies over the kept picture: where it was is drawn again once it goes or moves.
         var tipMoved = tooltips.Version != lastTip;
         if (tipMoved && !tipBox.IsEmpty) renderer.Redraw(tipBox);
         currentView = view;
         var changed = (!minimised || screenshot) && (renderer.Update(view, router) | tipMoved);
-        if (screenshot || (!minimised && (changed || now - lastDraw >= RedrawAtLeastEvery)))
+        if (screenshot || (!minimised && (changed || heal)))
         {
             drawn++;
-            renderer.Show(view, router, whole: !changed, drawTip, runner is null ? null : afterDraw);
-            if (drawn == 1) stage.Log.Diagnostic($"First frame shown {StartedAgo():0.000} s after the game started.");
-            lastDraw = now;
+            renderer.Show(view, router, heal, drawTip, runner is null ? null : afterDraw);
+            if (heal)
+            {
+                wholeShown++;
+                healing.Shown(now);
+            }
+            if (drawn == 1) stage.Log.Diagnostic($"First frame shown {StartedAgo():0.000} s after the game started; the picture is shown as {renderer.PresenterName}.");
         }
         else
         {

@@ -31,6 +31,12 @@ public sealed class Options
     public string? ImportSavePath { get; private set; }
     public bool Msaa { get; private set; }
 
+    /// <summary>
+    /// True when --texture was given: the picture is kept in a texture and every shown frame is a
+    /// swap, as on drivers that cannot show part of the back buffer, even where this one could.
+    /// </summary>
+    public bool TexturePath { get; private set; }
+
     public static string HelpText => """
         Usage: hashyard [options]
 
@@ -50,6 +56,8 @@ public sealed class Options
           --quit-after SECONDS   save and close after this many seconds
           --msaa                 smooth the edges of rounded panels with 4x multisampling
                                  (costs more: every changed frame is drawn whole)
+          --texture              keep the picture in a texture and show each changed frame whole,
+                                 as most drivers do, even where the driver could show strips of it
           --verbose              also print the game's diagnostic lines
           --export-save FILE     write the saved game of the save folder to FILE and exit
           --import-save FILE     check FILE, keep the save folder as a dated backup beside it,
@@ -104,6 +112,10 @@ public sealed class Options
                 case "--msaa":
                     NoValue();
                     o.Msaa = true;
+                    break;
+                case "--texture":
+                    NoValue();
+                    o.TexturePath = true;
                     break;
                 case "--save-dir":
                     o.SaveDir = NonEmpty(arg, Value());

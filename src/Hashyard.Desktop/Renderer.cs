@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Hashyard.Platform;
 using Raylib_cs;
 
@@ -14,22 +13,13 @@ namespace Hashyard.Desktop;
 /// </summary>
 /// <remarks>
 /// <para>
-/// Only what changes is drawn again. The picture is kept in a texture the size of the window.
-/// Each frame, <see cref="Update"/> walks the tree and notes, for every shown object, what it
-/// draws and where; an object whose look or place changed, appeared or went away marks its old
-/// and new area as damaged, and only those areas are redrawn into the texture — the whole tree,
-/// in order, cut to each area, so whatever lies over or under a changed object comes out as a
-/// full redraw would draw it. <see cref="Present"/> then puts the texture on the window. A
-/// glow sweeping along a running bar costs a few small strips, not the screen.
-/// </para>
-/// <para>
-/// Where the window system can show part of the back buffer without a swap (Mesa's software
-/// renderers), the back buffer itself is the kept picture: the damaged areas are drawn there and
-/// only they are copied to the window, so a frame costs what its changes cost.
-/// </para>
-/// <para>
-/// With multisampling asked for, the window's own framebuffer is multisampled and the texture
-/// is not, so the picture is drawn straight to the window, whole, whenever anything changed.
+/// Only what changes is drawn again. Each frame, <see cref="Update"/> walks the tree and tells the
+/// <see cref="DamageTracker"/>, for every shown object, what it draws and where; the tracker
+/// answers with the few areas that changed, and only those are drawn again — the whole tree, in
+/// order, cut to each area, so whatever lies over or under a changed object comes out as a full
+/// redraw would draw it. How the kept picture is held and reaches the window is the
+/// <see cref="Presenter"/>'s business. A glow sweeping along a running bar costs a few small
+/// strips, not the screen.
 /// </para>
 /// <para>
 /// Clipping is done without a scissor where it can be: a picture cut by its parent is drawn
@@ -44,50 +34,26 @@ public sealed class Renderer : IDisposable
 
     public static readonly Rgba Backdrop = new(0, 0, 0, 0.55f);
 
-    /// <summary>Damage past this share of the window is drawn as one full redraw.</summary>
-    private const float FullRedrawShare = 0.5f;
-
-    /// <summary>Pixels added round each damaged area: antialiased edges and glyphs reach a little past their boxes.</summary>
-    private const int DamageMargin = 2;
-
     private readonly Stage stage;
     private readonly FontBook fonts;
     private readonly TextureCache textures;
-    private readonly bool direct;
-    private SubBufferCopy? subBuffer;
-    private bool subBufferTried;
-    private readonly List<PixelRect> shown = new();
-    private readonly List<PixelRect> extraDamage = new();
-    private int swapsLeft;
-    private bool showWhole;
+    private readonly Func<Presenter> makePresenter;
+    private Presenter? presenter;
+    private readonly DamageTracker damage = new();
+    private readonly Action<PixelRect> paint;
     private readonly List<PixelRect> clips = new();
     private readonly ConditionalWeakTable<Label, LabelLayout> layouts = new();
-    private readonly Dictionary<UiObject, Drawn> drawn = new(ReferenceEqualityComparer.Instance);
-    private readonly List<UiObject> gone = new();
-    private readonly List<PixelRect> damage = new();
     // The line of a chart in window pixels, kept from frame to frame: it grows to the longest chart and is never made again.
     private Vector2[] chartPoints = [];
     private ViewTransform view;
     private InputRouter? input;
     private UiObject? topModal;
-    private RenderTexture2D scene;
-    private bool haveScene;
-    private long pass;
-    private bool fullDamage = true;
     private ViewTransform lastView;
     private int lastFontGeneration = -1;
     private UiObject? lastModal;
     private Rgba lastBackground;
     private PixelRect region;
     private PixelRect scissor;
-
-    /// <summary>What an object drew at the last update: a hash of its look, and the window pixels it covered.</summary>
-    private struct Drawn
-    {
-        public int Look;
-        public PixelRect Bounds;
-        public long Pass;
-    }
 
     private sealed class LabelLayout
     {
@@ -100,19 +66,23 @@ public sealed class Renderer : IDisposable
         public List<float> Widths = new();
     }
 
-    /// <param name="direct">Draw straight to the window, whole (for a multisampled window).</param>
-    public Renderer(Stage stage, FontBook fonts, TextureCache textures, bool direct = false)
+    /// <param name="makePresenter">Chooses the presenter once the window's drawing has begun (it asks the driver what it offers).</param>
+    public Renderer(Stage stage, FontBook fonts, TextureCache textures, Func<Presenter> makePresenter)
     {
         this.stage = stage;
         this.fonts = fonts;
         this.textures = textures;
-        this.direct = direct;
+        this.makePresenter = makePresenter;
+        paint = DrawRegion;
     }
 
     /// <summary>Window pixels redrawn by the updates so far, and how many of those redraws were of the whole window.</summary>
-    public long PixelsRedrawn { get; private set; }
+    public long PixelsRedrawn => damage.PixelsRedrawn;
 
-    public long FullRedraws { get; private set; }
+    public long FullRedraws => damage.FullRedraws;
+
+    /// <summary>How the picture reaches the window, once the first frame chose it.</summary>
+    public string PresenterName => presenter?.Name ?? "not yet chosen";
 
     /// <summary>The colour of the game's full-screen background, which also fills the letterbox.</summary>
     public Rgba Background()
@@ -144,210 +114,58 @@ public sealed class Renderer : IDisposable
     /// <returns>True when the picture changed and should be shown.</returns>
     public bool Update(ViewTransform transform, InputRouter router)
     {
-        view = transform;
-        input = router;
-        topModal = stage.TopmostModal();
-        pass++;
-        damage.Clear();
+        presenter ??= makePresenter();
+        Begin(transform, router);
+        var window = Window;
+        damage.Begin(window);
         var background = Background();
-        if (transform != lastView || fonts.Generation != lastFontGeneration || !ReferenceEquals(topModal, lastModal) || background != lastBackground)
-            fullDamage = true;
-        // A window whose size changed gets buffers of the new size only through a swap.
-        if (transform != lastView) swapsLeft = 2;
+        if (presenter.Lost(window.W, window.H) || transform != lastView || fonts.Generation != lastFontGeneration
+            || !ReferenceEquals(topModal, lastModal) || background != lastBackground)
+            damage.DamageAll();
         lastView = transform;
         lastFontGeneration = fonts.Generation;
         lastModal = topModal;
         lastBackground = background;
 
-        var window = new PixelRect(0, 0, view.WindowWidth, view.WindowHeight);
         clips.Clear();
         clips.Add(view.DesignArea.Intersect(window));
         Note(stage.Root, 0, 0, dim: false);
-        foreach (var (o, d) in drawn)
-        {
-            if (d.Pass == pass) continue;
-            Damage(d.Bounds);
-            gone.Add(o);
-        }
-        foreach (var o in gone) drawn.Remove(o);
-        foreach (var r in extraDamage) Damage(r);
-        extraDamage.Clear();
-        gone.Clear();
-
-        if (fullDamage) damage.Clear();
-        if (!fullDamage && damage.Count == 0)
-        {
-            input = null;
-            return false;
-        }
-        if (!direct && !subBufferTried)
-        {
-            subBufferTried = true;
-            subBuffer = SubBufferCopy.ForCurrentWindow();
-        }
-        MergeDamage(window);
-        if (subBuffer is not null)
-        {
-            // The back buffer is never swapped, so it still holds the last picture: draw the damage there.
-            Raylib.BeginDrawing();
-            if (fullDamage) DrawRegion(window);
-            else foreach (var r in damage) DrawRegion(r);
-            Rlgl.DrawRenderBatchActive();
-            shown.AddRange(damage);
-            showWhole |= fullDamage;
-        }
-        else if (!direct)
-        {
-            if (!haveScene || scene.Texture.Width != view.WindowWidth || scene.Texture.Height != view.WindowHeight)
-            {
-                if (haveScene) Raylib.UnloadRenderTexture(scene);
-                scene = Raylib.LoadRenderTexture(view.WindowWidth, view.WindowHeight);
-                haveScene = scene.Id != 0;
-                fullDamage = true;
-            }
-            if (haveScene)
-            {
-                Raylib.BeginTextureMode(scene);
-                if (fullDamage) DrawRegion(window);
-                else foreach (var r in damage) DrawRegion(r);
-                Raylib.EndTextureMode();
-            }
-        }
-        var kept = subBuffer is not null || (!direct && haveScene);
-        if (fullDamage || !kept) FullRedraws++;
-        fullDamage = !kept;
+        var changed = damage.End();
+        if (changed) presenter.Draw(damage, window, paint);
         input = null;
-        return true;
+        return changed;
     }
 
     /// <summary>
-    /// Shows the picture on the window: the changed strips, or all of it when <paramref name="whole"/>
-    /// (a periodic showing repairs a window the desktop threw away). <paramref name="overlay"/> draws
+    /// Shows the picture on the window: what changed, or all of it when <paramref name="whole"/>
+    /// (the window system may have thrown away what it showed). <paramref name="overlay"/> draws
     /// what lies over the picture without being part of it (the tooltip) and says where; once it
     /// moves or goes, that area must be handed to <see cref="Redraw"/>. <paramref name="beforeShown"/>
     /// runs once the picture is complete, before it goes to the window (a screenshot reads it then).
     /// </summary>
     public void Show(ViewTransform transform, InputRouter router, bool whole, Func<PixelRect>? overlay, Action? beforeShown)
     {
-        if (subBuffer is not null && swapsLeft > 0)
-        {
-            // Shown by a swap, after which the back buffer holds nothing to keep: the next update draws it whole.
-            Raylib.BeginDrawing();
-            overlay?.Invoke();
-            beforeShown?.Invoke();
-            Raylib.EndDrawing();
-            swapsLeft--;
-            fullDamage = true;
-            shown.Clear();
-            showWhole = true;
-            return;
-        }
-        if (subBuffer is not null)
-        {
-            Raylib.BeginDrawing();
-            var over = overlay?.Invoke() ?? default;
-            Rlgl.DrawRenderBatchActive();
-            beforeShown?.Invoke();
-            var height = transform.WindowHeight;
-            if (whole || showWhole)
-            {
-                subBuffer.Show(new PixelRect(0, 0, transform.WindowWidth, height), height);
-            }
-            else
-            {
-                foreach (var r in shown) subBuffer.Show(r, height);
-                subBuffer.Show(over, height);
-            }
-            shown.Clear();
-            showWhole = false;
-            // A frame shown without a swap polls the window's events itself.
-            Raylib.PollInputEvents();
-            return;
-        }
-        Raylib.BeginDrawing();
-        Present(transform, router);
-        overlay?.Invoke();
-        beforeShown?.Invoke();
-        Raylib.EndDrawing();
+        presenter ??= makePresenter();
+        Begin(transform, router);
+        presenter.Show(Window, whole, overlay, beforeShown, paint);
+        input = null;
     }
 
     /// <summary>An area to draw again at the next update, whatever the tree says (where an overlay was).</summary>
-    public void Redraw(PixelRect area)
+    public void Redraw(PixelRect area) => damage.Add(area);
+
+    public void Dispose() => presenter?.Dispose();
+
+    private void Begin(ViewTransform transform, InputRouter router)
     {
-        if (!area.IsEmpty) extraDamage.Add(area);
+        view = transform;
+        input = router;
+        topModal = stage.TopmostModal();
     }
 
-    /// <summary>Puts the picture on the window; call between BeginDrawing and EndDrawing.</summary>
-    private void Present(ViewTransform transform, InputRouter router)
-    {
-        if (direct || !haveScene)
-        {
-            view = transform;
-            input = router;
-            topModal = stage.TopmostModal();
-            DrawRegion(new PixelRect(0, 0, view.WindowWidth, view.WindowHeight));
-            input = null;
-            return;
-        }
-        // A straight copy: the texture's alpha is not the picture's coverage and must not blend.
-        Rlgl.SetBlendFactors(1, 0, 0x8006);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        var w = scene.Texture.Width;
-        var h = scene.Texture.Height;
-        // Render textures are stored bottom up.
-        Raylib.DrawTextureRec(scene.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        Raylib.EndBlendMode();
-    }
+    private PixelRect Window => new(0, 0, view.WindowWidth, view.WindowHeight);
 
-    public void Dispose()
-    {
-        if (haveScene) Raylib.UnloadRenderTexture(scene);
-        haveScene = false;
-    }
-
-    private void Damage(PixelRect r)
-    {
-        if (r.IsEmpty || fullDamage) return;
-        damage.Add(new PixelRect(r.X - DamageMargin, r.Y - DamageMargin, r.W + 2 * DamageMargin, r.H + 2 * DamageMargin));
-    }
-
-    /// <summary>Joins areas that touch, and gives up on areas for one full redraw when they cover most of the window.</summary>
-    private void MergeDamage(PixelRect window)
-    {
-        if (fullDamage) return;
-        for (var merged = true; merged;)
-        {
-            merged = false;
-            for (var i = 0; i < damage.Count && !merged; i++)
-                for (var j = i + 1; j < damage.Count; j++)
-                {
-                    var u = Union(damage[i], damage[j]);
-                    if (!damage[i].Overlaps(damage[j]) && Area(u) > Area(damage[i]) + Area(damage[j])) continue;
-                    damage[i] = u;
-                    damage.RemoveAt(j);
-                    merged = true;
-                    break;
-                }
-        }
-        long total = 0;
-        for (var i = 0; i < damage.Count; i++)
-        {
-            damage[i] = damage[i].Intersect(window);
-            total += Area(damage[i]);
-        }
-        PixelsRedrawn += total;
-        if (total > FullRedrawShare * Area(window)) fullDamage = true;
-        if (fullDamage) PixelsRedrawn += Area(window) - total;
-    }
-
-    private static long Area(PixelRect r) => r.IsEmpty ? 0 : (long)r.W * r.H;
-
-    private static PixelRect Union(PixelRect a, PixelRect b)
-    {
-        var x0 = Math.Min(a.X, b.X);
-        var y0 = Math.Min(a.Y, b.Y);
-        return new PixelRect(x0, y0, Math.Max(a.Right, b.Right) - x0, Math.Max(a.Bottom, b.Bottom) - y0);
-    }
+    private static PixelRect Union(PixelRect a, PixelRect b) => DamageTracker.Union(a, b);
 
     private PixelRect CurrentClip => clips[^1];
 
@@ -414,7 +232,7 @@ public sealed class Renderer : IDisposable
             h.Add(input!.ActiveBar == scroll);
             bounds = Union(bounds, track);
         }
-        Record(o, h.ToHashCode(), visible ? bounds.Intersect(clip) : default);
+        damage.Note(o, h.ToHashCode(), visible ? bounds.Intersect(clip) : default);
 
         if (o.Children.Count == 0) return;
         if (o.ClipChildren) clips.Add(InsideBorder(o, px).Intersect(clip));
@@ -424,23 +242,6 @@ public sealed class Renderer : IDisposable
             foreach (var c in o.Children) Note(c, box.X, childY, dimChildren);
         }
         if (o.ClipChildren) clips.RemoveAt(clips.Count - 1);
-    }
-
-    private void Record(UiObject o, int look, PixelRect bounds)
-    {
-        ref var d = ref CollectionsMarshal.GetValueRefOrAddDefault(drawn, o, out var existed);
-        if (!existed)
-        {
-            Damage(bounds);
-        }
-        else if (d.Look != look || d.Bounds != bounds)
-        {
-            Damage(d.Bounds);
-            Damage(bounds);
-        }
-        d.Look = look;
-        d.Bounds = bounds;
-        d.Pass = pass;
     }
 
     /// <summary>Draws the whole tree, in order, cut to one area of the window.</summary>

@@ -15,7 +15,7 @@ public sealed class CommandLineTests
         var run = GameProcess.Run(["--help"], display: null, dir.Path);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--save-dir", "--culture", "--size", "--fps", "--catalog", "--script", "--quit-after", "--msaa", "--verbose", "--version", "--help" })
+        foreach (var option in new[] { "--save-dir", "--culture", "--size", "--fps", "--catalog", "--script", "--quit-after", "--msaa", "--texture", "--verbose", "--version", "--help" })
             Assert.Contains(option, run.StdOut);
         // A shell prompt after the help starts on a line of its own.
         Assert.EndsWith("exit\n", run.StdOut);
@@ -38,6 +38,7 @@ public sealed class CommandLineTests
     [InlineData("unknown option '--fr\\u001B[31mob'", "--fr\u001b[31mob", null)]
     [InlineData("script.txt:2: unknown command 'cl\\u001B[2jk'", "--script {script}", "wait 1\ncl\u001b[2jk main/topbar")]
     [InlineData("unknown culture 'xx-NOPE'", "--culture xx-NOPE", null)]
+    [InlineData("--texture takes no value", "--texture=yes", null)]
     [InlineData("--save-dir needs a value", "--save-dir", null)]
     [InlineData("cannot use the save folder", "--save-dir {file}", null)]
     [InlineData("cannot read the script", "--script {missing}", null)]

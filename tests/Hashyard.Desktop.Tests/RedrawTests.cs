@@ -12,7 +12,7 @@ namespace Hashyard.Desktop.Tests;
 public sealed class RedrawTests(XDisplay display)
 {
     /// <summary>The shipped catalog with the whole board bought, fitted and mining, and no tutorial.</summary>
-    private static string FullBoard(TempFolder dir)
+    internal static string FullBoard(TempFolder dir)
     {
         var good = Path.Combine(Path.GetDirectoryName(GameProcess.DllPath)!, "content", "catalog.json");
         var root = JsonNode.Parse(File.ReadAllText(good))!.AsObject();
@@ -38,8 +38,14 @@ public sealed class RedrawTests(XDisplay display)
         return dir.Write("catalog.json", root.ToJsonString());
     }
 
-    [Fact]
-    public void ABoardRedrawnInStripsLooksExactlyAsAWholeRedraw()
+    /// <summary>
+    /// Both paths to the window: strips of the back buffer (this X server's driver can copy them)
+    /// and the kept texture that drivers without that get, forced with --texture.
+    /// </summary>
+    [Theory]
+    [InlineData("strips")]
+    [InlineData("kept texture")]
+    public void ABoardRedrawnInStripsLooksExactlyAsAWholeRedraw(string path)
     {
         using var dir = new TempFolder();
         // Two seconds of sweeping glows drawn strip by strip, then the glows stop; opening and
@@ -60,8 +66,10 @@ public sealed class RedrawTests(XDisplay display)
             screenshot whole.png
             quit
             """);
-        var run = GameProcess.Run(["--verbose", "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        string[] args = ["--verbose", "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script];
+        var run = GameProcess.Run(path == "kept texture" ? [.. args, "--texture"] : args, display.Name, dir.Path);
         Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"the picture is shown as {path}.", run.StdErr, StringComparison.Ordinal);
 
         var strips = Png.Read(dir.File("strips.png"));
         var whole = Png.Read(dir.File("whole.png"));
@@ -92,12 +100,22 @@ public sealed class RedrawTests(XDisplay display)
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var (frames, shown, _) = Counts(run);
-        // Ten frames a second; one shown about once a second, when the wallet's text changes.
+        // Ten frames a second; besides the steady whole showings that repair a window whose
+        // contents were thrown away, one is shown about once a second, when the wallet's text changes.
+        var healed = WholeShowings(run);
         Assert.True(frames >= 25, $"{frames} frames");
-        Assert.True(shown <= 8, $"{shown} of {frames} frames shown in the background");
+        Assert.True(shown - healed <= 8, $"{shown} of {frames} frames shown in the background, {healed} of them whole");
         var before = TreeDumpFile.Read(dir.File("before.json"))["main/topbar/wallet"].LabelText;
         var after = TreeDumpFile.Read(dir.File("after.json"))["main/topbar/wallet"].LabelText;
         Assert.NotEqual(before, after);
+    }
+
+    /// <summary>How many frames the loop showed whole: "The picture was shown as …; N times whole, …".</summary>
+    private static int WholeShowings(RunResult run)
+    {
+        var line = run.ErrorLines.Single(l => l.Contains("The picture was shown as", StringComparison.Ordinal));
+        var words = line[(line.IndexOf(';') + 2)..].Split(' ');
+        return int.Parse(words[0], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The loop's closing line: "N frames in T s, S of them shown, W drawn whole; …".</summary>

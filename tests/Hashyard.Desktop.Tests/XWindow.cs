@@ -55,6 +55,19 @@ public static class XWindow
         return (v[0], v[1], v[2], v[3]);
     }
 
+    /// <summary>A property of the root window as xprop prints it; a missing one reads "not found".</summary>
+    public static string RootProperty(string display, string name) => Tool(display, "xprop", "-root", "-notype", name).Trim();
+
+    /// <summary>
+    /// What the X server shows of a window now, as a PNG (imagemagick's import): not the game's
+    /// own screenshot, which reads its back buffer, but what is really on the screen.
+    /// </summary>
+    public static Png Capture(string display, string window, string file)
+    {
+        Tool(display, "import", "-window", window, "-depth", "8", "PNG24:" + file);
+        return Png.Read(file);
+    }
+
     /// <summary>The window's icons (_NET_WM_ICON): each size with its pixels as 0xAARRGGBB.</summary>
     public static List<(int Width, int Height, uint[] Argb)> Icons(string display, string window)
     {

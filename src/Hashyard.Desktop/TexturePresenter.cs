@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Hashyard.Desktop;
+
+/// <summary>
+/// Keeps the picture in a texture the size of the window: the changed areas are drawn there, and
+/// a shown frame copies the texture into the back buffer and swaps. A swap shows the whole
+/// window, so every shown frame heals whatever the window system threw away; frames in which
+/// nothing changed are not shown at all.
+/// </summary>
+public sealed class TexturePresenter : Presenter
+{
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // raylib's own rlBlitFramebuffer, whose binding in Raylib-cs lacks its arguments.
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private RenderTexture2D scene;
+    private bool haveScene;
+
+    public override string Name => "kept texture";
+
+    public override bool Lost(int width, int height)
+    {
+        if (haveScene && scene.Texture.Width == width && scene.Texture.Height == height) return false;
+        if (haveScene) Raylib.UnloadRenderTexture(scene);
+        scene = Raylib.LoadRenderTexture(width, height);
+        haveScene = scene.Id != 0;
+        return true;
+    }
+
+    public override void Draw(DamageTracker damage, PixelRect window, Action<PixelRect> paint)
+    {
+        // Without a texture (the driver refused one) the picture is drawn whole when shown.
+        if (!haveScene) return;
+        Raylib.BeginTextureMode(scene);
+        if (damage.Whole) paint(window);
+        else for (var i = 0; i < damage.Areas.Count; i++) paint(damage.Areas[i]);
+        Raylib.EndTextureMode();
+    }
+
+    public override void Show(PixelRect window, bool whole, Func<PixelRect>? overlay, Action? beforeShown, Action<PixelRect> paint)
+    {
+        Raylib.BeginDrawing();
+        if (haveScene)
+        {
+            // A straight copy of the framebuffer, which both keep bottom up: no shader, no blending.
+            Rlgl.BindFramebuffer(ReadFramebuffer, scene.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            rlBlitFramebuffer(0, 0, window.W, window.H, 0, 0, window.W, window.H, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        }
+        else
+        {
+            paint(window);
+        }
+        overlay?.Invoke();
+        beforeShown?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    public override void Dispose()
+    {
+        if (haveScene) Raylib.UnloadRenderTexture(scene);
+        haveScene = false;
+    }
+}

@@ -1,0 +1,146 @@
+namespace Hashyard.Desktop.Tests;
+
+/// <summary>
+/// The damage tracker, without a window: which areas a pass reports for objects that changed,
+/// moved, came or went, and how it joins many small strips into few rectangles.
+/// </summary>
+public sealed class DamageTrackerTests
+{
+    private static readonly PixelRect Window = new(0, 0, 1280, 800);
+
+    private static PixelRect Grown(PixelRect r) =>
+        new(r.X - DamageTracker.Margin, r.Y - DamageTracker.Margin, r.W + 2 * DamageTracker.Margin, r.H + 2 * DamageTracker.Margin);
+
+    private static bool Inside(PixelRect inner, PixelRect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
+
+    /// <summary>Runs one pass noting each object's look and bounds; returns whether anything is to be drawn.</summary>
+    private static bool Pass(DamageTracker t, params (object Key, int Look, PixelRect Bounds)[] objects)
+    {
+        t.Begin(Window);
+        foreach (var (key, look, bounds) in objects) t.Note(key, look, bounds);
+        return t.End();
+    }
+
+    [Fact]
+    public void APassReportsWhatChangedMovedCameOrWentAndNothingElse()
+    {
+        var t = new DamageTracker();
+        object bar = new(), label = new(), popup = new();
+        var barAt = new PixelRect(30, 330, 460, 12);
+        var labelAt = new PixelRect(240, 40, 100, 20);
+
+        // The first pass draws everything: there is no picture yet.
+        Assert.True(Pass(t, (bar, 1, barAt), (label, 1, labelAt)));
+        Assert.True(t.Whole);
+
+        Assert.False(Pass(t, (bar, 1, barAt), (label, 1, labelAt)));
+        Assert.Empty(t.Areas);
+
+        // A label whose text changed in place: its own area, with the margin.
+        Assert.True(Pass(t, (bar, 1, barAt), (label, 2, labelAt)));
+        Assert.False(t.Whole);
+        Assert.Equal([Grown(labelAt)], t.Areas);
+
+        // A label that moved: where it was and where it is, joined as they touch.
+        var moved = labelAt with { X = labelAt.X + 10 };
+        Pass(t, (bar, 1, barAt), (label, 2, moved));
+        Assert.Equal([DamageTracker.Union(Grown(labelAt), Grown(moved))], t.Areas);
+
+        // A popup that comes, and goes again: its area both times.
+        var popupAt = new PixelRect(400, 500, 200, 100);
+        Pass(t, (bar, 1, barAt), (label, 2, moved), (popup, 1, popupAt));
+        Assert.Equal([Grown(popupAt)], t.Areas);
+        Pass(t, (bar, 1, barAt), (label, 2, moved));
+        Assert.Equal([Grown(popupAt)], t.Areas);
+
+        // Where an overlay was, whatever the objects say.
+        var tip = new PixelRect(900, 700, 120, 30);
+        t.Add(tip);
+        Pass(t, (bar, 1, barAt), (label, 2, moved));
+        Assert.Equal([Grown(tip)], t.Areas);
+        Assert.False(Pass(t, (bar, 1, barAt), (label, 2, moved)));
+    }
+
+    [Fact]
+    public void ALostPictureANewSizeOrMostOfTheWindowChangedIsDrawnWhole()
+    {
+        var t = new DamageTracker();
+        object big = new(), small = new();
+        var smallAt = new PixelRect(10, 10, 50, 20);
+        Pass(t, (big, 1, new PixelRect(0, 0, 1200, 760)), (small, 1, smallAt));
+
+        t.Begin(Window);
+        t.DamageAll();
+        t.Note(big, 1, new PixelRect(0, 0, 1200, 760));
+        t.Note(small, 1, smallAt);
+        Assert.True(t.End());
+        Assert.True(t.Whole);
+        Assert.Empty(t.Areas);
+
+        // Most of the window changed: one whole redraw instead of large areas.
+        Assert.True(Pass(t, (big, 2, new PixelRect(0, 0, 1200, 760)), (small, 1, smallAt)));
+        Assert.True(t.Whole);
+
+        // A window of another size keeps nothing of the last picture.
+        t.Begin(new PixelRect(0, 0, 1024, 640));
+        t.Note(big, 2, new PixelRect(0, 0, 1200, 760));
+        t.Note(small, 1, smallAt);
+        Assert.True(t.End());
+        Assert.True(t.Whole);
+        // The first pass, the lost picture, the large change and the new size.
+        Assert.Equal(4, t.FullRedraws);
+    }
+
+    [Fact]
+    public void AreasOutsideTheWindowAreCutToIt()
+    {
+        var t = new DamageTracker();
+        object o = new();
+        Pass(t, (o, 1, new PixelRect(1200, 780, 100, 40)));
+        Pass(t, (o, 2, new PixelRect(1200, 780, 100, 40)));
+        Assert.Equal([new PixelRect(1198, 778, 82, 22)], t.Areas);
+    }
+
+    /// <summary>Rectangles as x, y, w, h, four numbers each.</summary>
+    public static TheoryData<string, int[], int> Joins => new()
+    {
+        // The glows of two bars side by side in one row: one copy for the row.
+        { "two glows in a row", [130, 328, 120, 16, 630, 328, 120, 16], 1 },
+        // Rows of bars far apart stay apart: joining them would redraw the cards between.
+        { "glows of three rows", [130, 328, 120, 16, 630, 328, 120, 16, 130, 552, 120, 16, 630, 552, 120, 16, 130, 776, 120, 16, 630, 776, 120, 16], 3 },
+        { "overlapping", [100, 100, 200, 50, 150, 120, 200, 50], 1 },
+        { "two far corners", [0, 0, 20, 20, 1200, 760, 20, 20], 2 },
+        { "one", [5, 5, 10, 10], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Joins))]
+    public void StripsAreJoinedIntoFewRectanglesThatCoverThemAll(string what, int[] numbers, int expected)
+    {
+        var rects = Enumerable.Range(0, numbers.Length / 4).Select(i => new PixelRect(numbers[4 * i], numbers[4 * i + 1], numbers[4 * i + 2], numbers[4 * i + 3])).ToList();
+        var joined = new List<PixelRect>(rects);
+        DamageTracker.Join(joined);
+        Assert.True(expected == joined.Count, $"{what}: {string.Join(", ", joined)}");
+        Assert.All(rects, r => Assert.Contains(joined, j => Inside(r, j)));
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(30)]
+    [InlineData(400)]
+    public void ManyScatteredAreasBecomeAtMostTheLimitAndStillCoverThemAll(int count)
+    {
+        // Small areas spread over the whole window, as a screen of ticking numbers and glows gives.
+        var random = new Random(count);
+        var rects = Enumerable.Range(0, count).Select(_ => new PixelRect(random.Next(0, 1240), random.Next(0, 780), random.Next(1, 40), random.Next(1, 20))).ToList();
+        var joined = new List<PixelRect>(rects);
+        DamageTracker.Join(joined);
+        Assert.InRange(joined.Count, 1, DamageTracker.MaxRectangles);
+        Assert.All(rects, r => Assert.Contains(joined, j => Inside(r, j)));
+        // No two of what is left overlap: an overlapping pair would draw and copy pixels twice.
+        for (var i = 0; i < joined.Count; i++)
+            for (var j = i + 1; j < joined.Count; j++)
+                Assert.False(joined[i].Overlaps(joined[j]), $"{joined[i]} and {joined[j]}");
+    }
+}
