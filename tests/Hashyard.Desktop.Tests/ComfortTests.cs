@@ -94,6 +94,8 @@ public sealed class ComfortTests(XDisplay display)
             waitfor {GamePaths.Tutorial} gone
             click {GamePaths.BuyFirstSlot}
             waitfor {GamePaths.FirstSlotCover} gone
+            # The videos finish loading first: their buttons would change between the pictures compared.
+            wait 2
             {Hovers(boardTargets, 0)}
             click main/board/grid/card/psu
             waitfor popupholder/psuShop shown
