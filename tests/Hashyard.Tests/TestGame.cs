@@ -20,6 +20,7 @@ internal sealed class TestGame : IDisposable
         CatalogUsed = catalog ?? LoadCatalog();
         Stage = new Stage();
         Host = new HeadlessHost(Stage);
+        Screen = new Screen(Stage);
         if (clock is not null) Stage.Clock = clock;
         Store = new SaveStore(SaveDir, Stage.Log, () => DateTime.Now, files);
         Game = GameBoot.BuildMainScreen(Stage, CatalogUsed, Store);
@@ -33,6 +34,9 @@ internal sealed class TestGame : IDisposable
     public HeadlessHost Host { get; }
     public SaveStore Store { get; }
     public GameManager Game { get; }
+
+    /// <summary>The screen's objects by the builders' own references; see <see cref="Tests.Screen"/>.</summary>
+    public Screen Screen { get; }
 
     /// <summary>A new launch on the same save folder.</summary>
     public TestGame Restart(Catalog? catalog = null, Func<DateTime>? clock = null) => new(catalog ?? CatalogUsed, SaveDir, clock);

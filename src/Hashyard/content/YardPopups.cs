@@ -154,10 +154,12 @@ internal static class YardPopups
         root.Modal = true;
         root.MouseFilter = MouseFilter.Stop;
         var box = Ui.Panel(root, "box", 300, 270, 680, 260, Theme.Card, 18, fault ? Theme.Danger : Theme.CardBorder);
-        Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
-        Ui.Text(box, "body", 36, 70, 608, 110, body, 15, Theme.Text, wrap: true);
+        var popup = root.Add<MessagePopUp>();
+        popup.title = Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
+        popup.body = Ui.Text(box, "body", 36, 70, 608, 110, body, 15, Theme.Text, wrap: true);
         var ok = Ui.Button(box, "ok", 680 - 36 - 140, 260 - 24 - 46, 140, 46, "OK", () => root.Stage.Destroy(root));
         ok.IsCancel = true;
+        popup.ok = ok;
     }
 
     /// <summary>The export files the player can import, newest first, each with its button.</summary>

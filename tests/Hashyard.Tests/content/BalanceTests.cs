@@ -86,7 +86,7 @@ public class BalanceTests(ITestOutputHelper output)
             while (!t.Stage.Ads!.IsReady("rewardedVideo")) Pass(1); // the next video loads
             Assert.NotNull(t.Host.Click($"main/side/{button}"));
             Pass(6);
-            Assert.NotNull(t.Host.Click("adOverlay/adVideo/close"));
+            Assert.NotNull(t.Host.Click(t.Screen.Video!.closeButton!));
         }
         var timeline = new List<(int T, string What, bool Earns)>();
         while (!Full(g) && seconds < until)

@@ -122,7 +122,7 @@ public class LegibilityTests(ITestOutputHelper output)
                 yield return (path, popup);
             if (path.EndsWith("/gpus"))
             {
-                t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+                t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
                 t.Host.Frames(3);
                 yield return ("GPU shop", t.Find("popupholder/gpuShop"));
                 t.Host.Key("Escape");
@@ -133,7 +133,7 @@ public class LegibilityTests(ITestOutputHelper output)
         t.Host.Key("H");
         yield return ("keys", t.Find("popupholder/help"));
         t.Host.Key("Escape");
-        t.Host.Click("main/board/grid/card[2]/notActive/offer/buy");
+        t.Host.Click(t.Card(2).buyButton!);
         // A slot of 5000 dollars or less may not ask; open the question directly if it did not.
         if (t.Stage.Root.FindPath("popupholder/confirm") is { } confirm) yield return ("confirm", confirm);
     }

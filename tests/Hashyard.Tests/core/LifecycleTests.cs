@@ -38,7 +38,7 @@ public class LifecycleTests
 
         Assert.False(t.Game.firstStart);
         Assert.Equal(3000f, t.Game.totalMoney);
-        Assert.Equal("$3K", t.Text("main/topbar/cash"));
+        Assert.Equal("$3K", t.Screen.Cash.Text);
         Assert.Null(t.Stage.Root.FindPath("firstStartUI"));
         // The six entries, and beside them the yard's own records: the boosters' time left, its statistics, the first sample of its progress chart the time of this save and the milestones reached.
         Assert.Equal(["boosters", "firststart", "history", "lastsave", "milestones", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], t.SavedFiles());

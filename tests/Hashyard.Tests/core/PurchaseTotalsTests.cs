@@ -43,10 +43,10 @@ public class PurchaseTotalsTests
     {
         using var t = new TestGame(Yard(100_000, TestGame.Rig(active: true, psu: 10)));
         t.Host.Click($"{Card0}/mb/picture");
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
-        t.Host.Click("popupholder/mbShop/box/list/content/row[0]/buy");
+        Assert.NotNull(t.Screen.MbShop);
+        t.Host.Click(t.Screen.MbRows[0].buyMeButton!);
         Assert.Equal(1, t.Game.ringList[0].mbNumber);
-        Assert.Null(t.Stage.Root.FindPath("popupholder/mbShop"));
+        Assert.Null(t.Screen.MbShop);
         Assert.Empty(t.Game.popupholder!.Children);
     }
 
@@ -55,11 +55,11 @@ public class PurchaseTotalsTests
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         using var t = new TestGame(Yard(100_000, TestGame.Rig(active: true, psu: 10, mb: 6, gpus: [1], runing: true, algo: 1)));
-        Assert.Equal("180W", t.Text("main/topbar/power")); // the board's 80 W and one card's 100 W
+        Assert.Equal("180W", t.Screen.Power.Text); // the board's 80 W and one card's 100 W
         t.Host.Click($"{Card0}/gpus");
-        t.Host.Click("popupholder/gpuSelect/box/slot2/picture");
-        t.Host.Click("popupholder/gpuShop/box/list/content/row[0]/buy");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[2]!);
+        t.Host.Click(t.Screen.GpuRows[0].buyMeButton!);
         Assert.Equal(1, t.Game.ringList[0].gpuNumber2);
-        Assert.Equal("280W", t.Text("main/topbar/power"));
+        Assert.Equal("280W", t.Screen.Power.Text);
     }
 }

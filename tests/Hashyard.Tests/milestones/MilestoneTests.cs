@@ -14,7 +14,7 @@ public class MilestoneTests
         t.Host.Run(AdService.LoadSeconds + 0.5f);
         t.Host.Click($"main/side/{button}");
         t.Host.Frames(6, 1f);
-        t.Host.Click("adOverlay/adVideo/close");
+        t.Host.Click(t.Screen.Video!.closeButton!);
     }
 
     private static void SellAll(GameManager g)

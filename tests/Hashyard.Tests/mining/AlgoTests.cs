@@ -42,8 +42,8 @@ public class AlgoTests
         Assert.Equal("Running", t.BarState(0));
         Assert.Equal(3, t.Card(0).rigSettingsImage!.status);
         Assert.Equal("PWR: 260/850 - SLOT: 4 - ALGO: Ethash - HP: 1.85Mh", t.Card(0).infoText!.Text);
-        Assert.Equal("260W", t.Text("main/topbar/power"));
-        Assert.Equal("1.85Mh/s", t.Text("main/topbar/ethash/hash"));
+        Assert.Equal("260W", t.Screen.Power.Text);
+        Assert.Equal("1.85Mh/s", t.Screen.EthashHash.Text);
 
         t.Host.Click(Status);
         popup = t.Find(Popup).Get<RigSettingsPopUp>()!;

@@ -304,7 +304,7 @@ public sealed class SaveKillTests : IDisposable
         game.Stage.Pause();
 
         Assert.True(File.Exists(Path.Combine(dir, "save.commit")));
-        Assert.Contains("could not be put back whole", game.Text("popupholder/saveNotice/box/body"));
+        Assert.Contains("could not be put back whole", game.Screen.SaveNotice!.body!.Text);
         files.Arm();
         Set(game.Game, After with { Money = 300f });
         game.Stage.Pause();

@@ -33,14 +33,14 @@ public class PurchaseTests
         t.Host.Click(BuyPath(1));
         t.Host.Frame(0.02f);
         Assert.Equal(900f, t.Game.totalMoney);
-        Assert.Equal("$900", t.Text("main/topbar/cash"));
+        Assert.Equal("$900", t.Screen.Cash.Text);
 
         // Exactly the price of slot 2, all the dollars: the game asks first, then buys, and nothing is left.
         t.Host.Click(BuyPath(2));
-        Assert.Equal("Buy rig slot 3?", t.Text("popupholder/confirm/box/title"));
+        Assert.Equal("Buy rig slot 3?", t.Screen.Confirm!.title!.Text);
         Assert.False(t.Game.ringList[2].isActiveNow);
-        t.Host.Click("popupholder/confirm/box/buy");
-        Assert.Null(t.Stage.Root.FindPath("popupholder/confirm"));
+        t.Host.Click(t.Screen.Confirm!.buy!);
+        Assert.Null(t.Screen.Confirm);
         Assert.Equal(0f, t.Game.totalMoney);
         Assert.True(t.Game.ringList[2].isActiveNow);
         Assert.Equal(3, t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy));

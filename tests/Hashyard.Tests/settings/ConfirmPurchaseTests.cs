@@ -24,7 +24,7 @@ public class ConfirmPurchaseTests
     public void Only_a_price_above_nine_tenths_of_the_dollars_asks(float money, bool asks)
     {
         using var t = new TestGame(Yard(money));
-        t.Host.Click("main/board/grid/card[0]/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         t.Host.Click($"{PsuRow}/buy");
         Assert.Equal(asks, t.Stage.Root.FindPath(Confirm) is not null);
         Assert.Equal(asks ? 0 : 1, t.Game.ringList[0].psuNumber);
@@ -34,7 +34,7 @@ public class ConfirmPurchaseTests
     public void The_question_names_the_part_and_the_price_and_cancel_or_escape_change_nothing()
     {
         using var t = new TestGame(Yard(950));
-        t.Host.Click("main/board/grid/card[0]/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         t.Host.Click($"{PsuRow}/buy");
         Assert.Equal("Buy Spark 450?", t.Text($"{Confirm}/box/title"));
         Assert.Equal("It costs $900, more than 90% of your $950.", t.Text($"{Confirm}/box/body"));
@@ -42,7 +42,7 @@ public class ConfirmPurchaseTests
 
         t.Host.Click($"{Confirm}/box/cancel");
         Assert.Null(t.Stage.Root.FindPath(Confirm));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/psuShop"));
+        Assert.NotNull(t.Screen.PsuShop);
         t.Host.Click($"{PsuRow}/buy");
         t.Host.Key("Escape");
         Assert.Null(t.Stage.Root.FindPath(Confirm));
@@ -62,7 +62,7 @@ public class ConfirmPurchaseTests
     {
         using var t = new TestGame(Yard(950));
         t.Stage.Settings.ConfirmLargePurchases = false;
-        t.Host.Click("main/board/grid/card[0]/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         t.Host.Click($"{PsuRow}/buy");
         Assert.Null(t.Stage.Root.FindPath(Confirm));
         Assert.Equal(1, t.Game.ringList[0].psuNumber);

@@ -57,10 +57,10 @@ public class KeyTests
     public void The_key_list_opens_from_the_settings_too()
     {
         using var t = new TestGame(Started());
-        t.Host.Click("main/topbar/settingsButton");
+        t.Host.Click(t.Screen.SettingsButton);
         t.Host.Key("H");
         Assert.NotNull(t.Stage.Root.FindPath("popupholder/help"));
         t.Host.Key("Escape");
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/settings"));
+        Assert.NotNull(t.Screen.Settings);
     }
 }

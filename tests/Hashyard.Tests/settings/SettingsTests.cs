@@ -34,7 +34,7 @@ public class SettingsTests
         Assert.Equal(0.8f, t.Stage.Sound.Volume);
         t.Stage.Pause();
         Assert.DoesNotContain("settings", t.SavedFiles());
-        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(t.Screen.SaveNotice);
     }
 
     [Fact]
@@ -81,8 +81,8 @@ public class SettingsTests
 
         var s = t.Stage.Settings;
         Assert.Equal((0.8f, false, true), (s.Volume, s.Muted, s.ConfirmLargePurchases));
-        Assert.Equal("Your settings could not be read", t.Text("popupholder/saveNotice/box/title"));
-        Assert.Contains("Your settings file was damaged", t.Text("popupholder/saveNotice/box/body"));
+        Assert.Equal("Your settings could not be read", t.Screen.SaveNotice!.title!.Text);
+        Assert.Contains("Your settings file was damaged", t.Screen.SaveNotice!.body!.Text);
         Assert.Contains(t.Stage.Log.Lines(LogLevel.Warning), l => l.Contains(logged));
         Assert.Single(t.SavedFiles(), f => f.StartsWith("settings.damaged-"));
         // The game's own progress is not touched by it.
@@ -97,7 +97,7 @@ public class SettingsTests
         Write(dir.Path, "settings", "{\"volume\":");
         using var t = new TestGame(Started(), dir.Path);
         Assert.Equal(0.3f, t.Stage.Settings.Volume);
-        Assert.Contains("the previous save was used", t.Text("popupholder/saveNotice/box/body"));
+        Assert.Contains("the previous save was used", t.Screen.SaveNotice!.body!.Text);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class SettingsTests
         Write(dir.Path, "settings", "{\"volume\":0.3,\"someLaterSetting\":[1,2]}");
         using var t = new TestGame(Started(), dir.Path);
         Assert.Equal((0.3f, true, 60), (t.Stage.Settings.Volume, t.Stage.Settings.ConfirmLargePurchases, t.Stage.Settings.FrameCap));
-        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(t.Screen.SaveNotice);
     }
 
     [Fact]

@@ -38,8 +38,8 @@ public class AdviceTests
 
     private static void OpenSlot(TestGame t, int slot)
     {
-        t.Host.Click("main/board/grid/card[0]/gpus");
-        t.Host.Click($"popupholder/gpuSelect/box/slot{slot}/picture");
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[slot]!);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class AdviceTests
     public void Parts_that_add_no_income_show_a_dash()
     {
         using var t = new TestGame(Yard(5000, runing: true, algo: 1));
-        t.Host.Click("main/board/grid/card[0]/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         Assert.Equal("PAYBACK —", t.Text("popupholder/psuShop/box/list/content/row[0]/payback"));
         Assert.False(t.Find("popupholder/psuShop/box/list/content/row[0]/best").ActiveSelf);
     }

@@ -39,11 +39,11 @@ public class FillSlotsTests
         Assert.Equal(before + 1, t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy));
         Assert.Equal(3L, t.Game.yardHistory!.Stats.Purchases);
         // The shop closes; the selector stays, redrawn with the new cards.
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.Null(t.Screen.GpuShop);
         Assert.False(t.Find("popupholder/gpuSelect/box/slot4/add").ActiveSelf);
         Assert.True(t.Find("popupholder/gpuSelect/box/slot5/add").ActiveSelf);
-        Assert.Equal("$4.7K", t.Text("main/topbar/cash"));
-        Assert.Equal("40.0h/s", t.Text("main/topbar/ethash/hash"));
+        Assert.Equal("$4.7K", t.Screen.Cash.Text);
+        Assert.Equal("40.0h/s", t.Screen.EthashHash.Text);
     }
 
     [Fact]
@@ -61,10 +61,10 @@ public class FillSlotsTests
 
         // $3K of $3.1K: the question comes first; Enter says yes.
         t.Host.Click($"{GpuRows}/row[0]/fill");
-        Assert.Equal("Buy 3 × G1000?", t.Text("popupholder/confirm/box/title"));
-        Assert.Equal("It costs $3K, more than 90% of your $3.1K.", t.Text("popupholder/confirm/box/body"));
+        Assert.Equal("Buy 3 × G1000?", t.Screen.Confirm!.title!.Text);
+        Assert.Equal("It costs $3K, more than 90% of your $3.1K.", t.Screen.Confirm!.body!.Text);
         t.Host.Key("Enter");
-        Assert.Null(t.Stage.Root.FindPath("popupholder/confirm"));
+        Assert.Null(t.Screen.Confirm);
         Assert.Equal([1, 2, 2, 2], Enumerable.Range(1, 4).Select(k => t.Game.ringList[0].GpuNumber(k)));
         Assert.Equal(100f, t.Game.totalMoney);
     }
@@ -78,7 +78,7 @@ public class FillSlotsTests
         Assert.False(Fill(t, 0).Object.ActiveInHierarchy);
         t.Host.Key("Escape");
         // From the fitted one, the empty slot is still there to fill.
-        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
         Assert.True(Fill(t, 0).Object.ActiveInHierarchy);
     }
 

@@ -30,6 +30,6 @@ public class IncomeTests
         Assert.Equal(after - before, gain);
         Assert.Equal(OfferAdvice.PaybackText(g.gpuList[3].gpu.gpuPrice / (after - before)), payback);
         // The top bar shows that income, counted by the same sum.
-        Assert.EndsWith(" ETH/s | $" + GameManager.FormatCash(after) + "/s", t.Text("main/topbar/ethash/money"));
+        Assert.EndsWith(" ETH/s | $" + GameManager.FormatCash(after) + "/s", t.Screen.EthashMoney.Text);
     }
 }

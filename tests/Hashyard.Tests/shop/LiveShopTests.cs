@@ -43,7 +43,7 @@ public class LiveShopTests
             c["motherboards"]![2]!["price"] = 750;
         }));
         const string Psu = "popupholder/psuShop/box/list/content/row[0]";
-        t.Host.Click("main/board/grid/card[0]/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         Assert.Equal(("Not Enough Money", false), (t.Text($"{Psu}/error"), t.Find($"{Psu}/buy").Get<Button>()!.Interactable));
         t.Game.totalMoney = 450f;
         t.Host.Frame(0f);
@@ -51,7 +51,7 @@ public class LiveShopTests
         t.Host.Key("Escape");
 
         const string Mb = "popupholder/mbShop/box/list/content/row[0]";
-        t.Host.Click("main/board/grid/card[0]/mb");
+        t.Host.Click(t.Card(0).mbImage!);
         Assert.Equal("NEED $300 MORE", t.Text($"{Mb}/hint"));
         t.Game.totalMoney = 750f;
         t.Host.Frame(0f);

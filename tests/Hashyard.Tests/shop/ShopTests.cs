@@ -60,8 +60,8 @@ public class ShopTests
         var third = Row<BuyablePsu>(t, "psuShop", 2);
         Assert.Equal(("Not Enough Money", false), (third.errorText!.Text, third.buyMeButton!.Interactable));
 
-        t.Host.Click("popupholder/psuShop/box/list/content/row[1]/buy");
-        t.Host.Click("popupholder/confirm/box/buy"); // all the dollars: the game asks first
+        t.Host.Click(t.Screen.PsuRows[1].buyMeButton!);
+        t.Host.Click(t.Screen.Confirm!.buy!); // all the dollars: the game asks first
         var rig = t.Game.ringList[0];
         Assert.Same(t.Game.audioBuy, t.Stage.Sound.Played[^1]);
         Assert.Empty(t.Game.popupholder!.Children);
@@ -69,7 +69,7 @@ public class ShopTests
         Assert.Equal((2, psus[2].psu.psuPower), (rig.psuNumber, rig.power));
         Assert.Same(psus[2].psu.psuImage, t.Card(0).psuImage!.Picture);
         Assert.Equal("PWR: 0.000/650 - SLOT: 0 - ALGO: Not Runing", t.Card(0).infoText!.Text);
-        Assert.Equal("$0.000", t.Text("main/topbar/cash"));
+        Assert.Equal("$0.000", t.Screen.Cash.Text);
         Assert.False(t.Card(0).psuadd!.ActiveSelf);
         Assert.True(t.Card(0).mbadd!.ActiveSelf);
 
@@ -92,11 +92,11 @@ public class ShopTests
 
         using var u = new TestGame(Yard(100, rigs: TestGame.Rig(active: true, psu: 1)));
         u.Host.Click($"{Card0}/psu");
-        u.Host.Click("popupholder/psuShop/box/list/content/row[0]/buy"); // disabled: nothing happens
+        u.Host.Click(u.Screen.PsuRows[0].buyMeButton!); // disabled: nothing happens
         Assert.Same(u.Game.audioOpen, u.Stage.Sound.Played[^1]);
         u.Game.BuyPSU(2, 0);
         Assert.Contains("Not Enough Money", u.Stage.Log.Lines(LogLevel.Diagnostic));
-        Assert.NotNull(u.Stage.Root.FindPath("popupholder/psuShop"));
+        Assert.NotNull(u.Screen.PsuShop);
         Assert.Equal((1, 100f), (u.Game.ringList[0].psuNumber, u.Game.totalMoney));
 
         // With the money, the new supply's rating replaces the old one; the two are not added up.
@@ -132,7 +132,7 @@ public class ShopTests
         t.Game.BuyMB(4, 0);
         Assert.Contains("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
         Assert.Equal((1, 10f, 50f), (rig.mbNumber, rig.powerUsage, t.Game.totalMoney));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
+        Assert.NotNull(t.Screen.MbShop);
         t.Game.totalMoney = 10f;
         t.Game.BuyMB(2, 0);
         Assert.Equal((2, 100f, 0f), (rig.mbNumber, rig.powerUsage, t.Game.totalMoney));
@@ -154,14 +154,14 @@ public class ShopTests
         var rig = t.Game.ringList[0];
         float use = rig.powerUsage, runningBefore = t.Game.totals.TotalPowerRuning;
         t.Host.Click($"{Card0}/mb/picture");
-        t.Host.Click("popupholder/mbShop/box/list/content/row[1]/buy"); // entry 3
+        t.Host.Click(t.Screen.MbRows[1].buyMeButton!); // entry 3
 
         float d = mbs[3].motherboard.mbPower - mbs[1].motherboard.mbPower;
         Assert.Equal(use + d, rig.powerUsage);
         Assert.Equal(3, rig.mbNumber);
         Assert.Same(mbs[3].motherboard.mbImage, t.Card(0).mbImage!.Picture);
         Assert.Equal(running ? runningBefore + d : runningBefore, t.Game.totals.TotalPowerRuning);
-        Assert.Equal(running ? "150W" : "0.000W", t.Text("main/topbar/power"));
+        Assert.Equal(running ? "150W" : "0.000W", t.Screen.Power.Text);
         Assert.Equal(100_000f - mbs[3].motherboard.mbPrice, t.Game.totalMoney);
         Assert.Contains(" - SLOT: 6 - ", t.Card(0).infoText!.Text);
         Assert.Equal([1, 0, 0], new[] { rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3 });
@@ -185,11 +185,11 @@ public class ShopTests
         Assert.Equal((0, 6), (target.id, target.slotid));
 
         // A locked slot takes the tap itself: no shop opens, and the card it holds stays where it is.
-        Assert.Null(t.Host.Click("popupholder/gpuSelect/box/slot6/picture"));
+        Assert.Null(t.Host.Click(t.Screen.GpuSelect!.GPUImage[6]!));
         Assert.Equal(["gpuSelect"], OpenPopups(t));
         Assert.Equal(2, t.Game.ringList[0].gpuNumber6);
         // A usable slot opens its shop on top of the selector.
-        t.Host.Click("popupholder/gpuSelect/box/slot4/picture");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[4]!);
         Assert.Equal(["gpuSelect", "gpuShop"], OpenPopups(t));
     }
 
@@ -209,7 +209,7 @@ public class ShopTests
         var gpus = Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)).ToArray();
 
         g.openGPUBuy(0, slot);
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.Null(t.Screen.GpuShop);
         g.BuyGPU(1, 0, slot);
         Assert.Equal(before, (g.totalMoney, rig.powerUsage, rig.ethashPow, g.totals.TotalEthashPow));
         Assert.Equal(gpus, Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)));
@@ -259,14 +259,14 @@ public class ShopTests
         var runs = (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning);
 
         t.Host.Click($"{Card0}/gpus");
-        t.Host.Click("popupholder/gpuSelect/box/slot3/picture");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[3]!);
         Assert.Equal("Pw Cons: 100W", t.Text("popupholder/gpuShop/box/header/power"));
         // Use 280 (board 80 + two cards) of 1000: the 901 W card would make 1081.
         var verdicts = Rows(t, "gpuShop").Children.Select(r => r.Get<BuyableGPU>()!).Select(r => (r.id, r.slotid, r.errorText!.Text)).ToArray();
         Assert.Equal([(2, 3, ""), (3, 3, "Not Enough Power")], verdicts);
 
-        t.Host.Click("popupholder/gpuShop/box/list/content/row[0]/buy");
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        t.Host.Click(t.Screen.GpuRows[0].buyMeButton!);
+        Assert.Null(t.Screen.GpuShop);
         Assert.Equal(9_500f, g.totalMoney);
         Assert.Equal((1, 0, 2), (rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3));
         Assert.Same(g.gpuList[2].gpu.gpuImage, t.Card(0).gpuImage[3]!.Picture);
@@ -281,7 +281,7 @@ public class ShopTests
             runs.Item2 + (running && algo == 2 ? -15 : 0),
             runs.Item3 + (running && algo == 3 ? 40 : 0));
         Assert.Equal(expectedRuns, (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning));
-        Assert.Equal(running && algo == 2 ? "25.0h/s" : "0.000h/s", t.Text("main/topbar/kawpow/hash"));
+        Assert.Equal(running && algo == 2 ? "25.0h/s" : "0.000h/s", t.Screen.KawPowHash.Text);
         Assert.Equal("PWR: 330/1K - SLOT: 12 - ALGO: " + algoText, t.Card(0).infoText!.Text);
 
         // The selector stays open and shows the new card in slot 3.
@@ -302,7 +302,7 @@ public class ShopTests
         var selector = t.Find("popupholder/gpuSelect");
 
         t.Game.BuyGPU(1, 0, 1);
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.Null(t.Screen.GpuShop);
         Assert.True(selector.IsLive);
         Assert.Same(t.Game.gpuList[1].gpu.gpuBigImage, selector.Get<GpuSelectPopUp>()!.GPUImage[1]!.Picture);
         t.Host.Frame(0f);
@@ -315,12 +315,12 @@ public class ShopTests
     {
         using var t = new TestGame(Yard(10, rigs: TestGame.Rig(active: true, psu: 3, mb: 2)));
         t.Host.Click($"{Card0}/gpus");
-        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
         Assert.Equal("Not Enough Money", Row<BuyableGPU>(t, "gpuShop", 0).errorText!.Text);
         t.Game.BuyGPU(1, 0, 1);
         Assert.Contains("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/gpuShop"));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/gpuSelect"));
+        Assert.NotNull(t.Screen.GpuShop);
+        Assert.NotNull(t.Screen.GpuSelect);
         Assert.Equal((0, 0f, 10f), (t.Game.ringList[0].gpuNumber1, t.Game.ringList[0].ethashPow, t.Game.totalMoney));
     }
 
@@ -333,13 +333,13 @@ public class ShopTests
 
         Assert.Null(t.Host.Click(t.Card(0).mbImage!.Object));
         Assert.Null(t.Host.Click($"{Card0}/gpus"));
-        Assert.Null(t.Host.Click("main/board/grid/card[1]/psu"));
+        Assert.Null(t.Host.Click(t.Card(1).psuBuyImage!));
         Assert.Empty(t.Game.popupholder!.Children);
 
         // Once the part it waits for is fitted, the lock is gone and the area opens its shop.
         t.Game.BuyPSU(3, 0);
         Assert.Same(t.Card(0).mbImage!.Object.Get<Button>(), t.Host.Click(t.Card(0).mbImage!.Object));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
+        Assert.NotNull(t.Screen.MbShop);
     }
 
     [Fact]
@@ -362,13 +362,13 @@ public class ShopTests
         }
         t.Host.Click($"{Card0}/psu");
         Check("psuShop");
-        t.Host.Click("popupholder/psuShop/close");
+        t.Host.Click(Screen.CloseOf(t.Screen.PsuShop!));
         t.Host.Click($"{Card0}/mb/picture");
         Check("mbShop");
-        t.Host.Click("popupholder/mbShop/close");
+        t.Host.Click(Screen.CloseOf(t.Screen.MbShop!));
         t.Host.Click($"{Card0}/gpus");
         Check("gpuSelect");
-        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
         Check("gpuShop");
 
         // The rows stack without gaps closing up, and the list scrolls to its last row.

@@ -39,8 +39,8 @@ internal static class ShopYard
 
     public static void OpenSlot(TestGame t, int slot)
     {
-        t.Host.Click("main/board/grid/card[0]/gpus");
-        t.Host.Click($"popupholder/gpuSelect/box/slot{slot}/picture");
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[slot]!);
     }
 
     public static string Row(TestGame t, int i, string part) => t.Text($"{GpuRows}/row[{i}]/{part}");

@@ -44,7 +44,7 @@ public class AwayTests
     {
         using var t = SavedYard();
         t.FinishTutorial();
-        Assert.Null(t.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(t.Screen.Away);
         var ethBefore = t.Game.totalEth;
         t.Stage.Quit();
 
@@ -59,7 +59,7 @@ public class AwayTests
         Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Text.Contains("credited", StringComparison.Ordinal)));
 
         back.Host.Click("popupholder/away/box/take");
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(back.Screen.Away);
         Assert.Equal(eth, back.Game.totalEth, 4);
         Assert.Null(back.Game.yardHistory.PendingClaim);
         Assert.Equal(eth, back.Game.yardHistory.Stats.EthMined, 3);
@@ -67,7 +67,7 @@ public class AwayTests
         // Taking saves at once: a start a moment later offers nothing more, and keeps the coins.
         using var again = back.Restart(clock: () => Saved.AddHours(hours).AddSeconds(5));
         Assert.Null(again.Game.yardHistory!.PendingClaim);
-        Assert.Null(again.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(again.Screen.Away);
         Assert.Equal(eth, again.Game.totalEth, 4);
     }
 
@@ -81,7 +81,7 @@ public class AwayTests
         t.Stage.Quit();
         using var back = t.Restart(clock: () => Saved.AddHours(hours));
         Assert.Null(back.Game.yardHistory!.PendingClaim);
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(back.Screen.Away);
         Assert.True(back.Game.totalEth == 0f, what);
         Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("before the last save", StringComparison.Ordinal)));
     }
@@ -144,7 +144,7 @@ public class AwayTests
         t.Stage.Quit();
         using var back = t.Restart(clock: () => Saved.AddHours(5));
         Assert.Null(back.Game.yardHistory!.PendingClaim);
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(back.Screen.Away);
     }
 
     public static TheoryData<string, string?> DamagedLastSave => new()
@@ -174,7 +174,7 @@ public class AwayTests
         Assert.True(back.Game.ringList[0].runing, what);
         Assert.Null(back.Game.yardHistory!.PendingClaim);
         Assert.Equal(text is not null, Directory.GetFiles(t.SaveDir, "lastsave.damaged-*").Length == 1);
-        if (text is not null) Assert.NotNull(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        if (text is not null) Assert.NotNull(back.Screen.SaveNotice);
 
         // The next save writes the time again, and the start after it can offer a claim.
         back.Stage.Quit();
@@ -224,7 +224,7 @@ public class AwayTests
         using var back = t.Restart(clock: () => Saved.AddHours(5));
         Assert.Equal(0, back.Stage.Settings.AwayCapHours);
         Assert.Null(back.Game.yardHistory!.PendingClaim);
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(back.Screen.Away);
         Assert.Equal(0f, back.Game.totalEth);
 
         back.Host.Key("S");
@@ -247,7 +247,7 @@ public class AwayTests
         File.WriteAllBytes(Path.Combine(t.SaveDir, "settings"), [.. SaveFormat.Bom, .. Encoding.UTF8.GetBytes(settings)]);
         using var back = t.Restart(clock: () => Saved.AddHours(20));
         Assert.Equal((0.5f, hours), (back.Stage.Settings.Volume, back.Stage.Settings.AwayCapHours));
-        Assert.Null(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(back.Screen.SaveNotice);
         Assert.True(hours == 0 ? back.Game.yardHistory!.PendingClaim is null : back.Game.yardHistory!.PendingClaim!.Eth > 21.5, what);
     }
 

@@ -73,7 +73,7 @@ public class ProgressTests
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         using var t = YardWithSamples((100f, 1f), (1000f, 5f), (4000f, 10f));
-        t.Host.Click("main/topbar/statsButton");
+        t.Host.Click(t.Screen.StatsButton);
         var wealth = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
         // Four points: the start of the yard with its $3,000, then the three samples.
         Assert.Equal(4, wealth.Count);
@@ -108,7 +108,7 @@ public class ProgressTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         // From $3,000 to twenty million: $1K to $100M, five decades, whose middle is no round value.
         using var t = YardWithSamples((20_000f, 1f), (400_000f, 1f), (20_000_000f, 1f));
-        t.Host.Click("main/topbar/statsButton");
+        t.Host.Click(t.Screen.StatsButton);
         t.Host.Click($"{Chart}/scale");
         var plot = t.Find($"{Chart}/wealth/plot");
         Assert.Equal(("$100M", "$100K", "$1K"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
@@ -136,9 +136,9 @@ public class ProgressTests
         for (var m = 1; m <= 5; m++) p.Add(new ProgressPoint(T0 + 300 + 7200 + 60 * m, 3100f + m, 1f));
         t.Game.yardHistory.Stats.Played(600);
         now = Start.AddSeconds(300 + 7200 + 300);
-        t.Host.Click("main/topbar/statsButton");
+        t.Host.Click(t.Screen.StatsButton);
 
-        Assert.Equal("10m 0s", t.Text("popupholder/stats/box/list/timePlayed/value"));
+        Assert.Equal("10m 0s", t.Screen.Stats!.timePlayed!.Text);
         Assert.Equal(["0s", "2m 0s", "4m 0s", "6m 0s", "8m 0s"], TimeLabels(t));
         // The line is spread over the ten minutes played, not the two hours the game was closed.
         var chart = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
@@ -154,7 +154,7 @@ public class ProgressTests
     public void A_new_yard_shows_a_note_instead_of_a_line()
     {
         using var t = YardWithSamples();
-        t.Host.Click("main/topbar/statsButton");
+        t.Host.Click(t.Screen.StatsButton);
         Assert.True(t.Find($"{Chart}/empty").ActiveSelf);
         Assert.Equal(0, t.Find($"{Chart}/wealth/plot").Get<LineChart>()!.Count);
     }
@@ -166,7 +166,7 @@ public class ProgressTests
         var p = t.Game.yardHistory!.Progress;
         for (var m = 2; m < 3 * 24 * 60; m++) p.Add(new ProgressPoint(T0 + 60 * m, m, 1f));
         t.Game.yardHistory.Stats.Played(3 * 24 * 60 * 60);
-        t.Host.Click("main/topbar/statsButton");
+        t.Host.Click(t.Screen.StatsButton);
         var chart = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
         // A day of minutes and two days of hours, spread over as many stretches as the chart holds.
         Assert.InRange(chart.Count, 200, ProgressChart.MostPoints);
@@ -223,7 +223,7 @@ public class ProgressTests
         using var back = t.Restart(clock: () => DateTime.UnixEpoch.AddSeconds(ProgressHistory.LatestTime));
         // The first hour of samples is kept as one: 601, still more than the chart draws.
         Assert.Equal(601, back.Game.yardHistory!.Progress.Count);
-        back.Host.Click("main/topbar/statsButton");
+        back.Host.Click(back.Screen.StatsButton);
         foreach (var chart in new[] { "wealth", "income" })
         {
             var line = back.Find($"{Chart}/{chart}/plot").Get<LineChart>()!;
@@ -256,7 +256,7 @@ public class ProgressTests
         // The yard's first sample shared its hour with the next, so the hour keeps the later one.
         Assert.Equal([T0 + 60, T0 + 12 * 3600], Enumerable.Range(0, loaded.Count).Select(i => loaded[i].Time));
         Assert.Contains(back.Game.SaveNotices, n => n.StartsWith("2 samples of your progress chart were dated in the future", StringComparison.Ordinal));
-        Assert.NotNull(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.NotNull(back.Screen.SaveNotice);
         Assert.Contains(back.Stage.Log.Lines(LogLevel.Warning), l => l.Contains("more than a day ahead"));
 
         // Once the clock passes the last kept sample, the chart takes new ones again.
