@@ -52,6 +52,15 @@ internal sealed class Screen(Stage stage)
 
     public T? Popup<T>() where T : Behaviour => Live<T>(Game.popupholder!);
     public WalletPopUp? Wallet => Popup<WalletPopUp>();
+    /// <summary>The wallet's SELL of a coin: "eth", "rvn" or "xhv".</summary>
+    public SellCoin WalletSell(string coin) => coin switch
+    {
+        "eth" => Wallet!.ethSetButton!,
+        "rvn" => Wallet!.rvnSetButton!,
+        "xhv" => Wallet!.xhcSetButton!,
+        _ => throw new ArgumentException($"no coin '{coin}'"),
+    };
+
     public PricesPopUp? Prices => Popup<PricesPopUp>();
     public BoosterPopUp? Boosters => Popup<BoosterPopUp>();
     public StatsPopUp? Stats => Popup<StatsPopUp>();
@@ -78,6 +87,9 @@ internal sealed class Screen(Stage stage)
     /// <summary>The offer rows of an open shop, in their order.</summary>
     public static T[] Rows<T>(UiObject? grid) where T : Behaviour =>
         grid is null ? [] : grid.Children.Where(r => r.IsLive).Select(r => r.Get<T>()).OfType<T>().ToArray();
+
+    /// <summary>The line under a buyable slot's offer: what stands in the way of buying it.</summary>
+    public static Label SlotHint(RigHolder card) => card.buyObject!.Get<SlotAdvice>()!.hint!;
 
     /// <summary>The button a behaviour sits beside on its object (a sale, a rig's status, a video).</summary>
     public static Button ButtonOf(Behaviour part) => part.Object.Get<Button>()!;

@@ -125,6 +125,7 @@ internal static class YardPopups
         var take = Ui.Button(box, "take", w - 28 - 160, h - 28 - 48, 160, 48, "TAKE", popup.takeIt, Theme.Cash);
         // The claim is the only way out, so Escape takes it too.
         take.IsCancel = true;
+        popup.takeButton = take;
         return root;
     });
 

@@ -10,6 +10,7 @@ public sealed class AwayPopUp : Behaviour
     public Label? rvnText;
     public Label? xhvText;
     public Label? worthText;
+    public Button? takeButton;
 
     public void Show(AwayClaim claim)
     {

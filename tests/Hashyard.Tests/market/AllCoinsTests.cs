@@ -50,7 +50,7 @@ public class AllCoinsTests
         var g = t.Game;
         (g.totalEth, g.totalRvn, g.totalXhv) = (10f, 300f, 2.5f);
         t.Host.Click(t.Screen.WalletButton);
-        t.Host.Click($"popupholder/wallet/box/{coin}/sell");
+        t.Host.Click(t.Screen.WalletSell(coin));
         Assert.Equal(dollars, g.totalMoney);
         Assert.Equal((coin == "eth" ? 0f : 10f, coin == "rvn" ? 0f : 300f, coin == "xhv" ? 0f : 2.5f), (g.totalEth, g.totalRvn, g.totalXhv));
     }

@@ -57,7 +57,7 @@ public class MarketTests
         using var t = new TestGame(Started());
         t.Game.totalRvn = 4f;
         t.Host.Click(t.Screen.WalletButton);
-        Button Sell(string coin) => t.Find($"popupholder/wallet/box/{coin}/sell").Get<Button>()!;
+        Button Sell(string coin) => Screen.ButtonOf(t.Screen.WalletSell(coin));
         Assert.Equal((false, true, false), (Sell("eth").Interactable, Sell("rvn").Interactable, Sell("xhv").Interactable));
 
         // A click on the grey button sells nothing and leaves the wallet open.
@@ -97,9 +97,9 @@ public class MarketTests
         Assert.Equal(300f, t.Game.totalMoney);
     }
 
-    private static void WatchVideo(TestGame t, string button, bool toTheEnd = true)
+    private static void WatchVideo(TestGame t, RewardedAdsButton button, bool toTheEnd = true)
     {
-        t.Host.Click($"main/side/{button}");
+        t.Host.Click(button);
         if (toTheEnd)
         {
             t.Host.Frames(6, 1f);
@@ -121,7 +121,7 @@ public class MarketTests
         t.Host.Run(AdService.LoadSeconds + 0.2f);
         Assert.True(adDouble.Interactable);
 
-        WatchVideo(t, "adFifty");
+        WatchVideo(t, t.Screen.AdFifty);
         Assert.Equal(0, t.Game.doubleMultiplier);
         Assert.InRange(t.Game.fiftyMultiplier, 290, 300); // counting down since the grant
         t.Host.Frame(0.02f);
@@ -165,7 +165,7 @@ public class MarketTests
         Assert.Equal(0, t.Game.doubleMultiplier);
 
         // The next finished video pays the booster of the button that asked for it, and only that one.
-        WatchVideo(t, "adFifty");
+        WatchVideo(t, t.Screen.AdFifty);
         Assert.Equal(0, t.Game.doubleMultiplier);
         Assert.InRange(t.Game.fiftyMultiplier, 290, 300);
     }
@@ -174,8 +174,8 @@ public class MarketTests
     public void While_no_video_is_ready_the_video_buttons_say_so_and_take_no_click()
     {
         using var t = new TestGame(Started());
-        string[] buttons = ["main/side/adDouble", "main/side/adFifty"];
-        string[] Captions() => buttons.Select(b => t.Text(b + "/caption")).ToArray();
+        RewardedAdsButton[] buttons = [t.Screen.AdDouble, t.Screen.AdFifty];
+        string[] Captions() => buttons.Select(b => b.caption!.Text).ToArray();
 
         Assert.Equal(["LOADING…", "LOADING…"], Captions());
         Assert.Null(t.Host.Click(t.Screen.AdDouble));
@@ -189,10 +189,10 @@ public class MarketTests
         t.Host.Frames(6, 1f);
         t.Host.Click(t.Screen.Video!.closeButton!);
         Assert.Equal(["LOADING…", "LOADING…"], Captions());
-        Assert.All(buttons, b => Assert.False(t.Find(b).Get<Button>()!.Interactable));
+        Assert.All(buttons, b => Assert.False(Screen.ButtonOf(b).Interactable));
         t.Host.Run(AdService.LoadSeconds + 0.2f);
         Assert.Equal(["2x COINS · 5 MIN", "+50% VALUE · 5 MIN"], Captions());
-        Assert.All(buttons, b => Assert.True(t.Find(b).Get<Button>()!.Interactable));
+        Assert.All(buttons, b => Assert.True(Screen.ButtonOf(b).Interactable));
     }
 
     [Fact]

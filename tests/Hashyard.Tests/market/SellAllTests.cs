@@ -25,7 +25,7 @@ public class SellAllTests
         t.Host.Run(1.1f); // one mining tick writes what they are worth
         t.Host.Click(t.Screen.WalletButton);
         var sells = t.Stage.Sound.Played.Count(c => c == t.Game.audioSell);
-        Assert.Equal($"Sell every coin you hold for {cash}; the wallet closes. (key: A)", t.Find("popupholder/wallet/box/sellAll").Get<Tooltip>()!.Current);
+        Assert.Equal($"Sell every coin you hold for {cash}; the wallet closes. (key: A)", t.Screen.Wallet!.sellAllButton!.Object.Get<Tooltip>()!.Current);
 
         // One click, one frame of no time at all: no fixed step and no mining tick runs in it.
         t.Host.Click(t.Screen.Wallet!.sellAllButton!);
@@ -63,11 +63,11 @@ public class SellAllTests
         using var t = new TestGame(catalog);
         t.Game.totalEth = 10f;
         t.Host.Frames(2);
-        const string Hint = "main/board/grid/card[1]/notActive/offer/hint";
-        Assert.Equal("SELL COINS TO BUY", t.Text(Hint));
+        var hint = Screen.SlotHint(t.Card(1));
+        Assert.Equal("SELL COINS TO BUY", hint.Text);
         t.Host.Click(t.Screen.WalletButton);
         t.Host.Click(t.Screen.Wallet!.ethSetButton!);
-        Assert.Equal(("$6K", ""), (t.Screen.Cash.Text, t.Text(Hint)));
+        Assert.Equal(("$6K", ""), (t.Screen.Cash.Text, hint.Text));
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class SellAllTests
         Assert.Null(t.Screen.Wallet);
 
         t.Host.Key("W");
-        var all = t.Find("popupholder/wallet/box/sellAll").Get<Button>()!;
+        var all = t.Screen.Wallet!.sellAllButton!;
         Assert.False(all.Interactable);
         Assert.Equal("You hold no coins yet: running rigs bring some every second. (key: A)", all.Object.Get<Tooltip>()!.Current);
         t.Host.Key("A");
@@ -112,7 +112,7 @@ public class SellAllTests
 
         using var back = t.Restart(clock: () => saved.AddHours(1));
         Assert.NotNull(back.Screen.Away);
-        back.Host.Click("popupholder/away/box/take");
+        back.Host.Click(back.Screen.Away!.takeButton!);
         Assert.True(back.Game.totalEth > 2000f);
         Assert.Equal("$" + GameManager.FormatCash(back.Game.totalEth * 100f), back.Screen.CoinsWorth.Text);
     }

@@ -58,7 +58,7 @@ public class AwayTests
         Assert.Equal("While you were away", back.Text("popupholder/away/box/title"));
         Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Text.Contains("credited", StringComparison.Ordinal)));
 
-        back.Host.Click("popupholder/away/box/take");
+        back.Host.Click(back.Screen.Away!.takeButton!);
         Assert.Null(back.Screen.Away);
         Assert.Equal(eth, back.Game.totalEth, 4);
         Assert.Null(back.Game.yardHistory.PendingClaim);
@@ -196,7 +196,7 @@ public class AwayTests
                 if (ahead.Game.yardHistory!.PendingClaim is { } claim)
                 {
                     paid += claim.Eth;
-                    ahead.Host.Click("popupholder/away/box/take");
+                    ahead.Host.Click(ahead.Screen.Away!.takeButton!);
                 }
                 ahead.Stage.Quit();
             }
