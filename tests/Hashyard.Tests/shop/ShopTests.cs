@@ -6,8 +6,6 @@ namespace Hashyard.Tests.Shop;
 
 public class ShopTests
 {
-    private const string Card0 = "main/board/grid/card[0]";
-
     private static Catalog Yard(float money, bool firstStart = false, Action<JsonObject>? edit = null, params JsonObject[] rigs) => TestGame.LoadCatalog(c =>
     {
         c["start"]!["firstStart"] = firstStart;
@@ -30,11 +28,7 @@ public class ShopTests
         ["fans"] = 1,
     };
 
-    private static UiObject Rows(TestGame t, string popup) => t.Find($"popupholder/{popup}/box/list/content");
-
     private static string[] OpenPopups(TestGame t) => t.Game.popupholder!.Children.Where(p => p.IsLive).Select(p => p.Name).ToArray();
-
-    private static T Row<T>(TestGame t, string popup, int i) where T : class => Rows(t, popup).Children[i].Get<T>()!;
 
     [Fact]
     public void The_power_supply_shop_offers_every_later_supply_and_a_purchase_at_the_exact_price_leaves_nothing()
@@ -42,22 +36,22 @@ public class ShopTests
         // The second offer costs exactly the cash, the third more.
         using var t = new TestGame(Yard(900, edit: c => { c["psus"]![2]!["price"] = 900; c["psus"]![3]!["price"] = 2500; TestGame.PinSupply(c, 2, 650); }, rigs: TestGame.Rig(active: true)));
         var psus = t.Game.psuList;
-        t.Host.Click($"{Card0}/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         Assert.Same(t.Game.audioOpen, t.Stage.Sound.Played[^1]);
 
         // An empty rig shows entry 0 in the header and offers entries 1 to the last.
-        Assert.Equal(psus[0].psu.psuName, t.Text("popupholder/psuShop/box/header/name"));
-        Assert.Equal("Power: 0.000W", t.Text("popupholder/psuShop/box/header/power"));
-        Assert.Same(psus[0].psu.psuImage, t.Find("popupholder/psuShop/box/header/picture").Get<Image>()!.Picture);
-        Assert.Equal(psus.Count - 1, Rows(t, "psuShop").Children.Count);
-        var second = Row<BuyablePsu>(t, "psuShop", 1);
+        Assert.Equal(psus[0].psu.psuName, t.Screen.PsuShop!.psuName!.Text);
+        Assert.Equal("Power: 0.000W", t.Screen.PsuShop!.psuPower!.Text);
+        Assert.Same(psus[0].psu.psuImage, t.Screen.PsuShop!.psuImage!.Picture);
+        Assert.Equal(psus.Count - 1, t.Screen.PsuShop!.buyablePSUgrid!.Children.Count);
+        var second = t.Screen.PsuRows[1];
         Assert.Equal((2, 0, 2, 0), (second.id, second.rigId, second.buyButton!.id, second.buyButton.rigid));
         Assert.Equal(psus[2].psu.psuName, second.psuName!.Text);
         Assert.Equal("$900", second.psuPrice!.Text);
 
         // Price equal to the cash passes; one above it does not.
         Assert.Equal(("", true), (second.errorText!.Text, second.buyMeButton!.Interactable));
-        var third = Row<BuyablePsu>(t, "psuShop", 2);
+        var third = t.Screen.PsuRows[2];
         Assert.Equal(("Not Enough Money", false), (third.errorText!.Text, third.buyMeButton!.Interactable));
 
         t.Host.Click(t.Screen.PsuRows[1].buyMeButton!);
@@ -74,9 +68,9 @@ public class ShopTests
         Assert.True(t.Card(0).mbadd!.ActiveSelf);
 
         // The next visit starts after the fitted supply.
-        t.Host.Click($"{Card0}/psu");
-        Assert.Equal(psus.Count - 3, Rows(t, "psuShop").Children.Count);
-        Assert.Equal(psus[3].psu.psuName, Row<BuyablePsu>(t, "psuShop", 0).psuName!.Text);
+        t.Host.Click(t.Card(0).psuBuyImage!);
+        Assert.Equal(psus.Count - 3, t.Screen.PsuShop!.buyablePSUgrid!.Children.Count);
+        Assert.Equal(psus[3].psu.psuName, t.Screen.PsuRows[0].psuName!.Text);
     }
 
     [Fact]
@@ -85,13 +79,13 @@ public class ShopTests
         using (var t = new TestGame(Yard(100, rigs: TestGame.Rig(active: true, psu: 10))))
         {
             Assert.Equal(11, t.Game.psuList.Count);
-            t.Host.Click($"{Card0}/psu");
-            Assert.Equal(t.Game.psuList[10].psu.psuName, t.Text("popupholder/psuShop/box/header/name"));
-            Assert.Empty(Rows(t, "psuShop").Children);
+            t.Host.Click(t.Card(0).psuBuyImage!);
+            Assert.Equal(t.Game.psuList[10].psu.psuName, t.Screen.PsuShop!.psuName!.Text);
+            Assert.Empty(t.Screen.PsuShop!.buyablePSUgrid!.Children);
         }
 
         using var u = new TestGame(Yard(100, rigs: TestGame.Rig(active: true, psu: 1)));
-        u.Host.Click($"{Card0}/psu");
+        u.Host.Click(u.Card(0).psuBuyImage!);
         u.Host.Click(u.Screen.PsuRows[0].buyMeButton!); // disabled: nothing happens
         Assert.Same(u.Game.audioOpen, u.Stage.Sound.Played[^1]);
         u.Game.BuyPSU(2, 0);
@@ -115,17 +109,17 @@ public class ShopTests
             c["motherboards"] = new JsonArray(Mb(0, 0, 0), Mb(10, 10, 2), Mb(10, 100, 4), Mb(10, 101, 6), Mb(1000, 500, 8));
         }, rigs: TestGame.Rig(active: true, psu: 1, mb: 1));
         using var t = new TestGame(catalog);
-        t.Host.Click($"{Card0}/mb/picture");
-        Assert.Equal("M10", t.Text("popupholder/mbShop/box/header/name"));
-        Assert.Equal("Pw Cons: 10.0W", t.Text("popupholder/mbShop/box/header/power"));
-        Assert.Equal("GPU Slots: 2", t.Text("popupholder/mbShop/box/header/slots"));
+        t.Host.Click(t.Card(0).mbImage!);
+        Assert.Equal("M10", t.Screen.MbShop!.mbName!.Text);
+        Assert.Equal("Pw Cons: 10.0W", t.Screen.MbShop!.mbPower!.Text);
+        Assert.Equal("GPU Slots: 2", t.Screen.MbShop!.mbSlot!.Text);
 
         // Use 10 now: a board of 100 makes exactly the capacity, 101 is over, and 500 costs too much as well.
-        var verdicts = Rows(t, "mbShop").Children.Select(r => r.Get<BuyableMB>()!)
+        var verdicts = t.Screen.MbShop!.buyableMBgrid!.Children.Select(r => r.Get<BuyableMB>()!)
             .Select(r => (r.id, r.errorText!.Text, r.buyMeButton!.Interactable)).ToArray();
         Assert.Equal([(2, "", true), (3, "Not Enough Power", false), (4, "Not Enough Money", false)], verdicts);
-        Assert.Equal("Pw Cons: 100W", Row<BuyableMB>(t, "mbShop", 0).mbPower!.Text);
-        Assert.Equal("GPU Slots: 4", Row<BuyableMB>(t, "mbShop", 0).mbSlot!.Text);
+        Assert.Equal("Pw Cons: 100W", t.Screen.MbRows[0].mbPower!.Text);
+        Assert.Equal("GPU Slots: 4", t.Screen.MbRows[0].mbSlot!.Text);
 
         // The purchase checks the money itself: a board dearer than the dollars is refused, one at exactly the dollars is bought.
         var rig = t.Game.ringList[0];
@@ -153,7 +147,7 @@ public class ShopTests
         var mbs = t.Game.mbList;
         var rig = t.Game.ringList[0];
         float use = rig.powerUsage, runningBefore = t.Game.totals.TotalPowerRuning;
-        t.Host.Click($"{Card0}/mb/picture");
+        t.Host.Click(t.Card(0).mbImage!);
         t.Host.Click(t.Screen.MbRows[1].buyMeButton!); // entry 3
 
         float d = mbs[3].motherboard.mbPower - mbs[1].motherboard.mbPower;
@@ -172,8 +166,8 @@ public class ShopTests
     {
         var catalog = Yard(0, rigs: TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [3, 0, 0, 0, 0, 2]));
         using var t = new TestGame(catalog);
-        t.Host.Click($"{Card0}/gpus");
-        var popup = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        var popup = t.Screen.GpuSelect!;
         Assert.Equal(["gpuSelect"], OpenPopups(t));
         Assert.Equal(4f, popup.gpuSlot); // the 4-slot board
 
@@ -258,11 +252,11 @@ public class ShopTests
         var totals = (g.totals.TotalEthashPow, g.totals.TotalKawpowPow, g.totals.TotalCnhavenPow);
         var runs = (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning);
 
-        t.Host.Click($"{Card0}/gpus");
+        t.Host.Click(t.Card(0).gpuOpenImage!);
         t.Host.Click(t.Screen.GpuSelect!.GPUImage[3]!);
-        Assert.Equal("Pw Cons: 100W", t.Text("popupholder/gpuShop/box/header/power"));
+        Assert.Equal("Pw Cons: 100W", t.Screen.GpuShop!.gpuPower!.Text);
         // Use 280 (board 80 + two cards) of 1000: the 901 W card would make 1081.
-        var verdicts = Rows(t, "gpuShop").Children.Select(r => r.Get<BuyableGPU>()!).Select(r => (r.id, r.slotid, r.errorText!.Text)).ToArray();
+        var verdicts = t.Screen.GpuShop!.buyableGPUgrid!.Children.Select(r => r.Get<BuyableGPU>()!).Select(r => (r.id, r.slotid, r.errorText!.Text)).ToArray();
         Assert.Equal([(2, 3, ""), (3, 3, "Not Enough Power")], verdicts);
 
         t.Host.Click(t.Screen.GpuRows[0].buyMeButton!);
@@ -285,7 +279,7 @@ public class ShopTests
         Assert.Equal("PWR: 330/1K - SLOT: 12 - ALGO: " + algoText, t.Card(0).infoText!.Text);
 
         // The selector stays open and shows the new card in slot 3.
-        var selector = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
+        var selector = t.Screen.GpuSelect!;
         Assert.Same(g.gpuList[2].gpu.gpuBigImage, selector.GPUImage[3]!.Picture);
         Assert.False(selector.Add[3]!.ActiveSelf);
         Assert.True(selector.Add[2]!.ActiveSelf);
@@ -299,7 +293,7 @@ public class ShopTests
         // The tutorial covers the board while the first start runs, so the popups are opened as the board would.
         t.Game.openGPUSelect(0);
         t.Game.openGPUBuy(0, 1);
-        var selector = t.Find("popupholder/gpuSelect");
+        var selector = t.Screen.GpuSelect!.Object;
 
         t.Game.BuyGPU(1, 0, 1);
         Assert.Null(t.Screen.GpuShop);
@@ -314,9 +308,9 @@ public class ShopTests
     public void A_gpu_purchase_without_the_money_changes_nothing_and_keeps_both_popups()
     {
         using var t = new TestGame(Yard(10, rigs: TestGame.Rig(active: true, psu: 3, mb: 2)));
-        t.Host.Click($"{Card0}/gpus");
+        t.Host.Click(t.Card(0).gpuOpenImage!);
         t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
-        Assert.Equal("Not Enough Money", Row<BuyableGPU>(t, "gpuShop", 0).errorText!.Text);
+        Assert.Equal("Not Enough Money", t.Screen.GpuRows[0].errorText!.Text);
         t.Game.BuyGPU(1, 0, 1);
         Assert.Contains("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
         Assert.NotNull(t.Screen.GpuShop);
@@ -332,7 +326,7 @@ public class ShopTests
         Assert.True(t.Card(0).gpulocked!.ActiveInHierarchy);
 
         Assert.Null(t.Host.Click(t.Card(0).mbImage!.Object));
-        Assert.Null(t.Host.Click($"{Card0}/gpus"));
+        Assert.Null(t.Host.Click(t.Card(0).gpuOpenImage!));
         Assert.Null(t.Host.Click(t.Card(1).psuBuyImage!));
         Assert.Empty(t.Game.popupholder!.Children);
 
@@ -360,24 +354,24 @@ public class ShopTests
             foreach (var row in list.Child("content")!.Children)
                 Assert.All(row.Children, c => Assert.True(Within(c.Rect, new Box(0, 0, row.Rect.W, row.Rect.H)), $"{popup}/{row.Name}/{c.Name}"));
         }
-        t.Host.Click($"{Card0}/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         Check("psuShop");
         t.Host.Click(Screen.CloseOf(t.Screen.PsuShop!));
-        t.Host.Click($"{Card0}/mb/picture");
+        t.Host.Click(t.Card(0).mbImage!);
         Check("mbShop");
         t.Host.Click(Screen.CloseOf(t.Screen.MbShop!));
-        t.Host.Click($"{Card0}/gpus");
+        t.Host.Click(t.Card(0).gpuOpenImage!);
         Check("gpuSelect");
         t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
         Check("gpuShop");
 
         // The rows stack without gaps closing up, and the list scrolls to its last row.
-        var content = t.Find("popupholder/gpuShop/box/list/content");
+        var content = t.Screen.GpuShop!.buyableGPUgrid!;
         var rows = content.Children;
         Assert.Equal(t.Game.gpuList.Count - 1, rows.Count);
         Assert.All(rows.Skip(1).Zip(rows), p => Assert.True(p.First.Rect.Y >= p.Second.Rect.Y + p.Second.Rect.H));
         Assert.Equal(rows[^1].Rect.Y + rows[^1].Rect.H, content.Rect.H);
-        var scroll = t.Find("popupholder/gpuShop/box/list").Get<ScrollView>()!;
+        var scroll = content.Parent!.Get<ScrollView>()!;
         Assert.True(scroll.MaxScroll > 0);
     }
 }
