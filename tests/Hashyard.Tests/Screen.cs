@@ -88,8 +88,8 @@ internal sealed class Screen(Stage stage)
     public static T[] Rows<T>(UiObject? grid) where T : Behaviour =>
         grid is null ? [] : grid.Children.Where(r => r.IsLive).Select(r => r.Get<T>()).OfType<T>().ToArray();
 
-    /// <summary>The line under a buyable slot's offer: what stands in the way of buying it.</summary>
-    public static Label SlotHint(RigHolder card) => card.buyObject!.Get<SlotAdvice>()!.hint!;
+    /// <summary>A buyable slot's offer: its hint says what stands in the way of buying it.</summary>
+    public static SlotAdvice SlotOffer(RigHolder card) => card.buyObject!.Get<SlotAdvice>()!;
 
     /// <summary>The button a behaviour sits beside on its object (a sale, a rig's status, a video).</summary>
     public static Button ButtonOf(Behaviour part) => part.Object.Get<Button>()!;

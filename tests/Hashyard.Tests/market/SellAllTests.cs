@@ -63,7 +63,7 @@ public class SellAllTests
         using var t = new TestGame(catalog);
         t.Game.totalEth = 10f;
         t.Host.Frames(2);
-        var hint = Screen.SlotHint(t.Card(1));
+        var hint = Screen.SlotOffer(t.Card(1)).hint!;
         Assert.Equal("SELL COINS TO BUY", hint.Text);
         t.Host.Click(t.Screen.WalletButton);
         t.Host.Click(t.Screen.Wallet!.ethSetButton!);

@@ -72,8 +72,8 @@ public class AdviceTests
     {
         using var t = new TestGame(Yard(5000, runing: true, algo: 1));
         t.Host.Click(t.Card(0).psuBuyImage!);
-        Assert.Equal("PAYBACK —", t.Text("popupholder/psuShop/box/list/content/row[0]/payback"));
-        Assert.False(t.Find("popupholder/psuShop/box/list/content/row[0]/best").ActiveSelf);
+        Assert.Equal("PAYBACK —", t.Screen.PsuRows[0].paybackText!.Text);
+        Assert.False(t.Screen.PsuRows[0].bestTag!.ActiveSelf);
     }
 
     [Theory]
@@ -94,19 +94,19 @@ public class AdviceTests
         using var t = new TestGame(catalog);
         t.Game.totalEth = coins;
         t.Host.Frames(3);
-        const string Offer = "main/board/grid/card[1]/notActive/offer";
-        Assert.Equal("$6K", t.Text($"{Offer}/price"));
-        Assert.Equal(hint, t.Text($"{Offer}/hint"));
-        Assert.Equal(tip, t.Find($"{Offer}/buy").Get<Tooltip>()!.Current);
-        Assert.Equal("PAYBACK —", t.Text($"{Offer}/payback"));
+        var offer = Screen.SlotOffer(t.Card(1));
+        Assert.Equal("$6K", t.Card(1).costText!.Text);
+        Assert.Equal(hint, offer.hint!.Text);
+        Assert.Equal(tip, t.Card(1).buyButton!.Object.Get<Tooltip>()!.Current);
+        Assert.Equal("PAYBACK —", offer.payback!.Text);
     }
 
     [Fact]
     public void A_top_bar_button_tip_names_its_key()
     {
         using var t = new TestGame(Yard(0, runing: false));
-        Assert.Equal("Open the wallet (key: W)", t.Find("main/topbar/walletButton").Get<Tooltip>()!.Current);
-        Assert.Equal("Open the settings (key: S)", t.Find("main/topbar/settingsButton").Get<Tooltip>()!.Current);
+        Assert.Equal("Open the wallet (key: W)", t.Screen.WalletButton.Object.Get<Tooltip>()!.Current);
+        Assert.Equal("Open the settings (key: S)", t.Screen.SettingsButton.Object.Get<Tooltip>()!.Current);
     }
 
     // One span reads one way wherever it is shown: the shops' paybacks and the yard's records.

@@ -42,20 +42,20 @@ public class LiveShopTests
             c["psus"]![2]!["price"] = 450;
             c["motherboards"]![2]!["price"] = 750;
         }));
-        const string Psu = "popupholder/psuShop/box/list/content/row[0]";
         t.Host.Click(t.Card(0).psuBuyImage!);
-        Assert.Equal(("Not Enough Money", false), (t.Text($"{Psu}/error"), t.Find($"{Psu}/buy").Get<Button>()!.Interactable));
+        var psu = t.Screen.PsuRows[0];
+        Assert.Equal(("Not Enough Money", false), (psu.errorText!.Text, psu.buyMeButton!.Interactable));
         t.Game.totalMoney = 450f;
         t.Host.Frame(0f);
-        Assert.Equal(("", "", true), (t.Text($"{Psu}/error"), t.Text($"{Psu}/hint"), t.Find($"{Psu}/buy").Get<Button>()!.Interactable));
+        Assert.Equal(("", "", true), (psu.errorText!.Text, psu.hintText!.Text, psu.buyMeButton!.Interactable));
         t.Host.Key("Escape");
 
-        const string Mb = "popupholder/mbShop/box/list/content/row[0]";
         t.Host.Click(t.Card(0).mbImage!);
-        Assert.Equal("NEED $300 MORE", t.Text($"{Mb}/hint"));
+        var mb = t.Screen.MbRows[0];
+        Assert.Equal("NEED $300 MORE", mb.hintText!.Text);
         t.Game.totalMoney = 750f;
         t.Host.Frame(0f);
-        Assert.Equal(("", "", true), (t.Text($"{Mb}/error"), t.Text($"{Mb}/hint"), t.Find($"{Mb}/buy").Get<Button>()!.Interactable));
+        Assert.Equal(("", "", true), (mb.errorText!.Text, mb.hintText!.Text, mb.buyMeButton!.Interactable));
     }
 
     public static TheoryData<float, float, string, string> BothLacks => new()
