@@ -64,14 +64,23 @@ internal sealed class Screen(Stage stage)
     public PricesPopUp? Prices => Popup<PricesPopUp>();
     public BoosterPopUp? Boosters => Popup<BoosterPopUp>();
     public StatsPopUp? Stats => Popup<StatsPopUp>();
+    public ProgressChart? Chart => Stats?.Object.Get<ProgressChart>();
     public AwayPopUp? Away => Popup<AwayPopUp>();
     public SettingsPopUp? Settings => Popup<SettingsPopUp>();
+    /// <summary>A row of the settings popup, by the name of its setting in the popup's table ("volume", "awayCap").</summary>
+    public (SettingsPopups.Row Row, Label Title, Button? Toggle, Button? Less, Button? More) SettingsRow(string setting) =>
+        Settings!.buttons.Single(b => b.Row.Name == setting);
+
+    /// <summary>The value a settings row shows.</summary>
+    public Label SettingsValue(string setting) => Settings!.values.Single(v => v.Row.Name == setting).Label;
+
     public MilestonesPopUp? Milestones => Popup<MilestonesPopUp>();
     public PSUPopUp? PsuShop => Popup<PSUPopUp>();
     public MBPopUp? MbShop => Popup<MBPopUp>();
     public GpuSelectPopUp? GpuSelect => Popup<GpuSelectPopUp>();
     public GPUPopUp? GpuShop => Popup<GPUPopUp>();
     public RigSettingsPopUp? RigSettings => Popup<RigSettingsPopUp>();
+    public ImportSavePopUp? ImportSave => Popup<ImportSavePopUp>();
     public ConfirmPopUp? Confirm => Popup<ConfirmPopUp>();
 
     public BuyablePsu[] PsuRows => Rows<BuyablePsu>(PsuShop?.buyablePSUgrid);

@@ -73,6 +73,7 @@ internal static class RigCard
         holder.runingBar = Ui.Picture(bar, "fill", 0, 0, 463, 12, Art.BarFill, Theme.Neutral);
         var glow = Ui.Picture(holder.runingBar.Object, "glow", -120, 0, 120, 12, Art.RunningGlow);
         glow.Object.SetActive(false);
+        holder.runingGlow = glow;
         var fill = holder.runingBar;
         holder.runingBar.Object.Add<Animator>().Transition("StartRuning", "Running", (o, t) =>
         {

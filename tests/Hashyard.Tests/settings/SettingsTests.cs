@@ -7,8 +7,6 @@ namespace Hashyard.Tests.Settings;
 
 public class SettingsTests
 {
-    private const string Popup = "popupholder/settings/box";
-
     private static Catalog Started(float money = 0) => TestGame.LoadCatalog(c =>
     {
         c["start"]!["firstStart"] = false;
@@ -42,17 +40,17 @@ public class SettingsTests
     {
         using var t = new TestGame(Started());
         t.Host.Key("S");
-        Assert.Equal("80%", t.Text($"{Popup}/volume/value"));
-        t.Host.Click($"{Popup}/volume/less");
-        t.Host.Click($"{Popup}/mute/toggle");
-        t.Host.Click($"{Popup}/frameCap/more");
-        t.Host.Click($"{Popup}/uiScale/more");
-        t.Host.Click($"{Popup}/reduceMotion/toggle");
-        t.Host.Click($"{Popup}/confirm/toggle");
+        Assert.Equal("80%", t.Screen.SettingsValue("volume").Text);
+        t.Host.Click(t.Screen.SettingsRow("volume").Less!);
+        t.Host.Click(t.Screen.SettingsRow("mute").Toggle!);
+        t.Host.Click(t.Screen.SettingsRow("frameCap").More!);
+        t.Host.Click(t.Screen.SettingsRow("uiScale").More!);
+        t.Host.Click(t.Screen.SettingsRow("reduceMotion").Toggle!);
+        t.Host.Click(t.Screen.SettingsRow("confirm").Toggle!);
         t.Host.Frame(0.02f);
         Assert.Equal(("70%", "ON", "90 fps", "115%", "ON", "OFF"),
-            (t.Text($"{Popup}/volume/value"), t.Text($"{Popup}/mute/value"), t.Text($"{Popup}/frameCap/value"),
-             t.Text($"{Popup}/uiScale/value"), t.Text($"{Popup}/reduceMotion/value"), t.Text($"{Popup}/confirm/value")));
+            (t.Screen.SettingsValue("volume").Text, t.Screen.SettingsValue("mute").Text, t.Screen.SettingsValue("frameCap").Text,
+             t.Screen.SettingsValue("uiScale").Text, t.Screen.SettingsValue("reduceMotion").Text, t.Screen.SettingsValue("confirm").Text));
         Assert.Equal(0f, t.Stage.Sound.Volume); // muted
         Assert.Equal("{\"volume\":0.7,\"muted\":true,\"frameCap\":90,\"uiScale\":1.15,\"reduceMotion\":true,\"confirmLargePurchases\":false,\"awayCapHours\":0,\"notation\":\"standard\",\"milestoneToasts\":true}", Stored(t));
 
@@ -119,7 +117,7 @@ public class SettingsTests
             TestGame.Rigs(c, TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1], runing: true, algo: 1));
         });
         using var t = new TestGame(catalog);
-        var glow = t.Find("main/board/grid/card[0]/runbar/fill/glow");
+        var glow = t.Card(0).runingGlow!.Object;
         t.Host.Frames(10);
         Assert.True(glow.ActiveSelf);
         var x = glow.Rect.X;

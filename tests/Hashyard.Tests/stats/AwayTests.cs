@@ -55,7 +55,7 @@ public class AwayTests
         Assert.Equal((0f, 0f), (claim.Rvn, claim.Xhv));
         // The six entries are loaded as stored; nothing is credited before the player takes it.
         Assert.Equal(ethBefore, back.Game.totalEth);
-        Assert.Equal("While you were away", back.Text("popupholder/away/box/title"));
+        Assert.Equal("While you were away", back.Screen.Away!.title!.Text);
         Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Text.Contains("credited", StringComparison.Ordinal)));
 
         back.Host.Click(back.Screen.Away!.takeButton!);
@@ -228,11 +228,10 @@ public class AwayTests
         Assert.Equal(0f, back.Game.totalEth);
 
         back.Host.Key("S");
-        const string row = "popupholder/settings/box/awayCap";
-        Assert.Equal(("Pay for time away", "OFF"), (back.Text($"{row}/title"), back.Text($"{row}/value")));
-        back.Host.Click($"{row}/more");
+        Assert.Equal(("Pay for time away", "OFF"), (back.Screen.SettingsRow("awayCap").Title.Text, back.Screen.SettingsValue("awayCap").Text));
+        back.Host.Click(back.Screen.SettingsRow("awayCap").More!);
         back.Host.Frame(0.02f);
-        Assert.Equal("UP TO 1 h", back.Text($"{row}/value"));
+        Assert.Equal("UP TO 1 h", back.Screen.SettingsValue("awayCap").Text);
         Assert.Equal(1, back.Stage.Settings.AwayCapHours);
     }
 
@@ -280,12 +279,12 @@ public class AwayTests
         t.Stage.Quit();
 
         using var back = t.Restart(clock: () => Saved.AddHours(2));
-        const string box = "popupholder/away/box";
-        Assert.Equal("You were away for 2h 0m. Your running rigs mined:", back.Text($"{box}/away"));
-        Assert.Equal((eth, rvn, xhv), (back.Text($"{box}/eth/coins"), back.Text($"{box}/rvn/coins"), back.Text($"{box}/xhv/coins")));
-        Assert.Equal(worth, back.Text($"{box}/worth"));
+        var away = back.Screen.Away!;
+        Assert.Equal("You were away for 2h 0m. Your running rigs mined:", away.awayText!.Text);
+        Assert.Equal((eth, rvn, xhv), (away.ethText!.Text, away.rvnText!.Text, away.xhvText!.Text));
+        Assert.Equal(worth, away.worthText!.Text);
 
-        back.Host.Click($"{box}/take");
+        back.Host.Click(away.takeButton!);
         var g = back.Game;
         Assert.Equal((0f, algo == 2 ? 217f : 1f, algo == 3 ? 199f : 1f), (g.totalEth, g.totalRvn, g.totalXhv));
     }

@@ -377,7 +377,6 @@ public class SaveTransferTests : IDisposable
         Assert.DoesNotContain("stats", SaveTransfer.Read(bytes, played.CatalogUsed).Keys);
     }
 
-    private const string Settings = "popupholder/settings/box";
 
     [Fact]
     public void In_the_window_an_export_from_the_settings_and_its_import_give_the_same_game_and_keep_a_backup()
@@ -388,7 +387,7 @@ public class SaveTransferTests : IDisposable
         var money = t.Game.totalMoney;
         t.Stage.Settings.AwayCapHours = 2;
         t.Host.Click(t.Screen.SettingsButton);
-        t.Host.Click($"{Settings}/transfer/export");
+        t.Host.Click(t.Screen.Settings!.exportButton!);
         Assert.Equal("Saved game exported", t.Screen.TransferMessage!.title!.Text);
         var export = Assert.Single(Directory.GetFiles(Folder("Hashyard-exports")));
         Assert.Matches(@"hashyard-save-\d{8}-\d{6}\.hashyard$", export);
@@ -398,9 +397,9 @@ public class SaveTransferTests : IDisposable
         // keep in its backup the yard as the player left it, not as it was last saved.
         t.Game.totalMoney = 1f;
         t.Stage.Settings.AwayCapHours = 8;
-        t.Host.Click($"{Settings}/transfer/import");
-        Assert.Equal(Path.GetFileName(export), t.Text("popupholder/importSave/box/list/file/name"));
-        t.Host.Click("popupholder/importSave/box/list/file/import");
+        t.Host.Click(t.Screen.Settings!.importButton!);
+        Assert.Equal(Path.GetFileName(export), t.Screen.ImportSave!.files[0].Name.Text);
+        t.Host.Click(t.Screen.ImportSave!.files[0].Import);
 
         var game = GameManager.instance!;
         Assert.NotSame(t.Game, game);
@@ -423,13 +422,13 @@ public class SaveTransferTests : IDisposable
         var dir = Folder("Hashyard");
         using var t = PlayedYard(dir);
         t.Host.Click(t.Screen.SettingsButton);
-        t.Host.Click($"{Settings}/transfer/export");
+        t.Host.Click(t.Screen.Settings!.exportButton!);
         t.Host.Click(t.Screen.TransferMessage!.ok!);
         File.WriteAllText(Path.Combine(dir, "diary.txt"), "the player's own");
         var before = Files(dir);
         t.Game.totalMoney = 1f;
-        t.Host.Click($"{Settings}/transfer/import");
-        t.Host.Click("popupholder/importSave/box/list/file/import");
+        t.Host.Click(t.Screen.Settings!.importButton!);
+        t.Host.Click(t.Screen.ImportSave!.files[0].Import);
 
         Assert.Same(t.Game, GameManager.instance);
         Assert.Equal("The save could not be imported", t.Screen.TransferMessage!.title!.Text);
@@ -448,8 +447,8 @@ public class SaveTransferTests : IDisposable
         File.WriteAllText(Path.Combine(exports, "broken.hashyard"), "HASHYARD SAVE 1\nentry ringList 5\n");
         var before = Files(dir);
         t.Host.Click(t.Screen.SettingsButton);
-        t.Host.Click($"{Settings}/transfer/import");
-        t.Host.Click("popupholder/importSave/box/list/file/import");
+        t.Host.Click(t.Screen.Settings!.importButton!);
+        t.Host.Click(t.Screen.ImportSave!.files[0].Import);
 
         Assert.Same(t.Game, GameManager.instance);
         Assert.Equal("The save could not be imported", t.Screen.TransferMessage!.title!.Text);
