@@ -48,6 +48,14 @@ internal sealed class Screen(Stage stage)
 
     public MilestoneToast Toast => Game.milestoneToast!;
 
+    // ---- the tutorial
+
+    /// <summary>The tutorial in front of everything on a first start; null once it is gone.</summary>
+    public UiObject? Tutorial => Game.firstStartUI is { IsLive: true } overlay ? overlay : null;
+
+    /// <summary>Panel <paramref name="n"/> of the tutorial (1 to 13), with its buttons.</summary>
+    public TutorialStep TutorialStep(int n) => Tutorial!.Get<FirstStartFlow>()!.step[n]!.Get<TutorialStep>()!;
+
     // ---- the popups under the popup holder: the one of that kind in front, or null when none is open
 
     public T? Popup<T>() where T : Behaviour => Live<T>(Game.popupholder!);
@@ -80,6 +88,7 @@ internal sealed class Screen(Stage stage)
     public GpuSelectPopUp? GpuSelect => Popup<GpuSelectPopUp>();
     public GPUPopUp? GpuShop => Popup<GPUPopUp>();
     public RigSettingsPopUp? RigSettings => Popup<RigSettingsPopUp>();
+    public HelpPopUp? Help => Popup<HelpPopUp>();
     public ImportSavePopUp? ImportSave => Popup<ImportSavePopUp>();
     public ConfirmPopUp? Confirm => Popup<ConfirmPopUp>();
 

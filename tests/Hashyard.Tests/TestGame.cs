@@ -53,7 +53,7 @@ internal sealed class TestGame : IDisposable
     public string[] SavedFiles() => Directory.GetFiles(SaveDir).Select(Path.GetFileName).Order().ToArray()!;
 
     /// <summary>Finishes the tutorial through its start action.</summary>
-    public void FinishTutorial() => Host.Click("firstStartUI/step1/skip");
+    public void FinishTutorial() => Host.Click(Screen.TutorialStep(1).skip!);
 
     /// <summary>The shipped catalog, optionally edited first.</summary>
     public static Catalog LoadCatalog(Action<JsonObject>? edit = null)

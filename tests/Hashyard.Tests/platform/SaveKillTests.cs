@@ -272,7 +272,7 @@ public sealed class SaveKillTests : IDisposable
                 else files.FailAt(n);
                 game.Stage.Pause();
                 var failed = files.Calls >= n;
-                var told = game.Game.Stage.Root.FindPath("popupholder/saveNotice/box/body")?.Get<Label>()?.Text ?? "";
+                var told = game.Screen.SaveNotice?.body!.Text ?? "";
                 // A save that says it kept the last one whole did.
                 if (told.Contains("the game saved before is kept whole", StringComparison.Ordinal))
                 {

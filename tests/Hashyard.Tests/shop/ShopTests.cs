@@ -343,9 +343,10 @@ public class ShopTests
         static bool Within(Box inner, Box outer) =>
             inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.W <= outer.X + outer.W && inner.Y + inner.H <= outer.Y + outer.H;
         var screen = new Box(0, 0, MainScreen.Width, MainScreen.Height);
-        void Check(string popup)
+        // The frame every popup is built in: its box, and in a shop the list that scrolls inside it.
+        void Check(string popup, Behaviour? shown)
         {
-            var box = t.Find($"popupholder/{popup}/box");
+            var box = shown!.Object.Child("box")!;
             Assert.True(Within(box.ScreenRect, screen), popup);
             Assert.All(box.Children.Where(c => c.Name != "list"), c => Assert.True(Within(c.ScreenRect, box.ScreenRect), $"{popup}/{c.Name}"));
             var list = box.Child("list");
@@ -355,15 +356,15 @@ public class ShopTests
                 Assert.All(row.Children, c => Assert.True(Within(c.Rect, new Box(0, 0, row.Rect.W, row.Rect.H)), $"{popup}/{row.Name}/{c.Name}"));
         }
         t.Host.Click(t.Card(0).psuBuyImage!);
-        Check("psuShop");
+        Check("psuShop", t.Screen.PsuShop);
         t.Host.Click(Screen.CloseOf(t.Screen.PsuShop!));
         t.Host.Click(t.Card(0).mbImage!);
-        Check("mbShop");
+        Check("mbShop", t.Screen.MbShop);
         t.Host.Click(Screen.CloseOf(t.Screen.MbShop!));
         t.Host.Click(t.Card(0).gpuOpenImage!);
-        Check("gpuSelect");
+        Check("gpuSelect", t.Screen.GpuSelect);
         t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
-        Check("gpuShop");
+        Check("gpuShop", t.Screen.GpuShop);
 
         // The rows stack without gaps closing up, and the list scrolls to its last row.
         var content = t.Screen.GpuShop!.buyableGPUgrid!;
