@@ -41,10 +41,6 @@ internal sealed class TestGame : IDisposable
     /// <summary>A new launch on the same save folder.</summary>
     public TestGame Restart(Catalog? catalog = null, Func<DateTime>? clock = null) => new(catalog ?? CatalogUsed, SaveDir, clock);
 
-    public UiObject Find(string path) => Stage.Root.FindPath(path) ?? throw new InvalidOperationException($"no object at '{path}'");
-
-    public string Text(string path) => Find(path).Get<Label>()!.Text;
-
     public RigHolder Card(int i) => Game.ringList[i].holder!;
 
     /// <summary>The state of the running bar of card <paramref name="i"/>: "Idle", or "Running" once its rig has started.</summary>

@@ -211,6 +211,9 @@ public class LegibilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    private static UiObject? BestTag(UiObject row) =>
+        row.Get<BuyablePsu>()?.bestTag ?? row.Get<BuyableMB>()?.bestTag ?? row.Get<BuyableGPU>()?.bestTag;
+
     [Fact]
     public void No_text_of_a_shop_row_starts_under_its_best_payback_tag()
     {
@@ -218,7 +221,7 @@ public class LegibilityTests(ITestOutputHelper output)
         var tags = 0;
         var faults = new List<string>();
         foreach (var (what, scope) in Screens(t))
-            foreach (var tag in DrawOrder(scope).Where(o => o.Name == "best"))
+            foreach (var tag in DrawOrder(scope).Select(BestTag).OfType<UiObject>().Where(tag => tag.ActiveSelf))
             {
                 tags++;
                 var a = tag.ScreenRect;

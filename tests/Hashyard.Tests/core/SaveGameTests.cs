@@ -221,7 +221,7 @@ public class SaveGameTests
         using var t = new TestGame(saveDir: dir.Path);
 
         Assert.False(t.Game.firstStart);
-        Assert.False(t.Find("firstStartUI").ActiveSelf);
+        Assert.False(t.Screen.Tutorial!.ActiveSelf);
         Assert.Equal(entry == "totalMoney" || entry == "totalMoney.prev" ? 1234f : 0f, t.Game.totalMoney);
         Assert.Equal(entry == "ringList.prev" ? 2 : 0, t.Game.ringList[0].psuNumber);
         Assert.NotNull(t.Screen.SaveNotice);

@@ -411,7 +411,7 @@ public class SaveTransferTests : IDisposable
         var backup = Assert.Single(Directory.GetDirectories(root, "Hashyard.backup-*"));
         Assert.Equal(Bom("1.0"), File.ReadAllBytes(Path.Combine(backup, "totalMoney")));
         // Only one main screen, and it plays on.
-        Assert.Single(t.Stage.Root.Children, c => c.Name == "main");
+        Assert.Single(t.Stage.Root.Children, c => c.Get<GameManager>() is not null);
         t.Host.Run(2f, 0.5f);
         Assert.True(game.totalEth > 0f);
     }
