@@ -6,7 +6,8 @@ namespace Hashyard.Tests;
 /// <summary>
 /// The main screen's objects as its builders keep them: the top bar's labels on the game, its
 /// buttons on <see cref="TopBar"/>, the booster column on its countdown and video buttons, each
-/// popup on the behaviour at its root. A test reaches an object through these, so renaming a node
+/// popup on the behaviour at its root; a rig card is its <see cref="RigHolder"/>
+/// (<see cref="TestGame.Card"/>). A test reaches an object through these, so renaming a node
 /// breaks the build rather than a test run. Path strings stay for what the tree's names are
 /// themselves about (dumps, scripts).
 /// </summary>
@@ -60,6 +61,7 @@ internal sealed class Screen(Stage stage)
 
     public T? Popup<T>() where T : Behaviour => Live<T>(Game.popupholder!);
     public WalletPopUp? Wallet => Popup<WalletPopUp>();
+
     /// <summary>The wallet's SELL of a coin: "eth", "rvn" or "xhv".</summary>
     public SellCoin WalletSell(string coin) => coin switch
     {
@@ -75,6 +77,7 @@ internal sealed class Screen(Stage stage)
     public ProgressChart? Chart => Stats?.Object.Get<ProgressChart>();
     public AwayPopUp? Away => Popup<AwayPopUp>();
     public SettingsPopUp? Settings => Popup<SettingsPopUp>();
+
     /// <summary>A row of the settings popup, by the name of its setting in the popup's table ("volume", "awayCap").</summary>
     public (SettingsPopups.Row Row, Label Title, Button? Toggle, Button? Less, Button? More) SettingsRow(string setting) =>
         Settings!.buttons.Single(b => b.Row.Name == setting);
