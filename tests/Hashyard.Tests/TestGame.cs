@@ -20,6 +20,7 @@ internal sealed class TestGame : IDisposable
         CatalogUsed = catalog ?? LoadCatalog();
         Stage = new Stage();
         Host = new HeadlessHost(Stage);
+        Screen = new Screen(Stage);
         if (clock is not null) Stage.Clock = clock;
         Store = new SaveStore(SaveDir, Stage.Log, () => DateTime.Now, files);
         Game = GameBoot.BuildMainScreen(Stage, CatalogUsed, Store);
@@ -34,12 +35,11 @@ internal sealed class TestGame : IDisposable
     public SaveStore Store { get; }
     public GameManager Game { get; }
 
+    /// <summary>The screen's objects by the builders' own references; see <see cref="Tests.Screen"/>.</summary>
+    public Screen Screen { get; }
+
     /// <summary>A new launch on the same save folder.</summary>
     public TestGame Restart(Catalog? catalog = null, Func<DateTime>? clock = null) => new(catalog ?? CatalogUsed, SaveDir, clock);
-
-    public UiObject Find(string path) => Stage.Root.FindPath(path) ?? throw new InvalidOperationException($"no object at '{path}'");
-
-    public string Text(string path) => Find(path).Get<Label>()!.Text;
 
     public RigHolder Card(int i) => Game.ringList[i].holder!;
 
@@ -49,7 +49,7 @@ internal sealed class TestGame : IDisposable
     public string[] SavedFiles() => Directory.GetFiles(SaveDir).Select(Path.GetFileName).Order().ToArray()!;
 
     /// <summary>Finishes the tutorial through its start action.</summary>
-    public void FinishTutorial() => Host.Click("firstStartUI/step1/skip");
+    public void FinishTutorial() => Host.Click(Screen.TutorialStep(1).skip!);
 
     /// <summary>The shipped catalog, optionally edited first.</summary>
     public static Catalog LoadCatalog(Action<JsonObject>? edit = null)

@@ -29,8 +29,9 @@ internal static class ConfirmPurchase
         root.MouseFilter = MouseFilter.Stop;
         float x = (MainScreen.Width - W) / 2, y = (MainScreen.Height - H) / 2;
         var box = Ui.Panel(root, "box", x, y, W, H, Theme.Card, 18, Theme.Gold);
-        Ui.Text(box, "title", 32, 22, W - 64, 34, "Buy " + what + "?", 22, Theme.Text, bold: true);
-        Ui.Text(box, "body", 32, 66, W - 64, 80,
+        var popup = root.Add<ConfirmPopUp>();
+        popup.title = Ui.Text(box, "title", 32, 22, W - 64, 34, "Buy " + what + "?", 22, Theme.Text, bold: true);
+        popup.body = Ui.Text(box, "body", 32, 66, W - 64, 80,
             $"It costs ${GameManager.FormatCash(price)}, more than 90% of your ${GameManager.FormatCash(game.totalMoney)}.", 16, Theme.Text, wrap: true);
         Ui.Text(box, "hint", 32, 128, W - 64, 22, "Enter buys, Escape cancels. Settings can turn this question off.", 14, Theme.Muted);
         var cancel = Ui.Button(box, "cancel", 32, H - 32 - 48, 160, 48, "CANCEL", () =>
@@ -45,6 +46,7 @@ internal static class ConfirmPurchase
             buy();
         }, Theme.Cash);
         // The question is the modal in front, so Enter reaches its BUY and nothing behind it.
+        (popup.buy, popup.cancel) = (yes, cancel);
         var enter = yes.Object.Add<Shortcut>();
         enter.Keys = ["Enter"];
         enter.What = "Buy";

@@ -32,12 +32,13 @@ internal static class HelpOverlay
         {
             var h = Top + lines.Count * LineH + 28;
             var (root, box) = Popups.Frame(parent, "help", "Keys", W, h);
+            var popup = root.Add<HelpPopUp>();
             for (var i = 0; i < lines.Count; i++)
             {
                 var line = Ui.Node(box, "line", 28, Top + i * LineH, W - 56, LineH - 4);
                 var key = Ui.Panel(line, "key", 0, 0, 96, LineH - 4, Theme.Well, 8, Theme.CardBorder);
-                Ui.Text(key, "text", 0, 0, 96, LineH - 4, lines[i].Key, 15, Theme.Gold, TextAlign.Center, bold: true);
-                Ui.Text(line, "what", 112, 0, W - 56 - 112, LineH - 4, lines[i].What, 16, Theme.Text);
+                var keyText = Ui.Text(key, "text", 0, 0, 96, LineH - 4, lines[i].Key, 15, Theme.Gold, TextAlign.Center, bold: true);
+                popup.lines.Add((keyText, Ui.Text(line, "what", 112, 0, W - 56 - 112, LineH - 4, lines[i].What, 16, Theme.Text)));
             }
             return root;
         }, game.popupholder!);

@@ -49,7 +49,8 @@ internal static class MainScreen
         var bar = Ui.Panel(main, "topbar", 0, 0, Width, 128, Theme.Bar);
         Ui.Text(bar, "title", 24, 12, 200, 34, "HASHYARD", 28, Theme.Text, bold: true);
         Ui.Text(bar, "tagline", 24, 44, 200, 20, "mining yard", 14, Theme.Muted);
-        Keys(YardPopups.StatsButton(bar, game), "Open the statistics", "T");
+        var buttons = bar.Add<TopBar>();
+        Keys(buttons.statsButton = YardPopups.StatsButton(bar, game), "Open the statistics", "T");
 
         Ui.Text(bar, "cashCaption", 236, 10, 220, 18, "CASH", 14, Theme.Muted, bold: true);
         game.totalMoneyText = Ui.Text(bar, "cash", 236, 26, 220, 38, "$0", 30, Theme.Cash, bold: true);
@@ -61,11 +62,11 @@ internal static class MainScreen
         game.totalPowerText = Ui.Text(bar, "power", 666, 28, 140, 34, "0W", 24, Theme.Text, bold: true);
         Tip(game.totalPowerText, "The power all running rigs draw together.");
 
-        Keys(Ui.Button(bar, "walletButton", 812, 14, 104, 44, "WALLET", game.OpenWallet, Theme.Accent), "Open the wallet", "W");
-        Keys(Ui.Button(bar, "pricesButton", 922, 14, 104, 44, "PRICES", game.OpenPrices, Theme.Neutral), "Open the price board", "P");
-        Keys(Ui.Button(bar, "boostersButton", 1034, 14, 116, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral), "Open the boosters", "B");
-        Keys(MilestonePopups.Button(bar, game, 1158, 14), "Open the milestones", "M");
-        Keys(Ui.Button(bar, "settingsButton", 1210, 14, 46, 44, "⚙", () => SettingsPopups.Open(game), Theme.Neutral, 22), "Open the settings", "S");
+        Keys(buttons.walletButton = Ui.Button(bar, "walletButton", 812, 14, 104, 44, "WALLET", game.OpenWallet, Theme.Accent), "Open the wallet", "W");
+        Keys(buttons.pricesButton = Ui.Button(bar, "pricesButton", 922, 14, 104, 44, "PRICES", game.OpenPrices, Theme.Neutral), "Open the price board", "P");
+        Keys(buttons.boostersButton = Ui.Button(bar, "boostersButton", 1034, 14, 116, 44, "BOOSTERS", game.OpenBoosters, Theme.Neutral), "Open the boosters", "B");
+        Keys(buttons.milestonesButton = MilestonePopups.Button(bar, game, 1158, 14), "Open the milestones", "M");
+        Keys(buttons.settingsButton = Ui.Button(bar, "settingsButton", 1210, 14, 46, 44, "⚙", () => SettingsPopups.Open(game), Theme.Neutral, 22), "Open the settings", "S");
         var help = Ui.Node(bar, "keys", 0, 0, 0, 0).Add<Shortcut>();
         help.Keys = ["H", "F1"];
         help.What = "Show the keys";

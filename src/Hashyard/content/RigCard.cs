@@ -73,6 +73,7 @@ internal static class RigCard
         holder.runingBar = Ui.Picture(bar, "fill", 0, 0, 463, 12, Art.BarFill, Theme.Neutral);
         var glow = Ui.Picture(holder.runingBar.Object, "glow", -120, 0, 120, 12, Art.RunningGlow);
         glow.Object.SetActive(false);
+        holder.runingGlow = glow;
         var fill = holder.runingBar;
         holder.runingBar.Object.Add<Animator>().Transition("StartRuning", "Running", (o, t) =>
         {
@@ -108,7 +109,7 @@ internal static class RigCard
         advice.card = holder;
         advice.hint = Ui.Text(offer, "hint", 0, 172, W, 20, "", 14, Theme.Gold, TextAlign.Center, bold: true);
         // A slot adds no income of its own: its parts do.
-        Ui.Text(offer, "payback", W - 176, 12, 160, 20, OfferAdvice.PaybackText(null), 14, Theme.Muted, TextAlign.Right);
+        advice.payback = Ui.Text(offer, "payback", W - 176, 12, 160, 20, OfferAdvice.PaybackText(null), 14, Theme.Muted, TextAlign.Right);
         buy.Object.Add<Tooltip>().Live = () => buy.Interactable
             ? "Buy this rig slot; the next one opens."
             : OfferAdvice.WhyNot(GameManager.instance!, holder.costPrice, 0f);

@@ -37,11 +37,14 @@ internal static class SaveNotice
         root.Modal = true;
         root.MouseFilter = MouseFilter.Stop;
         var box = Ui.Panel(root, "box", 300, 220, 680, 360, Theme.Card, 18, Theme.Danger);
-        Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
+        var popup = root.Add<MessagePopUp>();
+        popup.saveNotice = true;
+        popup.title = Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
         var shown = lines.Take(MostShown).ToList();
         if (lines.Count > MostShown) shown.Add($"And {lines.Count - MostShown} more; the log has every detail.");
-        Ui.Text(box, "body", 36, 70, 608, 210, string.Join("\n", shown), 15, Theme.Text, wrap: true);
+        popup.body = Ui.Text(box, "body", 36, 70, 608, 210, string.Join("\n", shown), 15, Theme.Text, wrap: true);
         var ok = Ui.Button(box, "ok", 680 - 36 - 140, 292, 140, 46, "OK", () => root.Stage.Destroy(root));
         ok.IsCancel = true;
+        popup.ok = ok;
     }
 }

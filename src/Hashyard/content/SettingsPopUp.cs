@@ -8,6 +8,13 @@ internal sealed class SettingsPopUp : Behaviour, IStartHook, IFixedTickHook
 {
     public readonly List<(Label Label, SettingsPopups.Row Row)> values = new();
 
+    /// <summary>Each row's buttons, by its setting: CHANGE for a toggle, − and + for a stepper.</summary>
+    public readonly List<(SettingsPopups.Row Row, Label Title, Button? Toggle, Button? Less, Button? More)> buttons = new();
+
+    public Button? exportButton;
+    public Button? importButton;
+    public Button? keysButton;
+
     /// <summary>The line under the rows: where the settings are kept, or that the screen holds less than the chosen UI scale.</summary>
     public Label? hint;
 

@@ -39,23 +39,26 @@ internal static class SettingsPopups
         {
             var def = Rows[i];
             var row = Ui.Panel(box, def.Name, 28, Top + i * (RowH + RowGap), W - 56, RowH, Theme.Well, 12);
-            Ui.Text(row, "title", 18, 0, 300, RowH, def.Title, 17, Theme.Text, bold: true);
+            var title = Ui.Text(row, "title", 18, 0, 300, RowH, def.Title, 17, Theme.Text, bold: true);
+            Button? change = null, less = null, more = null;
             var value = Ui.Text(row, "value", W - 56 - 18 - 48 - 130, 0, 120, RowH, "", 17, Theme.Gold, TextAlign.Center, bold: true);
             var stage = root.Stage;
             if (def.Toggle is { } toggle)
             {
                 value.Object.Rect = value.Object.Rect with { X = W - 56 - 18 - 110 - 10 - 120 };
-                Ui.Button(row, "toggle", W - 56 - 18 - 110, (RowH - 44) / 2, 110, 44, "CHANGE", () => toggle(stage.Settings), Theme.Neutral, 14);
+                change = Ui.Button(row, "toggle", W - 56 - 18 - 110, (RowH - 44) / 2, 110, 44, "CHANGE", () => toggle(stage.Settings), Theme.Neutral, 14);
             }
             else if (def.Step is { } step)
             {
-                Ui.Button(row, "less", W - 56 - 18 - 48 - 130 - 56, (RowH - 44) / 2, 48, 44, "−", () => step(stage.Settings, -1), Theme.Neutral, 22);
-                Ui.Button(row, "more", W - 56 - 18 - 48, (RowH - 44) / 2, 48, 44, "+", () => step(stage.Settings, +1), Theme.Neutral, 22);
+                less = Ui.Button(row, "less", W - 56 - 18 - 48 - 130 - 56, (RowH - 44) / 2, 48, 44, "−", () => step(stage.Settings, -1), Theme.Neutral, 22);
+                more = Ui.Button(row, "more", W - 56 - 18 - 48, (RowH - 44) / 2, 48, 44, "+", () => step(stage.Settings, +1), Theme.Neutral, 22);
             }
             popup.values.Add((value, def));
+            popup.buttons.Add((def, title, change, less, more));
         }
-        YardPopups.TransferRow(box, 28, Top + Rows.Count * (RowH + RowGap), W - 56, RowH);
+        (popup.exportButton, popup.importButton) = YardPopups.TransferRow(box, 28, Top + Rows.Count * (RowH + RowGap), W - 56, RowH);
         var keys = Ui.Button(box, "keys", 28, h - 62, 180, 44, "KEYS", () => HelpOverlay.Open(GameManager.instance!), Theme.Accent, 15);
+        popup.keysButton = keys;
         var shortcut = keys.Object.Add<Shortcut>();
         shortcut.Keys = ["H", "F1"];
         shortcut.What = "Show the keys";

@@ -47,9 +47,9 @@ internal static class ShopPopups
         r.psuPower = Ui.Text(row, "power", 114, 44, 200, 22, "", 15, Theme.Gold);
         r.psuPrice = Ui.Text(row, "price", 330, 14, 180, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
         r.errorText = Ui.Text(row, "error", 330, 48, 180, 20, "", 14, Theme.Danger, TextAlign.Right);
-        Ui.Text(row, "payback", 114, 68, 210, 20, "", 14, Theme.Muted);
-        Ui.Text(row, "hint", 300, 68, 210, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
-        Best(row, 114 + 150, 14);
+        r.paybackText = Ui.Text(row, "payback", 114, 68, 210, 20, "", 14, Theme.Muted);
+        r.hintText = Ui.Text(row, "hint", 300, 68, 210, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
+        r.bestTag = Best(row, 114 + 150, 14);
         r.buyMeButton = BuyButton(row, PsuW - 56);
         r.buyButton = r.buyMeButton.Object.Add<PsuBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var p = GameManager.instance!.psuList[r.buyButton.id].psu; return (p.psuPrice, p.psuName); }, r.buyButton.BuyAnItem);
@@ -93,10 +93,10 @@ internal static class ShopPopups
         r.mbSlot = Ui.Text(row, "slots", 118, 62, 200, 22, "", 15, Theme.Muted);
         r.mbPrice = Ui.Text(row, "price", 340, 18, 190, 30, "", 20, Theme.Cash, TextAlign.Right, bold: true);
         r.errorText = Ui.Text(row, "error", 340, 52, 190, 20, "", 14, Theme.Danger, TextAlign.Right);
-        Ui.Text(row, "payback", 228, 62, 110, 22, "", 14, Theme.Muted);
+        r.paybackText = Ui.Text(row, "payback", 228, 62, 110, 22, "", 14, Theme.Muted);
         // Wide enough to name a lack of watts and of dollars on one line, short of the BUY button.
-        Ui.Text(row, "hint", 340, 74, 250, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
-        Best(row, 118 + 150, 12);
+        r.hintText = Ui.Text(row, "hint", 340, 74, 250, 20, "", 14, Theme.Gold, TextAlign.Right, bold: true);
+        r.bestTag = Best(row, 118 + 150, 12);
         r.buyMeButton = BuyButton(row, MbW - 56);
         r.buyButton = r.buyMeButton.Object.Add<MBBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var m = GameManager.instance!.mbList[r.buyButton.id].motherboard; return (m.mbPrice, m.mbName); }, r.buyButton.BuyAnItem);
@@ -178,10 +178,10 @@ internal static class ShopPopups
         r.gpuPrice = Ui.Text(row, "price", 176, 70, 220, 28, "", 18, Theme.Cash, bold: true);
         // The right-hand side: what the offer pays back and what stands in its way, beside its two buttons.
         const float side = GpuW - 56 - 14 - 150, words = side - 10 - 640;
-        Ui.Text(row, "payback", 640, 8, words, 20, "", 14, Theme.Muted, TextAlign.Center);
+        r.paybackText = Ui.Text(row, "payback", 640, 8, words, 20, "", 14, Theme.Muted, TextAlign.Center);
         r.errorText = Ui.Text(row, "error", 640, 32, words, 20, "", 14, Theme.Danger, TextAlign.Center);
-        Ui.Text(row, "hint", 640, 56, words, 52, "", 14, Theme.Gold, TextAlign.Center, bold: true, wrap: true);
-        Best(row, 276, 74);
+        r.hintText = Ui.Text(row, "hint", 640, 56, words, 52, "", 14, Theme.Gold, TextAlign.Center, bold: true, wrap: true);
+        r.bestTag = Best(row, 276, 74);
         r.buyMeButton = BuyButton(row, GpuW - 56, 10, 150);
         r.buyButton = r.buyMeButton.Object.Add<GPUBuyButton>();
         ConfirmPurchase.Wire(r.buyMeButton, () => { var g = GameManager.instance!.gpuList[r.buyButton.id].gpu; return (g.gpuPrice, g.gpuName); }, r.buyButton.BuyAnItem);
@@ -228,11 +228,12 @@ internal static class ShopPopups
     }
 
     /// <summary>The tag on the row that pays back soonest; hidden until the shop's advice picks it.</summary>
-    private static void Best(UiObject row, float x, float y)
+    private static UiObject Best(UiObject row, float x, float y)
     {
         var tag = Ui.Panel(row, "best", x, y, 128, 22, Theme.Cash, 6);
         Ui.Text(tag, "text", 0, 0, 128, 22, "BEST PAYBACK", 14, Theme.Background, TextAlign.Center, bold: true);
         tag.SetActive(false);
+        return tag;
     }
 
     private static UiObject Header(UiObject box, float w, float h, string caption)

@@ -12,6 +12,9 @@ internal sealed class SlotAdvice : Behaviour, ILateTickHook
     public RigHolder? card;
     public Label? hint;
 
+    /// <summary>A slot adds no income of its own, so this always reads the dash.</summary>
+    public Label? payback;
+
     private float lastMoney = float.NaN, lastWorth = float.NaN;
 
     void ILateTickHook.OnLateTick()

@@ -38,14 +38,15 @@ internal static class Tutorial
         {
             var n = i + 1;
             var step = Panel(overlay, n, Steps[i].Title, Steps[i].Body);
+            var buttons = step.Add<TutorialStep>();
             if (n < Steps.Length)
             {
-                Ui.Button(step, "next", 560 - 40 - 150, 200, 150, 46, "NEXT", next[n - 1]);
-                if (n == 1) Ui.Button(step, "skip", 40, 200, 150, 46, "SKIP", () => Begin(game, flow), Theme.Neutral);
+                buttons.next = Ui.Button(step, "next", 560 - 40 - 150, 200, 150, 46, "NEXT", next[n - 1]);
+                if (n == 1) buttons.skip = Ui.Button(step, "skip", 40, 200, 150, 46, "SKIP", () => Begin(game, flow), Theme.Neutral);
             }
             else
             {
-                Ui.Button(step, "start", 560 - 40 - 220, 200, 220, 46, "START MINING", () => Begin(game, flow), Theme.Cash);
+                buttons.start = Ui.Button(step, "start", 560 - 40 - 220, 200, 220, 46, "START MINING", () => Begin(game, flow), Theme.Cash);
             }
             step.SetActive(false);
             flow.step[n] = step;

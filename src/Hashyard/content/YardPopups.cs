@@ -115,8 +115,8 @@ internal static class YardPopups
         root.MouseFilter = MouseFilter.Stop;
         float x = (MainScreen.Width - w) / 2, y = (MainScreen.Height - h) / 2;
         var box = Ui.Panel(root, "box", x, y, w, h, Theme.Card, 18, Theme.Gold);
-        Ui.Text(box, "title", 28, 18, w - 56, 36, "While you were away", 24, Theme.Text, bold: true);
         var popup = root.Add<AwayPopUp>();
+        popup.title = Ui.Text(box, "title", 28, 18, w - 56, 36, "While you were away", 24, Theme.Text, bold: true);
         popup.awayText = Ui.Text(box, "away", 28, 62, w - 56, 48, "", 15, Theme.Muted, wrap: true);
         popup.ethText = CoinRow(box, 0, "eth", Art.CoinEth, Theme.Eth);
         popup.rvnText = CoinRow(box, 1, "rvn", Art.CoinRvn, Theme.Rvn);
@@ -125,6 +125,7 @@ internal static class YardPopups
         var take = Ui.Button(box, "take", w - 28 - 160, h - 28 - 48, 160, 48, "TAKE", popup.takeIt, Theme.Cash);
         // The claim is the only way out, so Escape takes it too.
         take.IsCancel = true;
+        popup.takeButton = take;
         return root;
     });
 
@@ -138,12 +139,13 @@ internal static class YardPopups
     // ---- carrying the save: export and import, from the settings popup ----
 
     /// <summary>The settings popup's row with the export and import buttons.</summary>
-    public static void TransferRow(UiObject box, float x, float y, float w, float h)
+    public static (Button Export, Button Import) TransferRow(UiObject box, float x, float y, float w, float h)
     {
         var row = Ui.Panel(box, "transfer", x, y, w, h, Theme.Well, 12);
         Ui.Text(row, "title", 18, 0, 240, h, "Saved game file", 17, Theme.Text, bold: true);
-        Ui.Button(row, "export", w - 18 - 120 - 10 - 120, (h - 44) / 2, 120, 44, "EXPORT", () => GameManager.instance!.ExportSave(), Theme.Accent, 14);
-        Ui.Button(row, "import", w - 18 - 120, (h - 44) / 2, 120, 44, "IMPORT", () => GameManager.instance!.OpenImport(), Theme.Neutral, 14);
+        var export = Ui.Button(row, "export", w - 18 - 120 - 10 - 120, (h - 44) / 2, 120, 44, "EXPORT", () => GameManager.instance!.ExportSave(), Theme.Accent, 14);
+        var import = Ui.Button(row, "import", w - 18 - 120, (h - 44) / 2, 120, 44, "IMPORT", () => GameManager.instance!.OpenImport(), Theme.Neutral, 14);
+        return (export, import);
     }
 
     /// <summary>A message over everything, with an OK button.</summary>
@@ -154,10 +156,12 @@ internal static class YardPopups
         root.Modal = true;
         root.MouseFilter = MouseFilter.Stop;
         var box = Ui.Panel(root, "box", 300, 270, 680, 260, Theme.Card, 18, fault ? Theme.Danger : Theme.CardBorder);
-        Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
-        Ui.Text(box, "body", 36, 70, 608, 110, body, 15, Theme.Text, wrap: true);
+        var popup = root.Add<MessagePopUp>();
+        popup.title = Ui.Text(box, "title", 36, 24, 600, 36, title, 24, Theme.Text, bold: true);
+        popup.body = Ui.Text(box, "body", 36, 70, 608, 110, body, 15, Theme.Text, wrap: true);
         var ok = Ui.Button(box, "ok", 680 - 36 - 140, 260 - 24 - 46, 140, 46, "OK", () => root.Stage.Destroy(root));
         ok.IsCancel = true;
+        popup.ok = ok;
     }
 
     /// <summary>The export files the player can import, newest first, each with its button.</summary>
@@ -167,6 +171,7 @@ internal static class YardPopups
         var shown = files.Take((int)most).ToList();
         var h = 170 + Math.Max(1, shown.Count) * (rowH + 8) + 20;
         var (root, box) = Popups.Frame(game.popupholder!, "importSave", "Import a saved game", w, h);
+        var popup = root.Add<ImportSavePopUp>();
         Ui.Text(box, "hint", 28, 64, w - 56, 60,
             $"Export files (.hashyard) are looked for in {folder}. The yard you play now is kept as a dated backup beside your save folder.",
             14, Theme.Muted, wrap: true);
@@ -176,9 +181,8 @@ internal static class YardPopups
         {
             var file = shown[i];
             var row = Ui.Panel(list, "file", 0, i * (rowH + 8), w - 56, rowH, Theme.Well, 12);
-            Ui.Text(row, "name", 16, 0, w - 56 - 170, rowH, Path.GetFileName(file), 15, Theme.Text, bold: true);
-            Ui.Button(row, "import", w - 56 - 14 - 130, 7, 130, 44, "IMPORT", () => game.ImportSave(file), Theme.Cash, 14);
+            var name = Ui.Text(row, "name", 16, 0, w - 56 - 170, rowH, Path.GetFileName(file), 15, Theme.Text, bold: true);
+            popup.files.Add((name, Ui.Button(row, "import", w - 56 - 14 - 130, 7, 130, 44, "IMPORT", () => game.ImportSave(file), Theme.Cash, 14)));
         }
-        _ = root;
     }
 }

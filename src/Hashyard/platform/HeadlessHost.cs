@@ -42,6 +42,9 @@ public sealed class HeadlessHost
         return button;
     }
 
+    /// <summary>Clicks at the centre of the object a button or another behaviour sits on.</summary>
+    public Button? Click(Behaviour part) => Click(part.Object);
+
     /// <summary>Clicks at the centre of the object at a path from the root ("main/topbar/wallet").</summary>
     public Button? Click(string path) =>
         Click(Stage.Root.FindPath(path) ?? throw new InvalidOperationException($"no object at '{path}'"));

@@ -25,6 +25,9 @@ public sealed class RigHolder : Behaviour
     public BuyButton? buyButton;
     public UiObject? notActive;
     public Image? runingBar;
+
+    /// <summary>The bright sweep along the bar of a running rig (still with reduce motion on).</summary>
+    public Image? runingGlow;
     public PSUImage? psuBuyImage;
     public OpenSelectPopUp? gpuOpenImage;
     public RigSettings? rigSettingsImage;

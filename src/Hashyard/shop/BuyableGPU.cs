@@ -17,6 +17,11 @@ public sealed class BuyableGPU : Behaviour
     public Label? gpuPrice;
     public GPUBuyButton? buyButton;
     public Label? errorText;
+
+    // Written by the shop's advice: how soon the part pays for itself, what stands in its way, and the soonest's tag.
+    public Label? paybackText;
+    public Label? hintText;
+    public UiObject? bestTag;
     public Button? buyMeButton;
 
     /// <summary>Buys this card into every empty slot it fits; its caption counts them and their price.</summary>

@@ -14,5 +14,10 @@ public sealed class BuyableMB : Behaviour
     public Label? mbPrice;
     public MBBuyButton? buyButton;
     public Label? errorText;
+
+    // Written by the shop's advice: how soon the part pays for itself, what stands in its way, and the soonest's tag.
+    public Label? paybackText;
+    public Label? hintText;
+    public UiObject? bestTag;
     public Button? buyMeButton;
 }

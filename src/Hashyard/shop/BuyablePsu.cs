@@ -13,5 +13,10 @@ public sealed class BuyablePsu : Behaviour
     public Label? psuPrice;
     public PsuBuyButton? buyButton;
     public Label? errorText;
+
+    // Written by the shop's advice: how soon the part pays for itself, what stands in its way, and the soonest's tag.
+    public Label? paybackText;
+    public Label? hintText;
+    public UiObject? bestTag;
     public Button? buyMeButton;
 }

@@ -5,11 +5,13 @@ namespace Hashyard;
 /// <summary>"While you were away": the coins mined while the game was closed, credited when the player takes them.</summary>
 public sealed class AwayPopUp : Behaviour
 {
+    public Label? title;
     public Label? awayText;
     public Label? ethText;
     public Label? rvnText;
     public Label? xhvText;
     public Label? worthText;
+    public Button? takeButton;
 
     public void Show(AwayClaim claim)
     {

@@ -81,18 +81,18 @@ public class BalanceTests(ITestOutputHelper output)
             t.Host.Frames(n, 1f);
             seconds += n;
         }
-        void Watch(string button)
+        void Watch(RewardedAdsButton button)
         {
             while (!t.Stage.Ads!.IsReady("rewardedVideo")) Pass(1); // the next video loads
-            Assert.NotNull(t.Host.Click($"main/side/{button}"));
+            Assert.NotNull(t.Host.Click(button));
             Pass(6);
-            Assert.NotNull(t.Host.Click("adOverlay/adVideo/close"));
+            Assert.NotNull(t.Host.Click(t.Screen.Video!.closeButton!));
         }
         var timeline = new List<(int T, string What, bool Earns)>();
         while (!Full(g) && seconds < until)
         {
-            if (videos && g.doubleMultiplier < 1) Watch("adDouble");
-            if (videos && g.fiftyMultiplier < 1) Watch("adFifty");
+            if (videos && g.doubleMultiplier < 1) Watch(t.Screen.AdDouble);
+            if (videos && g.fiftyMultiplier < 1) Watch(t.Screen.AdFifty);
             var plans = Plans(g);
             Assert.NotEmpty(plans);
             var best = plans.MinBy(p => p.Price)!;

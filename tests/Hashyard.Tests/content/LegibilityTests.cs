@@ -106,36 +106,37 @@ public class LegibilityTests(ITestOutputHelper output)
     private static IEnumerable<(string What, UiObject Scope)> Screens(TestGame t)
     {
         t.Host.Frames(5);
-        yield return ("main screen", t.Find("main"));
-        var opened = new[]
+        yield return ("main screen", t.Game.Object);
+        var card = t.Card(0);
+        var opened = new (string What, UiObject Opener)[]
         {
-            "main/topbar/walletButton", "main/topbar/pricesButton", "main/topbar/boostersButton", "main/topbar/settingsButton",
-            "main/topbar/statsButton", "main/board/grid/card[0]/psu", "main/board/grid/card[0]/mb", "main/board/grid/card[0]/gpus",
-            "main/board/grid/card[0]/status",
+            ("wallet button", t.Screen.WalletButton.Object), ("prices button", t.Screen.PricesButton.Object),
+            ("boosters button", t.Screen.BoostersButton.Object), ("settings button", t.Screen.SettingsButton.Object),
+            ("statistics button", t.Screen.StatsButton.Object), ("power supply", card.psuBuyImage!.Object),
+            ("motherboard", card.mbImage!.Object), ("GPUs", card.gpuOpenImage!.Object), ("rig status", card.rigSettingsImage!.Object),
         };
-        foreach (var path in opened)
+        foreach (var (what, opener) in opened)
         {
-            if (t.Stage.Root.FindPath(path) is null) continue;
-            t.Host.Click(path);
+            t.Host.Click(opener);
             t.Host.Frames(3);
             foreach (var popup in t.Game.popupholder!.Children.ToList())
-                yield return (path, popup);
-            if (path.EndsWith("/gpus"))
+                yield return (what, popup);
+            if (opener == card.gpuOpenImage.Object)
             {
-                t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+                t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
                 t.Host.Frames(3);
-                yield return ("GPU shop", t.Find("popupholder/gpuShop"));
+                yield return ("GPU shop", t.Screen.GpuShop!.Object);
                 t.Host.Key("Escape");
             }
             t.Host.Key("Escape");
             t.Host.Key("Escape");
         }
         t.Host.Key("H");
-        yield return ("keys", t.Find("popupholder/help"));
+        yield return ("keys", t.Screen.Help!.Object);
         t.Host.Key("Escape");
-        t.Host.Click("main/board/grid/card[2]/notActive/offer/buy");
+        t.Host.Click(t.Card(2).buyButton!);
         // A slot of 5000 dollars or less may not ask; open the question directly if it did not.
-        if (t.Stage.Root.FindPath("popupholder/confirm") is { } confirm) yield return ("confirm", confirm);
+        if (t.Screen.Confirm is { } confirm) yield return ("confirm", confirm.Object);
     }
 
     [Fact]
@@ -159,7 +160,7 @@ public class LegibilityTests(ITestOutputHelper output)
             }
         using var first = new TestGame();
         first.Host.Frames(3);
-        foreach (var (path, label, disabled, ratio) in Texts(first.Find("firstStartUI")))
+        foreach (var (path, label, disabled, ratio) in Texts(first.Screen.Tutorial!))
         {
             count++;
             if (ratio < Needed(label, disabled)) faults.Add($"tutorial: {path} \"{label.Text}\" {ratio:0.00}:1, needs {Needed(label, disabled)}:1");
@@ -191,7 +192,7 @@ public class LegibilityTests(ITestOutputHelper output)
     {
         using var t = new TestGame(Yard());
         t.Host.Frames(5);
-        var shown = DrawOrder(t.Find("main/board"));
+        var shown = DrawOrder(t.Game.grid!.Parent!); // the board, around its grid of cards
         var pictures = shown.Where(o => o.Get<Image>() is { Picture: not null }).ToList();
         var faults = new List<string>();
         foreach (var o in shown)
@@ -210,6 +211,9 @@ public class LegibilityTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    private static UiObject? BestTag(UiObject row) =>
+        row.Get<BuyablePsu>()?.bestTag ?? row.Get<BuyableMB>()?.bestTag ?? row.Get<BuyableGPU>()?.bestTag;
+
     [Fact]
     public void No_text_of_a_shop_row_starts_under_its_best_payback_tag()
     {
@@ -217,7 +221,7 @@ public class LegibilityTests(ITestOutputHelper output)
         var tags = 0;
         var faults = new List<string>();
         foreach (var (what, scope) in Screens(t))
-            foreach (var tag in DrawOrder(scope).Where(o => o.Name == "best"))
+            foreach (var tag in DrawOrder(scope).Select(BestTag).OfType<UiObject>().Where(tag => tag.ActiveSelf))
             {
                 tags++;
                 var a = tag.ScreenRect;

@@ -59,11 +59,11 @@ public class EconomyTests
     public void A_boosters_last_tick_still_pays_and_then_the_rates_drop_back(int doubled, int fifty, string boosted, float firstTick)
     {
         using var t = new TestGame(Mining(doubleBooster: doubled, fiftyBooster: fifty));
-        Assert.Equal(boosted, t.Text("main/topbar/ethash/money"));
+        Assert.Equal(boosted, t.Screen.EthashMoney.Text);
         t.Host.Frame(1f);
         Assert.Equal(firstTick, t.Game.totalEth);
         Assert.Equal((0, 0), (t.Game.doubleMultiplier, t.Game.fiftyMultiplier));
-        Assert.Equal("100 ETH/s | $200/s", t.Text("main/topbar/ethash/money"));
+        Assert.Equal("100 ETH/s | $200/s", t.Screen.EthashMoney.Text);
         t.Host.Frame(1f);
         Assert.Equal(firstTick + 100f, t.Game.totalEth);
     }
@@ -89,16 +89,16 @@ public class EconomyTests
         Assert.Equal(4.5f, t.Game.totalEth);
         Assert.Equal(4, t.Game.doubleMultiplier);
         Assert.Equal(3, t.Game.fiftyMultiplier);
-        Assert.Equal("$13.5", t.Text("main/topbar/wallet")); // 1.5 x 4.5 ETH x $2
+        Assert.Equal("$13.5", t.Screen.CoinsWorth.Text); // 1.5 x 4.5 ETH x $2
     }
 
     [Fact]
     public void The_totals_labels_show_money_wallet_power_and_rates()
     {
         using var t = new TestGame(Mining());
-        Assert.Equal("$0.000", t.Text("main/topbar/cash"));
-        Assert.Equal("200h/s", t.Text("main/topbar/ethash/hash"));
-        Assert.Equal("0.000h/s", t.Text("main/topbar/kawpow/hash"));
-        Assert.Equal("280W", t.Text("main/topbar/power"));
+        Assert.Equal("$0.000", t.Screen.Cash.Text);
+        Assert.Equal("200h/s", t.Screen.EthashHash.Text);
+        Assert.Equal("0.000h/s", t.Screen.KawPowHash.Text);
+        Assert.Equal("280W", t.Screen.Power.Text);
     }
 }

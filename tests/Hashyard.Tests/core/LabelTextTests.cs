@@ -11,7 +11,7 @@ public class LabelTextTests
             c["start"]!["firstStart"] = false;
             c["start"]!["totalEth"] = 0.004;
         }));
-        var wallet = t.Find("main/topbar/wallet").Get<Hashyard.Platform.Label>()!;
+        var wallet = t.Screen.CoinsWorth;
         var before = wallet.Text;
         t.Host.Frames(3, 1f);
         Assert.Equal("$10.0", wallet.Text);

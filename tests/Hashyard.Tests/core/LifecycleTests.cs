@@ -9,7 +9,7 @@ public class LifecycleTests
     {
         using var t = new TestGame();
         Assert.True(t.Game.firstStart);
-        Assert.True(t.Find("firstStartUI/step1").ActiveInHierarchy);
+        Assert.True(t.Screen.TutorialStep(1).Object.ActiveInHierarchy);
         Assert.Equal(t.Game.ringList.Count, t.Game.grid!.Children.Count - 1);
         Assert.Equal(ScreenSettings.NeverSleep, t.Stage.Screen.SleepTimeout);
 
@@ -29,17 +29,17 @@ public class LifecycleTests
         using var t = new TestGame();
         for (var n = 1; n < 13; n++)
         {
-            Assert.True(t.Find($"firstStartUI/step{n}").ActiveInHierarchy, $"step {n} shows");
-            t.Host.Click($"firstStartUI/step{n}/next");
-            Assert.False(t.Find($"firstStartUI/step{n}").ActiveSelf);
+            Assert.True(t.Screen.TutorialStep(n).Object.ActiveInHierarchy, $"step {n} shows");
+            t.Host.Click(t.Screen.TutorialStep(n).next!);
+            Assert.False(t.Screen.TutorialStep(n).Object.ActiveSelf);
         }
         Assert.Empty(t.SavedFiles());
-        t.Host.Click("firstStartUI/step13/start");
+        t.Host.Click(t.Screen.TutorialStep(13).start!);
 
         Assert.False(t.Game.firstStart);
         Assert.Equal(3000f, t.Game.totalMoney);
-        Assert.Equal("$3K", t.Text("main/topbar/cash"));
-        Assert.Null(t.Stage.Root.FindPath("firstStartUI"));
+        Assert.Equal("$3K", t.Screen.Cash.Text);
+        Assert.Null(t.Screen.Tutorial);
         // The six entries, and beside them the yard's own records: the boosters' time left, its statistics, the first sample of its progress chart the time of this save and the milestones reached.
         Assert.Equal(["boosters", "firststart", "history", "lastsave", "milestones", "ringList", "stats", "totalEth", "totalMoney", "totalRvn", "totalXhv"], t.SavedFiles());
         Assert.False(t.Store.LoadBool("firststart"));
@@ -50,7 +50,7 @@ public class LifecycleTests
     public void Step_methods_switch_only_their_two_panels()
     {
         using var t = new TestGame();
-        var flow = t.Find("firstStartUI").Get<FirstStartFlow>()!;
+        var flow = t.Screen.Tutorial!.Get<FirstStartFlow>()!;
         flow.start5Step();
         Assert.True(flow.step[1]!.ActiveSelf);
         Assert.True(flow.step[5]!.ActiveSelf);
@@ -84,7 +84,7 @@ public class LifecycleTests
 
         var again = t.Restart();
         Assert.False(again.Game.firstStart);
-        Assert.False(again.Find("firstStartUI").ActiveSelf);
+        Assert.False(again.Screen.Tutorial!.ActiveSelf);
         Assert.True(again.Game.ringList[0].isActiveNow);
         Assert.False(again.Card(0).notActive!.ActiveSelf);
         Assert.True(again.Game.ringList[1].buyable);

@@ -99,22 +99,21 @@ public class NotationTests
             Assert.Equal("$" + NumberText.Cash(123456f, CultureInfo.CurrentCulture.NumberFormat), money.Text);
 
             t.Host.Key("S");
-            const string Row = "popupholder/settings/box/notation";
-            Assert.Equal("STANDARD", t.Text($"{Row}/value"));
-            t.Host.Click($"{Row}/more");
+            Assert.Equal("STANDARD", t.Screen.SettingsValue("notation").Text);
+            t.Host.Click(t.Screen.SettingsRow("notation").More!);
             t.Host.Frame(0.02f);
-            Assert.Equal("SCIENTIFIC", t.Text($"{Row}/value"));
+            Assert.Equal("SCIENTIFIC", t.Screen.SettingsValue("notation").Text);
             var point = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
             Assert.Equal($"$1{point}23e5", money.Text);
             // The next slot's price on its card.
             var next = t.Card(1);
             Assert.Matches("^\\$[0-9]" + Regex.Escape(point) + "[0-9]{2}e3$", next.costText!.Text);
 
-            t.Host.Click($"{Row}/more");
+            t.Host.Click(t.Screen.SettingsRow("notation").More!);
             t.Host.Frame(0.02f);
             Assert.Equal($"$123e3", money.Text);
-            t.Host.Click($"{Row}/more");
-            Assert.Equal("ENGINEERING", t.Text($"{Row}/value"));
+            t.Host.Click(t.Screen.SettingsRow("notation").More!);
+            Assert.Equal("ENGINEERING", t.Screen.SettingsValue("notation").Text);
 
             t.Stage.Pause();
             using var again = t.Restart();

@@ -7,7 +7,6 @@ namespace Hashyard.Tests.Core;
 /// <summary>What a purchase does to the buttons, the popups and the totals around it.</summary>
 public class PurchaseTotalsTests
 {
-    private const string Card0 = "main/board/grid/card[0]";
 
     private static Catalog Yard(float money, params System.Text.Json.Nodes.JsonObject[] rigs) => TestGame.LoadCatalog(c =>
     {
@@ -29,9 +28,9 @@ public class PurchaseTotalsTests
         using var t = new TestGame(Yard(money, TestGame.Rig(active: true), TestGame.Rig(active: true), TestGame.Rig(buyable: true), TestGame.Rig()));
         t.Stage.Settings.ConfirmLargePurchases = false;
         t.Host.Frame(0.05f);
-        const string buy = "main/board/grid/card[2]/notActive/offer/buy";
+        var buy = Screen.ButtonOf(t.Card(2).buyButton!);
         Assert.Equal("$900", t.Card(2).costText!.Text);
-        Assert.Equal(buys, t.Find(buy).Get<Button>()!.Interactable);
+        Assert.Equal(buys, buy.Interactable);
         t.Host.Click(buy);
         Assert.Equal(buys, t.Game.ringList[2].isActiveNow);
         Assert.Equal(buys ? 0f : money, t.Game.totalMoney);
@@ -42,11 +41,11 @@ public class PurchaseTotalsTests
     public void A_motherboard_purchase_closes_its_shop()
     {
         using var t = new TestGame(Yard(100_000, TestGame.Rig(active: true, psu: 10)));
-        t.Host.Click($"{Card0}/mb/picture");
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
-        t.Host.Click("popupholder/mbShop/box/list/content/row[0]/buy");
+        t.Host.Click(t.Card(0).mbImage!);
+        Assert.NotNull(t.Screen.MbShop);
+        t.Host.Click(t.Screen.MbRows[0].buyMeButton!);
         Assert.Equal(1, t.Game.ringList[0].mbNumber);
-        Assert.Null(t.Stage.Root.FindPath("popupholder/mbShop"));
+        Assert.Null(t.Screen.MbShop);
         Assert.Empty(t.Game.popupholder!.Children);
     }
 
@@ -55,11 +54,11 @@ public class PurchaseTotalsTests
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         using var t = new TestGame(Yard(100_000, TestGame.Rig(active: true, psu: 10, mb: 6, gpus: [1], runing: true, algo: 1)));
-        Assert.Equal("180W", t.Text("main/topbar/power")); // the board's 80 W and one card's 100 W
-        t.Host.Click($"{Card0}/gpus");
-        t.Host.Click("popupholder/gpuSelect/box/slot2/picture");
-        t.Host.Click("popupholder/gpuShop/box/list/content/row[0]/buy");
+        Assert.Equal("180W", t.Screen.Power.Text); // the board's 80 W and one card's 100 W
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[2]!);
+        t.Host.Click(t.Screen.GpuRows[0].buyMeButton!);
         Assert.Equal(1, t.Game.ringList[0].gpuNumber2);
-        Assert.Equal("280W", t.Text("main/topbar/power"));
+        Assert.Equal("280W", t.Screen.Power.Text);
     }
 }

@@ -104,7 +104,7 @@ public class SaveGameTests
             Assert.False(t.Game.firstStart);
             Assert.Equal(notice, t.Game.SaveNotices.Any(n => n.Contains("rig", StringComparison.OrdinalIgnoreCase) || n.Contains("ringList")));
             Assert.Equal(keptAside, Directory.GetFiles(dir, "ringList.damaged-*").Length == 1);
-            Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice")); // totalEth was damaged: the player is told
+            Assert.NotNull(t.Screen.SaveNotice); // totalEth was damaged: the player is told
             Assert.Contains(t.Stage.Log.Entries, e => e.Level == LogLevel.Warning);
 
             // Whatever was loaded, the next save works and covers every rig of the board.
@@ -137,13 +137,13 @@ public class SaveGameTests
 
         Assert.Equal(before, SavedBytes(t.SaveDir));
         Assert.Empty(Directory.GetFileSystemEntries(t.SaveDir, "*.tmp*"));
-        var body = t.Text("popupholder/saveNotice/box/body");
+        var body = t.Screen.SaveNotice!.body!.Text;
         Assert.Contains("because the disk is full, so nothing was saved this time; the game saved before is kept whole", body);
-        Assert.Contains("The game could not be saved", t.Text("popupholder/saveNotice/box/title"));
+        Assert.Contains("The game could not be saved", t.Screen.SaveNotice!.title!.Text);
         t.Host.Key("Escape");
-        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(t.Screen.SaveNotice);
         t.Stage.Pause(); // failing again does not pile up notices
-        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(t.Screen.SaveNotice);
 
         files.Arm();
         t.Stage.Pause();
@@ -170,7 +170,7 @@ public class SaveGameTests
 
         Assert.Equal(current, SavedBytes(t.SaveDir).Where(f => !f.Key.EndsWith(".prev", StringComparison.Ordinal)).ToDictionary());
         Assert.Empty(Directory.GetFiles(t.SaveDir, "*.tmp"));
-        Assert.Contains("could not be written, so nothing was saved this time; the game saved before is kept whole", t.Text("popupholder/saveNotice/box/body"));
+        Assert.Contains("could not be written, so nothing was saved this time; the game saved before is kept whole", t.Screen.SaveNotice!.body!.Text);
         using var again = t.Restart();
         Assert.Equal((10f, 0f, 0), (again.Game.totalMoney, again.Game.totalEth, again.Game.ringList[0].psuNumber));
     }
@@ -197,7 +197,7 @@ public class SaveGameTests
         Assert.Equal(before, SavedBytes(dir));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         Assert.Contains("because the disk is full, so nothing was saved this time; the game saved before is kept whole",
-            t.Text("popupholder/saveNotice/box/body"));
+            t.Screen.SaveNotice!.body!.Text);
 
         disk.Empty();
         t.Stage.Pause();
@@ -221,10 +221,10 @@ public class SaveGameTests
         using var t = new TestGame(saveDir: dir.Path);
 
         Assert.False(t.Game.firstStart);
-        Assert.False(t.Find("firstStartUI").ActiveSelf);
+        Assert.False(t.Screen.Tutorial!.ActiveSelf);
         Assert.Equal(entry == "totalMoney" || entry == "totalMoney.prev" ? 1234f : 0f, t.Game.totalMoney);
         Assert.Equal(entry == "ringList.prev" ? 2 : 0, t.Game.ringList[0].psuNumber);
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.NotNull(t.Screen.SaveNotice);
         Assert.Contains("missing", string.Join(" ", t.Game.SaveNotices));
         // What the game runs with is written back at once: all six entries are there before any save.
         Assert.All(GameManager.SavedKeys, key => Assert.True(File.Exists(Path.Combine(dir.Path, key)), key));
@@ -273,7 +273,7 @@ public class SaveGameTests
         Assert.Equal("The saved RVN holding could not be written because the disk is full, so nothing was saved this time; the game saved before is kept whole.",
             t.Game.SaveNotices[0]);
         Assert.StartsWith("The saved dollar total was damaged, and no earlier save could be used", t.Game.SaveNotices[1]);
-        Assert.StartsWith("The saved RVN holding could not be written", t.Text("popupholder/saveNotice/box/body"));
+        Assert.StartsWith("The saved RVN holding could not be written", t.Screen.SaveNotice!.body!.Text);
         Assert.False(File.Exists(Path.Combine(dir.Path, "totalMoney")));
         Assert.Equal(["firststart", "ringList", "stats", "totalEth", "totalRvn", "totalXhv"], Directory.GetFiles(dir.Path).Select(Path.GetFileName).Where(n => !n!.Contains('.')).Order());
     }
@@ -320,7 +320,7 @@ public class SaveGameTests
         using var t = new TestGame(saveDir: dir.Path);
 
         Assert.Equal(withPrevious ? 50f : 0f, t.Game.totalMoney);
-        Assert.Equal(withPrevious ? "$50.0" : "$0.000", t.Text("main/topbar/cash"));
+        Assert.Equal(withPrevious ? "$50.0" : "$0.000", t.Screen.Cash.Text);
         var notice = Assert.Single(t.Game.SaveNotices);
         Assert.StartsWith("The saved dollar total was damaged", notice);
         Assert.Contains(told, notice);
@@ -338,7 +338,7 @@ public class SaveGameTests
 
         Assert.Equal((0f, 2), (t.Game.totalMoney, t.Game.ringList[0].psuNumber));
         Assert.Equal("The saved dollar total was missing, so it starts again from its default value.", Assert.Single(t.Game.SaveNotices));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.NotNull(t.Screen.SaveNotice);
         Assert.Equal("0.0", dir.Read("totalMoney"));
     }
 

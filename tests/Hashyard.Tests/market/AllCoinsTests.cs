@@ -49,8 +49,8 @@ public class AllCoinsTests
         using var t = new TestGame(Idle());
         var g = t.Game;
         (g.totalEth, g.totalRvn, g.totalXhv) = (10f, 300f, 2.5f);
-        t.Host.Click("main/topbar/walletButton");
-        t.Host.Click($"popupholder/wallet/box/{coin}/sell");
+        t.Host.Click(t.Screen.WalletButton);
+        t.Host.Click(t.Screen.WalletSell(coin));
         Assert.Equal(dollars, g.totalMoney);
         Assert.Equal((coin == "eth" ? 0f : 10f, coin == "rvn" ? 0f : 300f, coin == "xhv" ? 0f : 2.5f), (g.totalEth, g.totalRvn, g.totalXhv));
     }
@@ -62,15 +62,15 @@ public class AllCoinsTests
         var g = t.Game;
         g.fiftyMultiplier = 1; // the last second
         g.totalXhv = 2.5f;
-        t.Host.Click("main/topbar/walletButton");
-        t.Host.Click("popupholder/wallet/box/xhv/sell");
+        t.Host.Click(t.Screen.WalletButton);
+        t.Host.Click(t.Screen.Wallet!.xhcSetButton!);
         Assert.Equal(150f, g.totalMoney);
 
         t.Host.Frame(1f); // the tick that ends the booster
         Assert.Equal(0, g.fiftyMultiplier);
         g.totalXhv = 2.5f;
-        t.Host.Click("main/topbar/walletButton");
-        t.Host.Click("popupholder/wallet/box/xhv/sell");
+        t.Host.Click(t.Screen.WalletButton);
+        t.Host.Click(t.Screen.Wallet!.xhcSetButton!);
         Assert.Equal(250f, g.totalMoney);
     }
 
@@ -86,9 +86,9 @@ public class AllCoinsTests
         t.Host.Frame(1f);
         Assert.Equal((101f, 22f, 5f), (g.totalEth, g.totalRvn, g.totalXhv));
         // 101 × $2 + 22 × $3 + 5 × $5, half again with the fifty booster (440 is 293.5 rounded by the label).
-        Assert.Equal(wallet, t.Text("main/topbar/wallet"));
-        Assert.Equal((eth, rvn, xhv), (t.Text("main/topbar/ethash/money"), t.Text("main/topbar/kawpow/money"), t.Text("main/topbar/cnhaven/money")));
-        Assert.Equal(("200h/s", "20.0h/s", "2.00h/s"), (t.Text("main/topbar/ethash/hash"), t.Text("main/topbar/kawpow/hash"), t.Text("main/topbar/cnhaven/hash")));
+        Assert.Equal(wallet, t.Screen.CoinsWorth.Text);
+        Assert.Equal((eth, rvn, xhv), (t.Screen.EthashMoney.Text, t.Screen.KawPowMoney.Text, t.Screen.CNHavenMoney.Text));
+        Assert.Equal(("200h/s", "20.0h/s", "2.00h/s"), (t.Screen.EthashHash.Text, t.Screen.KawPowHash.Text, t.Screen.CNHavenHash.Text));
     }
 
     [Fact]
@@ -110,8 +110,8 @@ public class AllCoinsTests
         var p = g.yardHistory.Progress;
         Assert.Equal((5700f, 270f), (p[p.Count - 1].Wealth, p[p.Count - 1].Income));
 
-        t.Host.Click("main/topbar/statsButton");
-        Assert.Equal(("1K ETH", "200 RVN", "20.0 XHV"), (t.Text("popupholder/stats/box/list/ethMined/value"), t.Text("popupholder/stats/box/list/rvnMined/value"), t.Text("popupholder/stats/box/list/xhvMined/value")));
-        Assert.Equal("$270/s", t.Text("popupholder/stats/box/list/bestIncome/value"));
+        t.Host.Click(t.Screen.StatsButton);
+        Assert.Equal(("1K ETH", "200 RVN", "20.0 XHV"), (t.Screen.Stats!.ethMined!.Text, t.Screen.Stats!.rvnMined!.Text, t.Screen.Stats!.xhvMined!.Text));
+        Assert.Equal("$270/s", t.Screen.Stats!.bestIncome!.Text);
     }
 }

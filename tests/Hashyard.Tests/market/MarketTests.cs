@@ -23,14 +23,14 @@ public class MarketTests
     {
         using var t = new TestGame(Started(fifty));
         t.Game.totalEth = 10f;
-        t.Host.Click("main/topbar/walletButton");
-        Assert.Equal("10.0 ETH", t.Text("popupholder/wallet/box/eth/held"));
-        Assert.Equal(value, t.Text("popupholder/wallet/box/eth/value"));
-        t.Host.Click("popupholder/wallet/box/eth/sell");
+        t.Host.Click(t.Screen.WalletButton);
+        Assert.Equal("10.0 ETH", t.Screen.Wallet!.ethHashPower!.Text);
+        Assert.Equal(value, t.Screen.Wallet!.ethPerMoney!.Text);
+        t.Host.Click(t.Screen.Wallet!.ethSetButton!);
         Assert.Equal(expected, t.Game.totalMoney);
         Assert.Equal(0f, t.Game.totalEth);
-        Assert.Null(t.Stage.Root.FindPath("popupholder/wallet"));
-        Assert.Equal(value, t.Text("main/topbar/cash"));
+        Assert.Null(t.Screen.Wallet);
+        Assert.Equal(value, t.Screen.Cash.Text);
         Assert.Same(t.Game.audioSell, t.Stage.Sound.Played[^1]);
     }
 
@@ -56,19 +56,19 @@ public class MarketTests
     {
         using var t = new TestGame(Started());
         t.Game.totalRvn = 4f;
-        t.Host.Click("main/topbar/walletButton");
-        Button Sell(string coin) => t.Find($"popupholder/wallet/box/{coin}/sell").Get<Button>()!;
+        t.Host.Click(t.Screen.WalletButton);
+        Button Sell(string coin) => Screen.ButtonOf(t.Screen.WalletSell(coin));
         Assert.Equal((false, true, false), (Sell("eth").Interactable, Sell("rvn").Interactable, Sell("xhv").Interactable));
 
         // A click on the grey button sells nothing and leaves the wallet open.
-        t.Host.Click("popupholder/wallet/box/eth/sell");
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/wallet"));
+        t.Host.Click(t.Screen.Wallet!.ethSetButton!);
+        Assert.NotNull(t.Screen.Wallet);
 
         // Coins arriving while the wallet is open bring the button to life at the next step.
         t.Game.totalEth = 0.5f;
         t.Host.Frames(2);
         Assert.True(Sell("eth").Interactable);
-        t.Host.Click("popupholder/wallet/box/eth/sell");
+        t.Host.Click(t.Screen.Wallet!.ethSetButton!);
         Assert.Equal(50f, t.Game.totalMoney);
     }
 
@@ -77,10 +77,10 @@ public class MarketTests
     {
         using var t = new TestGame(Started());
         t.Game.totalEth = 3f;
-        t.Host.Click("main/topbar/pricesButton");
-        Assert.Equal("$100.00", t.Text("popupholder/prices/box/eth/price"));
-        Assert.Equal("$0.50", t.Text("popupholder/prices/box/rvn/price"));
-        t.Host.Click("popupholder/prices/close");
+        t.Host.Click(t.Screen.PricesButton);
+        Assert.Equal("$100.00", t.Screen.Prices!.ethPrice!.Text);
+        Assert.Equal("$0.50", t.Screen.Prices!.rvnPRice!.Text);
+        t.Host.Click(Screen.CloseOf(t.Screen.Prices!));
         Assert.Empty(t.Game.popupholder!.Children);
         Assert.Same(t.Game.audioClose, t.Stage.Sound.Played[^1]);
 
@@ -88,26 +88,26 @@ public class MarketTests
         t.Game.sellCoin(7);
         Assert.Equal(3f, t.Game.totalEth);
         // The wallet in front covers the top bar, so the price board is opened over it by the game itself.
-        t.Host.Click("main/topbar/walletButton");
-        Assert.Null(t.Host.Click("main/topbar/pricesButton"));
+        t.Host.Click(t.Screen.WalletButton);
+        Assert.Null(t.Host.Click(t.Screen.PricesButton));
         t.Game.OpenPrices();
         t.Game.sellCoin(1);
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/wallet"));
-        Assert.Null(t.Stage.Root.FindPath("popupholder/prices"));
+        Assert.NotNull(t.Screen.Wallet);
+        Assert.Null(t.Screen.Prices);
         Assert.Equal(300f, t.Game.totalMoney);
     }
 
-    private static void WatchVideo(TestGame t, string button, bool toTheEnd = true)
+    private static void WatchVideo(TestGame t, RewardedAdsButton button, bool toTheEnd = true)
     {
-        t.Host.Click($"main/side/{button}");
+        t.Host.Click(button);
         if (toTheEnd)
         {
             t.Host.Frames(6, 1f);
-            t.Host.Click("adOverlay/adVideo/close");
+            t.Host.Click(t.Screen.Video!.closeButton!);
         }
         else
         {
-            t.Host.Click("adOverlay/adVideo/skip");
+            t.Host.Click(t.Screen.Video!.skipButton!);
         }
         t.Host.Run(AdService.LoadSeconds + 0.5f); // the next video loads
     }
@@ -116,19 +116,19 @@ public class MarketTests
     public void A_video_watched_to_the_end_grants_its_booster_only()
     {
         using var t = new TestGame(Started());
-        var adDouble = t.Find("main/side/adDouble").Get<Button>()!;
+        var adDouble = Screen.ButtonOf(t.Screen.AdDouble);
         Assert.False(adDouble.Interactable);
         t.Host.Run(AdService.LoadSeconds + 0.2f);
         Assert.True(adDouble.Interactable);
 
-        WatchVideo(t, "adFifty");
+        WatchVideo(t, t.Screen.AdFifty);
         Assert.Equal(0, t.Game.doubleMultiplier);
         Assert.InRange(t.Game.fiftyMultiplier, 290, 300); // counting down since the grant
         t.Host.Frame(0.02f);
-        Assert.Equal(new Rgba(0f, 0.7075472f, 0f, 1f), t.Find("main/side/countdown/fifty/marker").Get<Image>()!.Color);
-        Assert.StartsWith("RMN: 2", t.Text("main/side/countdown/fifty/remain"));
-        Assert.Equal("NOT ACTIVE", t.Text("main/side/countdown/double/remain"));
-        Assert.Equal(new Rgba(0.7075472f, 0f, 0f, 1f), t.Find("main/side/countdown/double/marker").Get<Image>()!.Color);
+        Assert.Equal(new Rgba(0f, 0.7075472f, 0f, 1f), t.Screen.Countdown.fiftyremainimage!.Color);
+        Assert.StartsWith("RMN: 2", t.Screen.Countdown.fiftyremain!.Text);
+        Assert.Equal("NOT ACTIVE", t.Screen.Countdown.doubleremain!.Text);
+        Assert.Equal(new Rgba(0.7075472f, 0f, 0f, 1f), t.Screen.Countdown.doubleremainimage!.Color);
     }
 
     [Theory]
@@ -138,7 +138,7 @@ public class MarketTests
     public void A_video_not_watched_to_the_end_pays_nothing_and_leaves_nothing_waiting(string how)
     {
         using var t = new TestGame(Started());
-        var adDouble = t.Find("main/side/adDouble").Get<RewardedAdsButton>()!;
+        var adDouble = t.Screen.AdDouble;
         if (how == "refused")
         {
             // Nothing is loaded yet: the service refuses, and the button is not left waiting.
@@ -149,15 +149,15 @@ public class MarketTests
         else
         {
             t.Host.Run(AdService.LoadSeconds + 0.2f);
-            t.Host.Click("main/side/adDouble");
+            t.Host.Click(t.Screen.AdDouble);
             Assert.True(adDouble.started);
             // Closed at once: the close button is not there yet and Escape has nothing to press.
-            Assert.Null(t.Host.Click("adOverlay/adVideo/close"));
+            Assert.Null(t.Host.Click(t.Screen.Video!.closeButton!));
             t.Host.Key("Escape");
-            Assert.NotNull(t.Stage.Root.FindPath("adOverlay/adVideo"));
-            if (how == "skipped") t.Host.Click("adOverlay/adVideo/skip");
-            else t.Stage.Ads!.Ended(t.Find("adOverlay/adVideo"), ShowResult.Failed);
-            Assert.Null(t.Stage.Root.FindPath("adOverlay/adVideo"));
+            Assert.NotNull(t.Screen.Video);
+            if (how == "skipped") t.Host.Click(t.Screen.Video!.skipButton!);
+            else t.Stage.Ads!.Ended(t.Screen.Video!.Object, ShowResult.Failed);
+            Assert.Null(t.Screen.Video);
             Assert.Contains(how == "skipped" ? "Skipped" : "The ad did not finish due to an error.", t.Stage.Log.Lines(LogLevel.Warning));
             t.Host.Run(AdService.LoadSeconds + 0.5f);
         }
@@ -165,7 +165,7 @@ public class MarketTests
         Assert.Equal(0, t.Game.doubleMultiplier);
 
         // The next finished video pays the booster of the button that asked for it, and only that one.
-        WatchVideo(t, "adFifty");
+        WatchVideo(t, t.Screen.AdFifty);
         Assert.Equal(0, t.Game.doubleMultiplier);
         Assert.InRange(t.Game.fiftyMultiplier, 290, 300);
     }
@@ -174,25 +174,25 @@ public class MarketTests
     public void While_no_video_is_ready_the_video_buttons_say_so_and_take_no_click()
     {
         using var t = new TestGame(Started());
-        string[] buttons = ["main/side/adDouble", "main/side/adFifty"];
-        string[] Captions() => buttons.Select(b => t.Text(b + "/caption")).ToArray();
+        RewardedAdsButton[] buttons = [t.Screen.AdDouble, t.Screen.AdFifty];
+        string[] Captions() => buttons.Select(b => b.caption!.Text).ToArray();
 
         Assert.Equal(["LOADING…", "LOADING…"], Captions());
-        Assert.Null(t.Host.Click("main/side/adDouble"));
-        Assert.Null(t.Stage.Root.FindPath("adOverlay/adVideo"));
+        Assert.Null(t.Host.Click(t.Screen.AdDouble));
+        Assert.Null(t.Screen.Video);
 
         t.Host.Run(AdService.LoadSeconds + 0.2f);
         Assert.Equal(["2x COINS · 5 MIN", "+50% VALUE · 5 MIN"], Captions());
-        Assert.NotNull(t.Host.Click("main/side/adFifty"));
+        Assert.NotNull(t.Host.Click(t.Screen.AdFifty));
         // The video on screen used the ready one: both wait for the next, during and after it.
         Assert.Equal(["LOADING…", "LOADING…"], Captions());
         t.Host.Frames(6, 1f);
-        t.Host.Click("adOverlay/adVideo/close");
+        t.Host.Click(t.Screen.Video!.closeButton!);
         Assert.Equal(["LOADING…", "LOADING…"], Captions());
-        Assert.All(buttons, b => Assert.False(t.Find(b).Get<Button>()!.Interactable));
+        Assert.All(buttons, b => Assert.False(Screen.ButtonOf(b).Interactable));
         t.Host.Run(AdService.LoadSeconds + 0.2f);
         Assert.Equal(["2x COINS · 5 MIN", "+50% VALUE · 5 MIN"], Captions());
-        Assert.All(buttons, b => Assert.True(t.Find(b).Get<Button>()!.Interactable));
+        Assert.All(buttons, b => Assert.True(Screen.ButtonOf(b).Interactable));
     }
 
     [Fact]
@@ -200,15 +200,15 @@ public class MarketTests
     {
         using var t = new TestGame(Started(doubled: 1));
         t.Host.Frame(0.02f);
-        Assert.Equal("RMN: 1s", t.Text("main/side/countdown/double/remain"));
+        Assert.Equal("RMN: 1s", t.Screen.Countdown.doubleremain!.Text);
         t.Game.SetBooster(1);
         t.Game.SetBooster(1);
         Assert.Equal(601, t.Game.doubleMultiplier);
         t.Game.SetBooster(9);
         Assert.Equal((601, 0), (t.Game.doubleMultiplier, t.Game.fiftyMultiplier));
 
-        t.Host.Click("main/topbar/boostersButton");
-        Assert.Equal("RMN: 601s", t.Text("popupholder/boosters/box/double/remain"));
-        Assert.Equal("RMN: 0s", t.Text("popupholder/boosters/box/fifty/remain"));
+        t.Host.Click(t.Screen.BoostersButton);
+        Assert.Equal("RMN: 601s", t.Screen.Boosters!.doubleremain!.Text);
+        Assert.Equal("RMN: 0s", t.Screen.Boosters!.fiftyremain!.Text);
     }
 }

@@ -23,15 +23,15 @@ public class SellAllTests
         using var t = new TestGame(Started(fifty));
         (t.Game.totalEth, t.Game.totalRvn, t.Game.totalXhv) = (10f, 40f, 100f);
         t.Host.Run(1.1f); // one mining tick writes what they are worth
-        t.Host.Click("main/topbar/walletButton");
+        t.Host.Click(t.Screen.WalletButton);
         var sells = t.Stage.Sound.Played.Count(c => c == t.Game.audioSell);
-        Assert.Equal($"Sell every coin you hold for {cash}; the wallet closes. (key: A)", t.Find("popupholder/wallet/box/sellAll").Get<Tooltip>()!.Current);
+        Assert.Equal($"Sell every coin you hold for {cash}; the wallet closes. (key: A)", t.Screen.Wallet!.sellAllButton!.Object.Get<Tooltip>()!.Current);
 
         // One click, one frame of no time at all: no fixed step and no mining tick runs in it.
-        t.Host.Click("popupholder/wallet/box/sellAll");
+        t.Host.Click(t.Screen.Wallet!.sellAllButton!);
         Assert.Equal((expected, 0f, 0f, 0f), (t.Game.totalMoney, t.Game.totalEth, t.Game.totalRvn, t.Game.totalXhv));
-        Assert.Equal((cash, "$0.000"), (t.Text("main/topbar/cash"), t.Text("main/topbar/wallet")));
-        Assert.Null(t.Stage.Root.FindPath("popupholder/wallet"));
+        Assert.Equal((cash, "$0.000"), (t.Screen.Cash.Text, t.Screen.CoinsWorth.Text));
+        Assert.Null(t.Screen.Wallet);
         Assert.Equal(sells + 1, t.Stage.Sound.Played.Count(c => c == t.Game.audioSell));
         Assert.Equal(expected, (float)t.Game.yardHistory!.Stats.DollarsFromSales, 2);
     }
@@ -42,10 +42,10 @@ public class SellAllTests
         using var t = new TestGame(Started());
         (t.Game.totalEth, t.Game.totalRvn) = (10f, 40f);
         t.Host.Run(1.1f); // one mining tick writes what they are worth
-        Assert.Equal("$1.02K", t.Text("main/topbar/wallet"));
-        t.Host.Click("main/topbar/walletButton");
-        t.Host.Click("popupholder/wallet/box/eth/sell");
-        Assert.Equal(("$1K", "$20.0"), (t.Text("main/topbar/cash"), t.Text("main/topbar/wallet")));
+        Assert.Equal("$1.02K", t.Screen.CoinsWorth.Text);
+        t.Host.Click(t.Screen.WalletButton);
+        t.Host.Click(t.Screen.Wallet!.ethSetButton!);
+        Assert.Equal(("$1K", "$20.0"), (t.Screen.Cash.Text, t.Screen.CoinsWorth.Text));
     }
 
     [Fact]
@@ -63,11 +63,11 @@ public class SellAllTests
         using var t = new TestGame(catalog);
         t.Game.totalEth = 10f;
         t.Host.Frames(2);
-        const string Hint = "main/board/grid/card[1]/notActive/offer/hint";
-        Assert.Equal("SELL COINS TO BUY", t.Text(Hint));
-        t.Host.Click("main/topbar/walletButton");
-        t.Host.Click("popupholder/wallet/box/eth/sell");
-        Assert.Equal(("$6K", ""), (t.Text("main/topbar/cash"), t.Text(Hint)));
+        var hint = Screen.SlotOffer(t.Card(1)).hint!;
+        Assert.Equal("SELL COINS TO BUY", hint.Text);
+        t.Host.Click(t.Screen.WalletButton);
+        t.Host.Click(t.Screen.Wallet!.ethSetButton!);
+        Assert.Equal(("$6K", ""), (t.Screen.Cash.Text, hint.Text));
     }
 
     [Fact]
@@ -81,14 +81,14 @@ public class SellAllTests
         t.Host.Key("W");
         t.Host.Key("A");
         Assert.Equal((200f, 0f), (t.Game.totalMoney, t.Game.totalEth));
-        Assert.Null(t.Stage.Root.FindPath("popupholder/wallet"));
+        Assert.Null(t.Screen.Wallet);
 
         t.Host.Key("W");
-        var all = t.Find("popupholder/wallet/box/sellAll").Get<Button>()!;
+        var all = t.Screen.Wallet!.sellAllButton!;
         Assert.False(all.Interactable);
         Assert.Equal("You hold no coins yet: running rigs bring some every second. (key: A)", all.Object.Get<Tooltip>()!.Current);
         t.Host.Key("A");
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/wallet"));
+        Assert.NotNull(t.Screen.Wallet);
         // Coins arriving while it is open bring it to life.
         t.Game.totalXhv = 1f;
         t.Host.Frames(2);
@@ -111,9 +111,9 @@ public class SellAllTests
         t.Stage.Quit();
 
         using var back = t.Restart(clock: () => saved.AddHours(1));
-        Assert.NotNull(back.Stage.Root.FindPath("popupholder/away"));
-        back.Host.Click("popupholder/away/box/take");
+        Assert.NotNull(back.Screen.Away);
+        back.Host.Click(back.Screen.Away!.takeButton!);
         Assert.True(back.Game.totalEth > 2000f);
-        Assert.Equal("$" + GameManager.FormatCash(back.Game.totalEth * 100f), back.Text("main/topbar/wallet"));
+        Assert.Equal("$" + GameManager.FormatCash(back.Game.totalEth * 100f), back.Screen.CoinsWorth.Text);
     }
 }

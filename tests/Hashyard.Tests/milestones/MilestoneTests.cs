@@ -9,12 +9,12 @@ public class MilestoneTests
     private static string[] ReachedLines(TestGame t) =>
         t.Stage.Log.Lines(LogLevel.Diagnostic).Where(l => l.StartsWith("Milestone reached: ", StringComparison.Ordinal)).ToArray();
 
-    private static void WatchVideo(TestGame t, string button)
+    private static void WatchVideo(TestGame t, RewardedAdsButton button)
     {
         t.Host.Run(AdService.LoadSeconds + 0.5f);
-        t.Host.Click($"main/side/{button}");
+        t.Host.Click(button);
         t.Host.Frames(6, 1f);
-        t.Host.Click("adOverlay/adVideo/close");
+        t.Host.Click(t.Screen.Video!.closeButton!);
     }
 
     private static void SellAll(GameManager g)
@@ -33,8 +33,8 @@ public class MilestoneTests
         var g = t.Game;
         Assert.Empty(ReachedLines(t)); // the tutorial's yard reaches nothing
         t.FinishTutorial();
-        WatchVideo(t, "adDouble");
-        WatchVideo(t, "adFifty");
+        WatchVideo(t, t.Screen.AdDouble);
+        WatchVideo(t, t.Screen.AdFifty);
 
         var seconds = 0;
         var top = g.gpuList.Count - 1;
@@ -86,7 +86,7 @@ public class MilestoneTests
         Assert.All(Milestones.All, m => Assert.Equal(book.When(m.Id), kept.When(m.Id)));
         again.Host.Frames(5, 1f);
         Assert.Empty(ReachedLines(again));
-        Assert.Null(again.Find("main/milestoneToast/panel").ActiveSelf ? "a toast on restart" : null);
+        Assert.Null(again.Screen.Toast.panel!.ActiveSelf ? "a toast on restart" : null);
     }
 
     private static Catalog Started(float money) => TestGame.LoadCatalog(c =>
@@ -99,11 +99,11 @@ public class MilestoneTests
     public void A_milestone_shows_a_toast_that_takes_no_click_and_goes_unless_the_setting_is_off()
     {
         using var t = new TestGame(Started(0));
-        var panel = t.Find("main/milestoneToast/panel");
+        var panel = t.Screen.Toast.panel!;
         Assert.False(panel.ActiveSelf);
         t.Game.BuyItem(0); // the first slot is free
         Assert.True(panel.ActiveSelf);
-        Assert.Equal("MILESTONE: BREAKING GROUND", t.Text("main/milestoneToast/panel/title"));
+        Assert.Equal("MILESTONE: BREAKING GROUND", t.Screen.Toast.title!.Text);
 
         // What lies beneath the toast still takes the click.
         var r = panel.ScreenRect;
@@ -150,7 +150,7 @@ public class MilestoneTests
             Assert.Null(book.When(id)); // when is not known any more
         }
         Assert.False(book.Has("slot-2"));
-        Assert.False(again.Find("main/milestoneToast/panel").ActiveSelf);
+        Assert.False(again.Screen.Toast.panel!.ActiveSelf);
         Assert.Empty(ReachedLines(again));
         // The export carries the record.
         again.Stage.Pause();
@@ -166,10 +166,11 @@ public class MilestoneTests
         t.Game.BuyItem(1);
         t.Host.Key("M");
         t.Host.Frame(0.02f);
-        const string List = "popupholder/milestones/box";
-        Assert.StartsWith("REACHED", t.Text($"{List}/list/content/slot-1/status"));
-        Assert.Equal("2 of 4", t.Text($"{List}/list/content/slot-4/status"));
-        Assert.Equal("NOT YET", t.Text($"{List}/list/content/sell-eth/status"));
-        Assert.Equal($"2 of {Milestones.All.Count} reached", t.Text($"{List}/summary"));
+        var list = t.Screen.Milestones!;
+        string Status(string id) => list.rows.Single(r => r.Milestone.Id == id).Status.Text;
+        Assert.StartsWith("REACHED", Status("slot-1"));
+        Assert.Equal("2 of 4", Status("slot-4"));
+        Assert.Equal("NOT YET", Status("sell-eth"));
+        Assert.Equal($"2 of {Milestones.All.Count} reached", list.summary!.Text);
     }
 }

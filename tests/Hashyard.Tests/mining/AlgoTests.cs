@@ -6,8 +6,22 @@ namespace Hashyard.Tests.Mining;
 
 public class AlgoTests
 {
-    private const string Status = "main/board/grid/card[0]/status";
-    private const string Popup = "popupholder/rigSettings";
+    private static readonly string[] Algos = ["ethash", "kawpow", "cnhaven"];
+
+    /// <summary>The algorithm popup's MINE button of an algorithm.</summary>
+    private static SetRigAlgo Set(TestGame t, string algo)
+    {
+        var p = t.Screen.RigSettings!;
+        return new[] { p.ethSetButton, p.rvnSetButton, p.xhcSetButton }[Array.IndexOf(Algos, algo)]!;
+    }
+
+    /// <summary>The row's NOW tag and its button's caption, as the popup marks the running algorithm.</summary>
+    private static (UiObject Now, Label Caption) Mark(TestGame t, string algo)
+    {
+        var mark = t.Screen.RigSettings!.Object.Get<RunningAlgoMark>()!;
+        var i = Array.IndexOf(Algos, algo);
+        return (mark.tags[i]!, mark.captions[i]!);
+    }
 
     private static Catalog Yard(JsonObject rig, Action<JsonObject>? edit = null) => TestGame.LoadCatalog(c =>
     {
@@ -25,16 +39,16 @@ public class AlgoTests
         Assert.Equal("START", t.Card(0).rigSettingsImage!.buttontext!.Text);
         Assert.Equal("Idle", t.BarState(0));
 
-        t.Host.Click(Status);
+        t.Host.Click(t.Card(0).rigSettingsImage!);
         Assert.Same(g.audioOpen, t.Stage.Sound.Played[^1]);
-        Assert.Equal("1.85Mh/s", t.Text($"{Popup}/box/ethash/hash"));
-        Assert.Equal("32.05Kh/s", t.Text($"{Popup}/box/cnhaven/hash"));
+        Assert.Equal("1.85Mh/s", t.Screen.RigSettings!.ethHashPower!.Text);
+        Assert.Equal("32.05Kh/s", t.Screen.RigSettings!.xhcHashPower!.Text);
         // A rig that never ran has no button marked.
-        var popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
+        var popup = t.Screen.RigSettings!;
         Assert.DoesNotContain(popup.runingImage, new[] { popup.ethSetButtonImage, popup.rvnSetButtonImage, popup.xhcSetButtonImage }.Select(i => i!.Picture));
-        Assert.DoesNotContain(new[] { "ethash", "kawpow", "cnhaven" }, a => t.Find($"{Popup}/box/{a}/now").ActiveSelf || t.Text($"{Popup}/box/{a}/set/caption") != "MINE");
+        Assert.DoesNotContain(Algos, a => Mark(t, a).Now.ActiveSelf || Mark(t, a).Caption.Text != "MINE");
 
-        t.Host.Click($"{Popup}/box/ethash/set");
+        t.Host.Click(Set(t, "ethash"));
         Assert.Same(g.audioRigAlgo, t.Stage.Sound.Played[^1]);
         Assert.Empty(g.popupholder!.Children);
         Assert.True(rig.runing);
@@ -42,18 +56,18 @@ public class AlgoTests
         Assert.Equal("Running", t.BarState(0));
         Assert.Equal(3, t.Card(0).rigSettingsImage!.status);
         Assert.Equal("PWR: 260/850 - SLOT: 4 - ALGO: Ethash - HP: 1.85Mh", t.Card(0).infoText!.Text);
-        Assert.Equal("260W", t.Text("main/topbar/power"));
-        Assert.Equal("1.85Mh/s", t.Text("main/topbar/ethash/hash"));
+        Assert.Equal("260W", t.Screen.Power.Text);
+        Assert.Equal("1.85Mh/s", t.Screen.EthashHash.Text);
 
-        t.Host.Click(Status);
-        popup = t.Find(Popup).Get<RigSettingsPopUp>()!;
+        t.Host.Click(t.Card(0).rigSettingsImage!);
+        popup = t.Screen.RigSettings!;
         Assert.Same(popup.runingImage, popup.ethSetButtonImage!.Picture);
         Assert.NotSame(popup.runingImage, popup.rvnSetButtonImage!.Picture);
         // The row of the running algorithm says so in words, and only that row.
-        Assert.Equal(("MINING", "MINE", "MINE"), (t.Text($"{Popup}/box/ethash/set/caption"), t.Text($"{Popup}/box/kawpow/set/caption"), t.Text($"{Popup}/box/cnhaven/set/caption")));
-        Assert.True(t.Find($"{Popup}/box/ethash/now").ActiveSelf);
-        Assert.False(t.Find($"{Popup}/box/kawpow/now").ActiveSelf);
-        t.Host.Click($"{Popup}/box/kawpow/set");
+        Assert.Equal(("MINING", "MINE", "MINE"), (Mark(t, "ethash").Caption.Text, Mark(t, "kawpow").Caption.Text, Mark(t, "cnhaven").Caption.Text));
+        Assert.True(Mark(t, "ethash").Now.ActiveSelf);
+        Assert.False(Mark(t, "kawpow").Now.ActiveSelf);
+        t.Host.Click(Set(t, "kawpow"));
         Assert.Equal((rig.powerUsage, 0f, rig.kawpowPow), (g.totals.TotalPowerRuning, g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning));
         Assert.Equal((2, "Running"), (rig.runingAlgo, t.BarState(0)));
         Assert.Equal("PWR: 260/850 - SLOT: 4 - ALGO: KawPow - HP: 46.6Mh", t.Card(0).infoText!.Text);
@@ -73,8 +87,8 @@ public class AlgoTests
         Assert.Equal(Rates(from), Running());
         var power = g.totals.TotalPowerRuning;
 
-        t.Host.Click(Status);
-        t.Host.Click($"{Popup}/box/{row}/set");
+        t.Host.Click(t.Card(0).rigSettingsImage!);
+        t.Host.Click(Set(t, row));
         Assert.Equal(to, rig.runingAlgo);
         Assert.Equal(Rates(to), Running());
         Assert.Equal(power, g.totals.TotalPowerRuning);
@@ -86,7 +100,7 @@ public class AlgoTests
         using var t = new TestGame(Yard(TestGame.Rig(active: true, psu: 3, mb: 2)));
         Assert.Equal(1, t.Card(0).rigSettingsImage!.status);
         var sounds = t.Stage.Sound.Played.Count;
-        t.Host.Click(Status);
+        t.Host.Click(t.Card(0).rigSettingsImage!);
         Assert.Equal(sounds, t.Stage.Sound.Played.Count);
         Assert.Empty(t.Game.popupholder!.Children);
     }
@@ -103,7 +117,7 @@ public class AlgoTests
             c["gpus"]![1]!["ethash"] = 100;
         });
         using var t = new TestGame(catalog);
-        t.Host.Click(Status);
-        Assert.Equal("$100/s", t.Text($"{Popup}/box/ethash/money"));
+        t.Host.Click(t.Card(0).rigSettingsImage!);
+        Assert.Equal("$100/s", t.Screen.RigSettings!.ethPerMoney!.Text);
     }
 }

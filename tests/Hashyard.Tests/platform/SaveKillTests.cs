@@ -272,7 +272,7 @@ public sealed class SaveKillTests : IDisposable
                 else files.FailAt(n);
                 game.Stage.Pause();
                 var failed = files.Calls >= n;
-                var told = game.Game.Stage.Root.FindPath("popupholder/saveNotice/box/body")?.Get<Label>()?.Text ?? "";
+                var told = game.Screen.SaveNotice?.body!.Text ?? "";
                 // A save that says it kept the last one whole did.
                 if (told.Contains("the game saved before is kept whole", StringComparison.Ordinal))
                 {
@@ -304,7 +304,7 @@ public sealed class SaveKillTests : IDisposable
         game.Stage.Pause();
 
         Assert.True(File.Exists(Path.Combine(dir, "save.commit")));
-        Assert.Contains("could not be put back whole", game.Text("popupholder/saveNotice/box/body"));
+        Assert.Contains("could not be put back whole", game.Screen.SaveNotice!.body!.Text);
         files.Arm();
         Set(game.Game, After with { Money = 300f });
         game.Stage.Pause();

@@ -15,13 +15,11 @@ public class PurchaseTests
         TestGame.Rigs(c, Enumerable.Range(0, slots).Select(i => TestGame.Rig(buyable: i == 0)).ToArray());
     });
 
-    private static string BuyPath(int i) => $"main/board/grid/card[{i}]/notActive/offer/buy";
-
     [Fact]
     public void Slots_are_bought_one_after_another_at_the_rising_price()
     {
         using var t = new TestGame(Yard(1200));
-        t.Host.Click(BuyPath(0)); // free
+        t.Host.Click(t.Card(0).buyButton!); // free
         Assert.True(t.Game.ringList[0].isActiveNow);
         Assert.False(t.Card(0).notActive!.ActiveSelf);
         Assert.Equal("PWR: 0.000/0.000 - SLOT: 0 - ALGO: Not Runing", t.Card(0).infoText!.Text);
@@ -30,17 +28,17 @@ public class PurchaseTests
         Assert.Equal(1, t.Card(1).buyButton!.id);
 
         t.Host.Frame(0.02f); // the new buy button starts and takes its price
-        t.Host.Click(BuyPath(1));
+        t.Host.Click(t.Card(1).buyButton!);
         t.Host.Frame(0.02f);
         Assert.Equal(900f, t.Game.totalMoney);
-        Assert.Equal("$900", t.Text("main/topbar/cash"));
+        Assert.Equal("$900", t.Screen.Cash.Text);
 
         // Exactly the price of slot 2, all the dollars: the game asks first, then buys, and nothing is left.
-        t.Host.Click(BuyPath(2));
-        Assert.Equal("Buy rig slot 3?", t.Text("popupholder/confirm/box/title"));
+        t.Host.Click(t.Card(2).buyButton!);
+        Assert.Equal("Buy rig slot 3?", t.Screen.Confirm!.title!.Text);
         Assert.False(t.Game.ringList[2].isActiveNow);
-        t.Host.Click("popupholder/confirm/box/buy");
-        Assert.Null(t.Stage.Root.FindPath("popupholder/confirm"));
+        t.Host.Click(t.Screen.Confirm!.buy!);
+        Assert.Null(t.Screen.Confirm);
         Assert.Equal(0f, t.Game.totalMoney);
         Assert.True(t.Game.ringList[2].isActiveNow);
         Assert.Equal(3, t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy));
@@ -50,11 +48,11 @@ public class PurchaseTests
     public void A_cent_short_disables_the_button_and_a_direct_purchase_changes_nothing()
     {
         using var t = new TestGame(Yard(299.99f));
-        t.Host.Click(BuyPath(0));
+        t.Host.Click(t.Card(0).buyButton!);
         t.Host.Frame(0.05f);
-        var button = t.Find(BuyPath(1)).Get<Button>()!;
+        var button = Screen.ButtonOf(t.Card(1).buyButton!);
         Assert.False(button.Interactable);
-        t.Host.Click(BuyPath(1));
+        t.Host.Click(t.Card(1).buyButton!);
         Assert.False(t.Game.ringList[1].isActiveNow);
 
         t.Game.BuyItem(1);

@@ -7,18 +7,18 @@ public class KeyTests
     private static Catalog Started() => TestGame.LoadCatalog(c => c["start"]!["firstStart"] = false);
 
     [Theory]
-    [InlineData("W", "popupholder/wallet")]
-    [InlineData("p", "popupholder/prices")]
-    [InlineData("B", "popupholder/boosters")]
-    [InlineData("S", "popupholder/settings")]
-    [InlineData("H", "popupholder/help")]
-    [InlineData("T", "popupholder/stats")]
-    [InlineData("F1", "popupholder/help")]
-    public void A_key_opens_what_its_button_opens(string key, string popup)
+    [InlineData("W", typeof(WalletPopUp))]
+    [InlineData("p", typeof(PricesPopUp))]
+    [InlineData("B", typeof(BoosterPopUp))]
+    [InlineData("S", typeof(SettingsPopUp))]
+    [InlineData("H", typeof(HelpPopUp))]
+    [InlineData("T", typeof(StatsPopUp))]
+    [InlineData("F1", typeof(HelpPopUp))]
+    public void A_key_opens_what_its_button_opens(string key, Type popup)
     {
         using var t = new TestGame(Started());
         t.Host.Key(key);
-        Assert.NotNull(t.Stage.Root.FindPath(popup));
+        Assert.Contains(t.Game.popupholder!.Children, p => p.IsLive && p.Behaviours.Any(popup.IsInstanceOfType));
         Assert.Single(t.Game.popupholder!.Children);
     }
 
@@ -43,9 +43,7 @@ public class KeyTests
     {
         using var t = new TestGame(Started());
         t.Host.Key("H");
-        var lines = t.Find("popupholder/help/box").Children.Where(c => c.Name == "line")
-            .Select(l => l.Child("key")!.Child("text")!.Get<Hashyard.Platform.Label>()!.Text + " " + l.Child("what")!.Get<Hashyard.Platform.Label>()!.Text)
-            .ToList();
+        var lines = t.Screen.Help!.lines.Select(l => l.Key.Text + " " + l.What.Text).ToList();
         Assert.Equal(
         [
             "T Open the statistics", "W Open the wallet", "P Open the price board", "B Open the boosters", "M Open the milestones", "S Open the settings", "H / F1 Show the keys",
@@ -57,10 +55,10 @@ public class KeyTests
     public void The_key_list_opens_from_the_settings_too()
     {
         using var t = new TestGame(Started());
-        t.Host.Click("main/topbar/settingsButton");
+        t.Host.Click(t.Screen.SettingsButton);
         t.Host.Key("H");
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/help"));
+        Assert.NotNull(t.Screen.Help);
         t.Host.Key("Escape");
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/settings"));
+        Assert.NotNull(t.Screen.Settings);
     }
 }

@@ -7,8 +7,6 @@ namespace Hashyard.Tests.Settings;
 
 public class SettingsTests
 {
-    private const string Popup = "popupholder/settings/box";
-
     private static Catalog Started(float money = 0) => TestGame.LoadCatalog(c =>
     {
         c["start"]!["firstStart"] = false;
@@ -34,7 +32,7 @@ public class SettingsTests
         Assert.Equal(0.8f, t.Stage.Sound.Volume);
         t.Stage.Pause();
         Assert.DoesNotContain("settings", t.SavedFiles());
-        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(t.Screen.SaveNotice);
     }
 
     [Fact]
@@ -42,17 +40,17 @@ public class SettingsTests
     {
         using var t = new TestGame(Started());
         t.Host.Key("S");
-        Assert.Equal("80%", t.Text($"{Popup}/volume/value"));
-        t.Host.Click($"{Popup}/volume/less");
-        t.Host.Click($"{Popup}/mute/toggle");
-        t.Host.Click($"{Popup}/frameCap/more");
-        t.Host.Click($"{Popup}/uiScale/more");
-        t.Host.Click($"{Popup}/reduceMotion/toggle");
-        t.Host.Click($"{Popup}/confirm/toggle");
+        Assert.Equal("80%", t.Screen.SettingsValue("volume").Text);
+        t.Host.Click(t.Screen.SettingsRow("volume").Less!);
+        t.Host.Click(t.Screen.SettingsRow("mute").Toggle!);
+        t.Host.Click(t.Screen.SettingsRow("frameCap").More!);
+        t.Host.Click(t.Screen.SettingsRow("uiScale").More!);
+        t.Host.Click(t.Screen.SettingsRow("reduceMotion").Toggle!);
+        t.Host.Click(t.Screen.SettingsRow("confirm").Toggle!);
         t.Host.Frame(0.02f);
         Assert.Equal(("70%", "ON", "90 fps", "115%", "ON", "OFF"),
-            (t.Text($"{Popup}/volume/value"), t.Text($"{Popup}/mute/value"), t.Text($"{Popup}/frameCap/value"),
-             t.Text($"{Popup}/uiScale/value"), t.Text($"{Popup}/reduceMotion/value"), t.Text($"{Popup}/confirm/value")));
+            (t.Screen.SettingsValue("volume").Text, t.Screen.SettingsValue("mute").Text, t.Screen.SettingsValue("frameCap").Text,
+             t.Screen.SettingsValue("uiScale").Text, t.Screen.SettingsValue("reduceMotion").Text, t.Screen.SettingsValue("confirm").Text));
         Assert.Equal(0f, t.Stage.Sound.Volume); // muted
         Assert.Equal("{\"volume\":0.7,\"muted\":true,\"frameCap\":90,\"uiScale\":1.15,\"reduceMotion\":true,\"confirmLargePurchases\":false,\"awayCapHours\":0,\"notation\":\"standard\",\"milestoneToasts\":true}", Stored(t));
 
@@ -81,8 +79,8 @@ public class SettingsTests
 
         var s = t.Stage.Settings;
         Assert.Equal((0.8f, false, true), (s.Volume, s.Muted, s.ConfirmLargePurchases));
-        Assert.Equal("Your settings could not be read", t.Text("popupholder/saveNotice/box/title"));
-        Assert.Contains("Your settings file was damaged", t.Text("popupholder/saveNotice/box/body"));
+        Assert.Equal("Your settings could not be read", t.Screen.SaveNotice!.title!.Text);
+        Assert.Contains("Your settings file was damaged", t.Screen.SaveNotice!.body!.Text);
         Assert.Contains(t.Stage.Log.Lines(LogLevel.Warning), l => l.Contains(logged));
         Assert.Single(t.SavedFiles(), f => f.StartsWith("settings.damaged-"));
         // The game's own progress is not touched by it.
@@ -97,7 +95,7 @@ public class SettingsTests
         Write(dir.Path, "settings", "{\"volume\":");
         using var t = new TestGame(Started(), dir.Path);
         Assert.Equal(0.3f, t.Stage.Settings.Volume);
-        Assert.Contains("the previous save was used", t.Text("popupholder/saveNotice/box/body"));
+        Assert.Contains("the previous save was used", t.Screen.SaveNotice!.body!.Text);
     }
 
     [Fact]
@@ -107,7 +105,7 @@ public class SettingsTests
         Write(dir.Path, "settings", "{\"volume\":0.3,\"someLaterSetting\":[1,2]}");
         using var t = new TestGame(Started(), dir.Path);
         Assert.Equal((0.3f, true, 60), (t.Stage.Settings.Volume, t.Stage.Settings.ConfirmLargePurchases, t.Stage.Settings.FrameCap));
-        Assert.Null(t.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(t.Screen.SaveNotice);
     }
 
     [Fact]
@@ -119,7 +117,7 @@ public class SettingsTests
             TestGame.Rigs(c, TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [1], runing: true, algo: 1));
         });
         using var t = new TestGame(catalog);
-        var glow = t.Find("main/board/grid/card[0]/runbar/fill/glow");
+        var glow = t.Card(0).runingGlow!.Object;
         t.Host.Frames(10);
         Assert.True(glow.ActiveSelf);
         var x = glow.Rect.X;

@@ -7,8 +7,6 @@ namespace Hashyard.Tests.Shop;
 /// <summary>What the shops and the slot offer say beyond the verdict: what is missing, and the payback.</summary>
 public class AdviceTests
 {
-    private const string GpuRows = "popupholder/gpuShop/box/list/content";
-
     private static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
     {
         ["name"] = $"G{price}",
@@ -34,12 +32,10 @@ public class AdviceTests
         TestGame.Rigs(c, TestGame.Rig(active: true, psu: 1, mb: 1, gpus: [1], runing: runing, algo: algo));
     });
 
-    private static string Row(TestGame t, int i, string label) => t.Text($"{GpuRows}/row[{i}]/{label}");
-
     private static void OpenSlot(TestGame t, int slot)
     {
-        t.Host.Click("main/board/grid/card[0]/gpus");
-        t.Host.Click($"popupholder/gpuSelect/box/slot{slot}/picture");
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[slot]!);
     }
 
     [Fact]
@@ -47,13 +43,13 @@ public class AdviceTests
     {
         using var t = new TestGame(Yard(5000, runing: true, algo: 1));
         OpenSlot(t, 2); // an empty slot: each card adds its whole Ethash rate
-        Assert.Equal(("PAYBACK 10s", "PAYBACK 34s", "PAYBACK 5s"), (Row(t, 0, "payback"), Row(t, 1, "payback"), Row(t, 2, "payback")));
-        Assert.Equal((false, false, true), (t.Find($"{GpuRows}/row[0]/best").ActiveSelf, t.Find($"{GpuRows}/row[1]/best").ActiveSelf, t.Find($"{GpuRows}/row[2]/best").ActiveSelf));
+        Assert.Equal(("PAYBACK 10s", "PAYBACK 34s", "PAYBACK 5s"), (t.Screen.GpuRows[0].paybackText!.Text, t.Screen.GpuRows[1].paybackText!.Text, t.Screen.GpuRows[2].paybackText!.Text));
+        Assert.Equal((false, false, true), (t.Screen.GpuRows[0].bestTag!.ActiveSelf, t.Screen.GpuRows[1].bestTag!.ActiveSelf, t.Screen.GpuRows[2].bestTag!.ActiveSelf));
         // The strongest one does not fit the supply: the row says by how much.
-        Assert.Equal(("Not Enough Power", "NEEDS 100W MORE"), (Row(t, 2, "error"), Row(t, 2, "hint")));
-        Assert.Equal("The power supply is 100W short: fit a bigger one first.", t.Find($"{GpuRows}/row[2]/buy").Get<Tooltip>()!.Current);
+        Assert.Equal(("Not Enough Power", "NEEDS 100W MORE"), (t.Screen.GpuRows[2].errorText!.Text, t.Screen.GpuRows[2].hintText!.Text));
+        Assert.Equal("The power supply is 100W short: fit a bigger one first.", t.Screen.GpuRows[2].buyMeButton!.Object.Get<Tooltip>()!.Current);
         // Resting on a row tells what the card changes on this rig.
-        Assert.Equal("On this rig: +30.0h/s Ethash, +100W", t.Find($"{GpuRows}/row[1]").Get<Tooltip>()!.Current);
+        Assert.Equal("On this rig: +30.0h/s Ethash, +100W", t.Screen.GpuRows[1].Object.Get<Tooltip>()!.Current);
     }
 
     [Fact]
@@ -62,22 +58,22 @@ public class AdviceTests
         using var t = new TestGame(Yard(5000, runing: false, edit: c => c["gpus"]![2]!["ethash"] = 10));
         OpenSlot(t, 1); // replacing the first card: 10 Ethash, 1 KawPow
         // Card 2 adds nothing on Ethash but 99 on KawPow, the best for this rig afterwards.
-        Assert.Equal("PAYBACK 11s", Row(t, 0, "payback"));
+        Assert.Equal("PAYBACK 11s", t.Screen.GpuRows[0].paybackText!.Text);
         t.Host.Key("Escape");
         t.Host.Key("Escape");
 
         using var running = new TestGame(Yard(5000, runing: true, algo: 1, edit: c => c["gpus"]![2]!["ethash"] = 10));
         OpenSlot(running, 1);
-        Assert.Equal("PAYBACK —", Row(running, 0, "payback"));
+        Assert.Equal("PAYBACK —", running.Screen.GpuRows[0].paybackText!.Text);
     }
 
     [Fact]
     public void Parts_that_add_no_income_show_a_dash()
     {
         using var t = new TestGame(Yard(5000, runing: true, algo: 1));
-        t.Host.Click("main/board/grid/card[0]/psu");
-        Assert.Equal("PAYBACK —", t.Text("popupholder/psuShop/box/list/content/row[0]/payback"));
-        Assert.False(t.Find("popupholder/psuShop/box/list/content/row[0]/best").ActiveSelf);
+        t.Host.Click(t.Card(0).psuBuyImage!);
+        Assert.Equal("PAYBACK —", t.Screen.PsuRows[0].paybackText!.Text);
+        Assert.False(t.Screen.PsuRows[0].bestTag!.ActiveSelf);
     }
 
     [Theory]
@@ -98,19 +94,19 @@ public class AdviceTests
         using var t = new TestGame(catalog);
         t.Game.totalEth = coins;
         t.Host.Frames(3);
-        const string Offer = "main/board/grid/card[1]/notActive/offer";
-        Assert.Equal("$6K", t.Text($"{Offer}/price"));
-        Assert.Equal(hint, t.Text($"{Offer}/hint"));
-        Assert.Equal(tip, t.Find($"{Offer}/buy").Get<Tooltip>()!.Current);
-        Assert.Equal("PAYBACK —", t.Text($"{Offer}/payback"));
+        var offer = Screen.SlotOffer(t.Card(1));
+        Assert.Equal("$6K", t.Card(1).costText!.Text);
+        Assert.Equal(hint, offer.hint!.Text);
+        Assert.Equal(tip, t.Card(1).buyButton!.Object.Get<Tooltip>()!.Current);
+        Assert.Equal("PAYBACK —", offer.payback!.Text);
     }
 
     [Fact]
     public void A_top_bar_button_tip_names_its_key()
     {
         using var t = new TestGame(Yard(0, runing: false));
-        Assert.Equal("Open the wallet (key: W)", t.Find("main/topbar/walletButton").Get<Tooltip>()!.Current);
-        Assert.Equal("Open the settings (key: S)", t.Find("main/topbar/settingsButton").Get<Tooltip>()!.Current);
+        Assert.Equal("Open the wallet (key: W)", t.Screen.WalletButton.Object.Get<Tooltip>()!.Current);
+        Assert.Equal("Open the settings (key: S)", t.Screen.SettingsButton.Object.Get<Tooltip>()!.Current);
     }
 
     // One span reads one way wherever it is shown: the shops' paybacks and the yard's records.

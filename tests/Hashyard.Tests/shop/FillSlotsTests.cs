@@ -6,7 +6,7 @@ namespace Hashyard.Tests.Shop;
 /// <summary>FILL in the GPU shop: one card into every empty slot it fits, as far as the dollars and the supply go.</summary>
 public class FillSlotsTests
 {
-    private static Button Fill(TestGame t, int row) => t.Find($"{GpuRows}/row[{row}]/fill").Get<Button>()!;
+    private static Button Fill(TestGame t, int row) => t.Screen.GpuRows[row].fillMeButton!;
 
     public static TheoryData<float, float, string, bool> Fits => new()
     {
@@ -23,7 +23,7 @@ public class FillSlotsTests
     {
         using var t = new TestGame(Catalog(money, [1], watts, slots: 6));
         OpenSlot(t, 2);
-        Assert.Equal((caption, can, true), (t.Text($"{GpuRows}/row[0]/fill/caption"), Fill(t, 0).Interactable, Fill(t, 0).Object.ActiveInHierarchy));
+        Assert.Equal((caption, can, true), (t.Screen.GpuRows[0].fillText!.Text, Fill(t, 0).Interactable, Fill(t, 0).Object.ActiveInHierarchy));
     }
 
     [Fact]
@@ -32,18 +32,18 @@ public class FillSlotsTests
         using var t = new TestGame(Catalog(5000, [1], 200, slots: 6));
         var before = t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy);
         OpenSlot(t, 2);
-        t.Host.Click($"{GpuRows}/row[0]/fill");
+        t.Host.Click(t.Screen.GpuRows[0].fillMeButton!);
         var rig = t.Game.ringList[0];
         Assert.Equal([1, 1, 1, 1, 0, 0], Enumerable.Range(1, 6).Select(k => rig.GpuNumber(k)));
         Assert.Equal((4700f, 200f, 40f), (t.Game.totalMoney, rig.powerUsage, rig.ethashPow));
         Assert.Equal(before + 1, t.Stage.Sound.Played.Count(c => c == t.Game.audioBuy));
         Assert.Equal(3L, t.Game.yardHistory!.Stats.Purchases);
         // The shop closes; the selector stays, redrawn with the new cards.
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
-        Assert.False(t.Find("popupholder/gpuSelect/box/slot4/add").ActiveSelf);
-        Assert.True(t.Find("popupholder/gpuSelect/box/slot5/add").ActiveSelf);
-        Assert.Equal("$4.7K", t.Text("main/topbar/cash"));
-        Assert.Equal("40.0h/s", t.Text("main/topbar/ethash/hash"));
+        Assert.Null(t.Screen.GpuShop);
+        Assert.False(t.Screen.GpuSelect!.Add[4]!.ActiveSelf);
+        Assert.True(t.Screen.GpuSelect!.Add[5]!.ActiveSelf);
+        Assert.Equal("$4.7K", t.Screen.Cash.Text);
+        Assert.Equal("40.0h/s", t.Screen.EthashHash.Text);
     }
 
     [Fact]
@@ -51,20 +51,20 @@ public class FillSlotsTests
     {
         using var t = new TestGame(Catalog(150, [1], 1000, slots: 4));
         OpenSlot(t, 1); // a fitted slot: FILL is for the three empty ones
-        Assert.Equal(("FILL", false), (t.Text($"{GpuRows}/row[0]/fill/caption"), Fill(t, 0).Interactable));
+        Assert.Equal(("FILL", false), (t.Screen.GpuRows[0].fillText!.Text, Fill(t, 0).Interactable));
         t.Game.totalMoney = 2100;
         t.Host.Frame(0f);
-        Assert.Equal(("FILL 2 · $2K", true), (t.Text($"{GpuRows}/row[0]/fill/caption"), Fill(t, 0).Interactable));
+        Assert.Equal(("FILL 2 · $2K", true), (t.Screen.GpuRows[0].fillText!.Text, Fill(t, 0).Interactable));
         t.Game.totalMoney = 3100;
         t.Host.Frame(0f);
-        Assert.Equal("FILL 3 · $3K", t.Text($"{GpuRows}/row[0]/fill/caption"));
+        Assert.Equal("FILL 3 · $3K", t.Screen.GpuRows[0].fillText!.Text);
 
         // $3K of $3.1K: the question comes first; Enter says yes.
-        t.Host.Click($"{GpuRows}/row[0]/fill");
-        Assert.Equal("Buy 3 × G1000?", t.Text("popupholder/confirm/box/title"));
-        Assert.Equal("It costs $3K, more than 90% of your $3.1K.", t.Text("popupholder/confirm/box/body"));
+        t.Host.Click(t.Screen.GpuRows[0].fillMeButton!);
+        Assert.Equal("Buy 3 × G1000?", t.Screen.Confirm!.title!.Text);
+        Assert.Equal("It costs $3K, more than 90% of your $3.1K.", t.Screen.Confirm!.body!.Text);
         t.Host.Key("Enter");
-        Assert.Null(t.Stage.Root.FindPath("popupholder/confirm"));
+        Assert.Null(t.Screen.Confirm);
         Assert.Equal([1, 2, 2, 2], Enumerable.Range(1, 4).Select(k => t.Game.ringList[0].GpuNumber(k)));
         Assert.Equal(100f, t.Game.totalMoney);
     }
@@ -78,7 +78,7 @@ public class FillSlotsTests
         Assert.False(Fill(t, 0).Object.ActiveInHierarchy);
         t.Host.Key("Escape");
         // From the fitted one, the empty slot is still there to fill.
-        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
         Assert.True(Fill(t, 0).Object.ActiveInHierarchy);
     }
 

@@ -21,15 +21,15 @@ public class IncomeTests
         var g = t.Game;
         OpenSlot(t, 3);
         var gain = OfferAdvice.GpuGain(g, g.ringList[0], 3, 3);
-        var payback = Row(t, 2, "payback"); // GPU 3, $4.2K
+        var payback = t.Screen.GpuRows[2].paybackText!.Text; // GPU 3, $4.2K
         var before = g.IncomePerSecond();
 
-        t.Host.Click($"{GpuRows}/row[2]/buy");
+        t.Host.Click(t.Screen.GpuRows[2].buyMeButton!);
         Assert.Equal(3, g.ringList[0].gpuNumber3);
         var after = g.IncomePerSecond();
         Assert.Equal(after - before, gain);
         Assert.Equal(OfferAdvice.PaybackText(g.gpuList[3].gpu.gpuPrice / (after - before)), payback);
         // The top bar shows that income, counted by the same sum.
-        Assert.EndsWith(" ETH/s | $" + GameManager.FormatCash(after) + "/s", t.Text("main/topbar/ethash/money"));
+        Assert.EndsWith(" ETH/s | $" + GameManager.FormatCash(after) + "/s", t.Screen.EthashMoney.Text);
     }
 }

@@ -11,26 +11,26 @@ public class LiveShopTests
     {
         using var t = new TestGame(Catalog(900, [1]));
         OpenSlot(t, 2); // row 1 is G1000, which the supply carries
-        Assert.Equal(("Not Enough Money", "NEED $100 MORE", false), (Row(t, 1, "error"), Row(t, 1, "hint"), Buy(t, 1).Interactable));
-        var why = t.Find($"{GpuRows}/row[1]/buy").Get<Tooltip>()!;
+        Assert.Equal(("Not Enough Money", "NEED $100 MORE", false), (t.Screen.GpuRows[1].errorText!.Text, t.Screen.GpuRows[1].hintText!.Text, t.Screen.GpuRows[1].buyMeButton!.Interactable));
+        var why = t.Screen.GpuRows[1].buyMeButton!.Object.Get<Tooltip>()!;
         Assert.Equal("$100 short. Your coins are worth $0.000; mine $100 more.", why.Current);
 
         // The running rig mines 10 a second: the hint counts down with the coins, tick by tick.
         t.Host.Run(3.5f);
         Assert.Equal(30f, t.Game.totalEth);
-        Assert.Equal("NEED $70.0 MORE", Row(t, 1, "hint"));
+        Assert.Equal("NEED $70.0 MORE", t.Screen.GpuRows[1].hintText!.Text);
 
         // The dollars grow past the price: the same row, in the same shop, can now be bought.
         t.Game.totalMoney = 2330f;
         t.Host.Frame(0f);
-        Assert.Equal(("", "", true), (Row(t, 1, "error"), Row(t, 1, "hint"), Buy(t, 1).Interactable));
+        Assert.Equal(("", "", true), (t.Screen.GpuRows[1].errorText!.Text, t.Screen.GpuRows[1].hintText!.Text, t.Screen.GpuRows[1].buyMeButton!.Interactable));
         Assert.Equal("Buy it: the part it replaces is discarded.", why.Current);
-        Assert.Equal("PAYBACK 34s", Row(t, 1, "payback"));
+        Assert.Equal("PAYBACK 34s", t.Screen.GpuRows[1].paybackText!.Text);
 
         // And back under it: grey again, and the tooltip left open says why at its next reading.
         t.Game.totalMoney = 990f;
         t.Host.Frame(0f);
-        Assert.Equal(("Not Enough Money", "SELL COINS TO BUY", false), (Row(t, 1, "error"), Row(t, 1, "hint"), Buy(t, 1).Interactable));
+        Assert.Equal(("Not Enough Money", "SELL COINS TO BUY", false), (t.Screen.GpuRows[1].errorText!.Text, t.Screen.GpuRows[1].hintText!.Text, t.Screen.GpuRows[1].buyMeButton!.Interactable));
         Assert.Equal("$10.0 short. Your coins are worth $30.0: sell them in the wallet to buy.", why.Current);
     }
 
@@ -42,20 +42,20 @@ public class LiveShopTests
             c["psus"]![2]!["price"] = 450;
             c["motherboards"]![2]!["price"] = 750;
         }));
-        const string Psu = "popupholder/psuShop/box/list/content/row[0]";
-        t.Host.Click("main/board/grid/card[0]/psu");
-        Assert.Equal(("Not Enough Money", false), (t.Text($"{Psu}/error"), t.Find($"{Psu}/buy").Get<Button>()!.Interactable));
+        t.Host.Click(t.Card(0).psuBuyImage!);
+        var psu = t.Screen.PsuRows[0];
+        Assert.Equal(("Not Enough Money", false), (psu.errorText!.Text, psu.buyMeButton!.Interactable));
         t.Game.totalMoney = 450f;
         t.Host.Frame(0f);
-        Assert.Equal(("", "", true), (t.Text($"{Psu}/error"), t.Text($"{Psu}/hint"), t.Find($"{Psu}/buy").Get<Button>()!.Interactable));
+        Assert.Equal(("", "", true), (psu.errorText!.Text, psu.hintText!.Text, psu.buyMeButton!.Interactable));
         t.Host.Key("Escape");
 
-        const string Mb = "popupholder/mbShop/box/list/content/row[0]";
-        t.Host.Click("main/board/grid/card[0]/mb");
-        Assert.Equal("NEED $300 MORE", t.Text($"{Mb}/hint"));
+        t.Host.Click(t.Card(0).mbImage!);
+        var mb = t.Screen.MbRows[0];
+        Assert.Equal("NEED $300 MORE", mb.hintText!.Text);
         t.Game.totalMoney = 750f;
         t.Host.Frame(0f);
-        Assert.Equal(("", "", true), (t.Text($"{Mb}/error"), t.Text($"{Mb}/hint"), t.Find($"{Mb}/buy").Get<Button>()!.Interactable));
+        Assert.Equal(("", "", true), (mb.errorText!.Text, mb.hintText!.Text, mb.buyMeButton!.Interactable));
     }
 
     public static TheoryData<float, float, string, string> BothLacks => new()
@@ -73,10 +73,10 @@ public class LiveShopTests
         using var t = new TestGame(Catalog(money, [1], runing: false));
         t.Game.totalEth = coins;
         OpenSlot(t, 2);
-        Assert.Equal(hint, Row(t, 2, "hint"));
-        Assert.Equal(tip, t.Find($"{GpuRows}/row[2]/buy").Get<Tooltip>()!.Current);
+        Assert.Equal(hint, t.Screen.GpuRows[2].hintText!.Text);
+        Assert.Equal(tip, t.Screen.GpuRows[2].buyMeButton!.Object.Get<Tooltip>()!.Current);
         // The verdict keeps its one word, the money first.
-        Assert.Equal(money < 2000 ? "Not Enough Money" : "Not Enough Power", Row(t, 2, "error"));
+        Assert.Equal(money < 2000 ? "Not Enough Money" : "Not Enough Power", t.Screen.GpuRows[2].errorText!.Text);
     }
 
     [Fact]
@@ -85,14 +85,14 @@ public class LiveShopTests
         // G400 draws 200 W: in place of the 50 W card the rig draws exactly its 200 W supply.
         using var t = new TestGame(Catalog(5000, [1]));
         OpenSlot(t, 1);
-        Assert.Equal(("", "", true), (Row(t, 2, "error"), Row(t, 2, "hint"), Buy(t, 2).Interactable));
-        t.Host.Click($"{GpuRows}/row[2]/buy");
+        Assert.Equal(("", "", true), (t.Screen.GpuRows[2].errorText!.Text, t.Screen.GpuRows[2].hintText!.Text, t.Screen.GpuRows[2].buyMeButton!.Interactable));
+        t.Host.Click(t.Screen.GpuRows[2].buyMeButton!);
         Assert.Equal((4, 200f), (t.Game.ringList[0].gpuNumber1, t.Game.ringList[0].powerUsage));
         t.Host.Key("Escape");
 
         // Beside the 50 W card instead, the same one is 50 W too many.
         using var beside = new TestGame(Catalog(5000, [1]));
         OpenSlot(beside, 2);
-        Assert.Equal(("Not Enough Power", "NEEDS 50.0W MORE", false), (Row(beside, 3, "error"), Row(beside, 3, "hint"), Buy(beside, 3).Interactable));
+        Assert.Equal(("Not Enough Power", "NEEDS 50.0W MORE", false), (beside.Screen.GpuRows[3].errorText!.Text, beside.Screen.GpuRows[3].hintText!.Text, beside.Screen.GpuRows[3].buyMeButton!.Interactable));
     }
 }

@@ -6,8 +6,6 @@ namespace Hashyard.Tests.Shop;
 
 public class ShopTests
 {
-    private const string Card0 = "main/board/grid/card[0]";
-
     private static Catalog Yard(float money, bool firstStart = false, Action<JsonObject>? edit = null, params JsonObject[] rigs) => TestGame.LoadCatalog(c =>
     {
         c["start"]!["firstStart"] = firstStart;
@@ -30,11 +28,7 @@ public class ShopTests
         ["fans"] = 1,
     };
 
-    private static UiObject Rows(TestGame t, string popup) => t.Find($"popupholder/{popup}/box/list/content");
-
     private static string[] OpenPopups(TestGame t) => t.Game.popupholder!.Children.Where(p => p.IsLive).Select(p => p.Name).ToArray();
-
-    private static T Row<T>(TestGame t, string popup, int i) where T : class => Rows(t, popup).Children[i].Get<T>()!;
 
     [Fact]
     public void The_power_supply_shop_offers_every_later_supply_and_a_purchase_at_the_exact_price_leaves_nothing()
@@ -42,26 +36,26 @@ public class ShopTests
         // The second offer costs exactly the cash, the third more.
         using var t = new TestGame(Yard(900, edit: c => { c["psus"]![2]!["price"] = 900; c["psus"]![3]!["price"] = 2500; TestGame.PinSupply(c, 2, 650); }, rigs: TestGame.Rig(active: true)));
         var psus = t.Game.psuList;
-        t.Host.Click($"{Card0}/psu");
+        t.Host.Click(t.Card(0).psuBuyImage!);
         Assert.Same(t.Game.audioOpen, t.Stage.Sound.Played[^1]);
 
         // An empty rig shows entry 0 in the header and offers entries 1 to the last.
-        Assert.Equal(psus[0].psu.psuName, t.Text("popupholder/psuShop/box/header/name"));
-        Assert.Equal("Power: 0.000W", t.Text("popupholder/psuShop/box/header/power"));
-        Assert.Same(psus[0].psu.psuImage, t.Find("popupholder/psuShop/box/header/picture").Get<Image>()!.Picture);
-        Assert.Equal(psus.Count - 1, Rows(t, "psuShop").Children.Count);
-        var second = Row<BuyablePsu>(t, "psuShop", 1);
+        Assert.Equal(psus[0].psu.psuName, t.Screen.PsuShop!.psuName!.Text);
+        Assert.Equal("Power: 0.000W", t.Screen.PsuShop!.psuPower!.Text);
+        Assert.Same(psus[0].psu.psuImage, t.Screen.PsuShop!.psuImage!.Picture);
+        Assert.Equal(psus.Count - 1, t.Screen.PsuShop!.buyablePSUgrid!.Children.Count);
+        var second = t.Screen.PsuRows[1];
         Assert.Equal((2, 0, 2, 0), (second.id, second.rigId, second.buyButton!.id, second.buyButton.rigid));
         Assert.Equal(psus[2].psu.psuName, second.psuName!.Text);
         Assert.Equal("$900", second.psuPrice!.Text);
 
         // Price equal to the cash passes; one above it does not.
         Assert.Equal(("", true), (second.errorText!.Text, second.buyMeButton!.Interactable));
-        var third = Row<BuyablePsu>(t, "psuShop", 2);
+        var third = t.Screen.PsuRows[2];
         Assert.Equal(("Not Enough Money", false), (third.errorText!.Text, third.buyMeButton!.Interactable));
 
-        t.Host.Click("popupholder/psuShop/box/list/content/row[1]/buy");
-        t.Host.Click("popupholder/confirm/box/buy"); // all the dollars: the game asks first
+        t.Host.Click(t.Screen.PsuRows[1].buyMeButton!);
+        t.Host.Click(t.Screen.Confirm!.buy!); // all the dollars: the game asks first
         var rig = t.Game.ringList[0];
         Assert.Same(t.Game.audioBuy, t.Stage.Sound.Played[^1]);
         Assert.Empty(t.Game.popupholder!.Children);
@@ -69,14 +63,14 @@ public class ShopTests
         Assert.Equal((2, psus[2].psu.psuPower), (rig.psuNumber, rig.power));
         Assert.Same(psus[2].psu.psuImage, t.Card(0).psuImage!.Picture);
         Assert.Equal("PWR: 0.000/650 - SLOT: 0 - ALGO: Not Runing", t.Card(0).infoText!.Text);
-        Assert.Equal("$0.000", t.Text("main/topbar/cash"));
+        Assert.Equal("$0.000", t.Screen.Cash.Text);
         Assert.False(t.Card(0).psuadd!.ActiveSelf);
         Assert.True(t.Card(0).mbadd!.ActiveSelf);
 
         // The next visit starts after the fitted supply.
-        t.Host.Click($"{Card0}/psu");
-        Assert.Equal(psus.Count - 3, Rows(t, "psuShop").Children.Count);
-        Assert.Equal(psus[3].psu.psuName, Row<BuyablePsu>(t, "psuShop", 0).psuName!.Text);
+        t.Host.Click(t.Card(0).psuBuyImage!);
+        Assert.Equal(psus.Count - 3, t.Screen.PsuShop!.buyablePSUgrid!.Children.Count);
+        Assert.Equal(psus[3].psu.psuName, t.Screen.PsuRows[0].psuName!.Text);
     }
 
     [Fact]
@@ -85,18 +79,18 @@ public class ShopTests
         using (var t = new TestGame(Yard(100, rigs: TestGame.Rig(active: true, psu: 10))))
         {
             Assert.Equal(11, t.Game.psuList.Count);
-            t.Host.Click($"{Card0}/psu");
-            Assert.Equal(t.Game.psuList[10].psu.psuName, t.Text("popupholder/psuShop/box/header/name"));
-            Assert.Empty(Rows(t, "psuShop").Children);
+            t.Host.Click(t.Card(0).psuBuyImage!);
+            Assert.Equal(t.Game.psuList[10].psu.psuName, t.Screen.PsuShop!.psuName!.Text);
+            Assert.Empty(t.Screen.PsuShop!.buyablePSUgrid!.Children);
         }
 
         using var u = new TestGame(Yard(100, rigs: TestGame.Rig(active: true, psu: 1)));
-        u.Host.Click($"{Card0}/psu");
-        u.Host.Click("popupholder/psuShop/box/list/content/row[0]/buy"); // disabled: nothing happens
+        u.Host.Click(u.Card(0).psuBuyImage!);
+        u.Host.Click(u.Screen.PsuRows[0].buyMeButton!); // disabled: nothing happens
         Assert.Same(u.Game.audioOpen, u.Stage.Sound.Played[^1]);
         u.Game.BuyPSU(2, 0);
         Assert.Contains("Not Enough Money", u.Stage.Log.Lines(LogLevel.Diagnostic));
-        Assert.NotNull(u.Stage.Root.FindPath("popupholder/psuShop"));
+        Assert.NotNull(u.Screen.PsuShop);
         Assert.Equal((1, 100f), (u.Game.ringList[0].psuNumber, u.Game.totalMoney));
 
         // With the money, the new supply's rating replaces the old one; the two are not added up.
@@ -115,24 +109,24 @@ public class ShopTests
             c["motherboards"] = new JsonArray(Mb(0, 0, 0), Mb(10, 10, 2), Mb(10, 100, 4), Mb(10, 101, 6), Mb(1000, 500, 8));
         }, rigs: TestGame.Rig(active: true, psu: 1, mb: 1));
         using var t = new TestGame(catalog);
-        t.Host.Click($"{Card0}/mb/picture");
-        Assert.Equal("M10", t.Text("popupholder/mbShop/box/header/name"));
-        Assert.Equal("Pw Cons: 10.0W", t.Text("popupholder/mbShop/box/header/power"));
-        Assert.Equal("GPU Slots: 2", t.Text("popupholder/mbShop/box/header/slots"));
+        t.Host.Click(t.Card(0).mbImage!);
+        Assert.Equal("M10", t.Screen.MbShop!.mbName!.Text);
+        Assert.Equal("Pw Cons: 10.0W", t.Screen.MbShop!.mbPower!.Text);
+        Assert.Equal("GPU Slots: 2", t.Screen.MbShop!.mbSlot!.Text);
 
         // Use 10 now: a board of 100 makes exactly the capacity, 101 is over, and 500 costs too much as well.
-        var verdicts = Rows(t, "mbShop").Children.Select(r => r.Get<BuyableMB>()!)
+        var verdicts = t.Screen.MbShop!.buyableMBgrid!.Children.Select(r => r.Get<BuyableMB>()!)
             .Select(r => (r.id, r.errorText!.Text, r.buyMeButton!.Interactable)).ToArray();
         Assert.Equal([(2, "", true), (3, "Not Enough Power", false), (4, "Not Enough Money", false)], verdicts);
-        Assert.Equal("Pw Cons: 100W", Row<BuyableMB>(t, "mbShop", 0).mbPower!.Text);
-        Assert.Equal("GPU Slots: 4", Row<BuyableMB>(t, "mbShop", 0).mbSlot!.Text);
+        Assert.Equal("Pw Cons: 100W", t.Screen.MbRows[0].mbPower!.Text);
+        Assert.Equal("GPU Slots: 4", t.Screen.MbRows[0].mbSlot!.Text);
 
         // The purchase checks the money itself: a board dearer than the dollars is refused, one at exactly the dollars is bought.
         var rig = t.Game.ringList[0];
         t.Game.BuyMB(4, 0);
         Assert.Contains("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
         Assert.Equal((1, 10f, 50f), (rig.mbNumber, rig.powerUsage, t.Game.totalMoney));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
+        Assert.NotNull(t.Screen.MbShop);
         t.Game.totalMoney = 10f;
         t.Game.BuyMB(2, 0);
         Assert.Equal((2, 100f, 0f), (rig.mbNumber, rig.powerUsage, t.Game.totalMoney));
@@ -153,15 +147,15 @@ public class ShopTests
         var mbs = t.Game.mbList;
         var rig = t.Game.ringList[0];
         float use = rig.powerUsage, runningBefore = t.Game.totals.TotalPowerRuning;
-        t.Host.Click($"{Card0}/mb/picture");
-        t.Host.Click("popupholder/mbShop/box/list/content/row[1]/buy"); // entry 3
+        t.Host.Click(t.Card(0).mbImage!);
+        t.Host.Click(t.Screen.MbRows[1].buyMeButton!); // entry 3
 
         float d = mbs[3].motherboard.mbPower - mbs[1].motherboard.mbPower;
         Assert.Equal(use + d, rig.powerUsage);
         Assert.Equal(3, rig.mbNumber);
         Assert.Same(mbs[3].motherboard.mbImage, t.Card(0).mbImage!.Picture);
         Assert.Equal(running ? runningBefore + d : runningBefore, t.Game.totals.TotalPowerRuning);
-        Assert.Equal(running ? "150W" : "0.000W", t.Text("main/topbar/power"));
+        Assert.Equal(running ? "150W" : "0.000W", t.Screen.Power.Text);
         Assert.Equal(100_000f - mbs[3].motherboard.mbPrice, t.Game.totalMoney);
         Assert.Contains(" - SLOT: 6 - ", t.Card(0).infoText!.Text);
         Assert.Equal([1, 0, 0], new[] { rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3 });
@@ -172,8 +166,8 @@ public class ShopTests
     {
         var catalog = Yard(0, rigs: TestGame.Rig(active: true, psu: 3, mb: 2, gpus: [3, 0, 0, 0, 0, 2]));
         using var t = new TestGame(catalog);
-        t.Host.Click($"{Card0}/gpus");
-        var popup = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        var popup = t.Screen.GpuSelect!;
         Assert.Equal(["gpuSelect"], OpenPopups(t));
         Assert.Equal(4f, popup.gpuSlot); // the 4-slot board
 
@@ -185,11 +179,11 @@ public class ShopTests
         Assert.Equal((0, 6), (target.id, target.slotid));
 
         // A locked slot takes the tap itself: no shop opens, and the card it holds stays where it is.
-        Assert.Null(t.Host.Click("popupholder/gpuSelect/box/slot6/picture"));
+        Assert.Null(t.Host.Click(t.Screen.GpuSelect!.GPUImage[6]!));
         Assert.Equal(["gpuSelect"], OpenPopups(t));
         Assert.Equal(2, t.Game.ringList[0].gpuNumber6);
         // A usable slot opens its shop on top of the selector.
-        t.Host.Click("popupholder/gpuSelect/box/slot4/picture");
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[4]!);
         Assert.Equal(["gpuSelect", "gpuShop"], OpenPopups(t));
     }
 
@@ -209,7 +203,7 @@ public class ShopTests
         var gpus = Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)).ToArray();
 
         g.openGPUBuy(0, slot);
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.Null(t.Screen.GpuShop);
         g.BuyGPU(1, 0, slot);
         Assert.Equal(before, (g.totalMoney, rig.powerUsage, rig.ethashPow, g.totals.TotalEthashPow));
         Assert.Equal(gpus, Enumerable.Range(1, 12).Select(k => rig.GpuNumber(k)));
@@ -258,15 +252,15 @@ public class ShopTests
         var totals = (g.totals.TotalEthashPow, g.totals.TotalKawpowPow, g.totals.TotalCnhavenPow);
         var runs = (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning);
 
-        t.Host.Click($"{Card0}/gpus");
-        t.Host.Click("popupholder/gpuSelect/box/slot3/picture");
-        Assert.Equal("Pw Cons: 100W", t.Text("popupholder/gpuShop/box/header/power"));
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[3]!);
+        Assert.Equal("Pw Cons: 100W", t.Screen.GpuShop!.gpuPower!.Text);
         // Use 280 (board 80 + two cards) of 1000: the 901 W card would make 1081.
-        var verdicts = Rows(t, "gpuShop").Children.Select(r => r.Get<BuyableGPU>()!).Select(r => (r.id, r.slotid, r.errorText!.Text)).ToArray();
+        var verdicts = t.Screen.GpuShop!.buyableGPUgrid!.Children.Select(r => r.Get<BuyableGPU>()!).Select(r => (r.id, r.slotid, r.errorText!.Text)).ToArray();
         Assert.Equal([(2, 3, ""), (3, 3, "Not Enough Power")], verdicts);
 
-        t.Host.Click("popupholder/gpuShop/box/list/content/row[0]/buy");
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        t.Host.Click(t.Screen.GpuRows[0].buyMeButton!);
+        Assert.Null(t.Screen.GpuShop);
         Assert.Equal(9_500f, g.totalMoney);
         Assert.Equal((1, 0, 2), (rig.gpuNumber1, rig.gpuNumber2, rig.gpuNumber3));
         Assert.Same(g.gpuList[2].gpu.gpuImage, t.Card(0).gpuImage[3]!.Picture);
@@ -281,11 +275,11 @@ public class ShopTests
             runs.Item2 + (running && algo == 2 ? -15 : 0),
             runs.Item3 + (running && algo == 3 ? 40 : 0));
         Assert.Equal(expectedRuns, (g.totals.TotalEthashPowRuning, g.totals.TotalKawpowPowRuning, g.totals.TotalCnhavenPowRuning));
-        Assert.Equal(running && algo == 2 ? "25.0h/s" : "0.000h/s", t.Text("main/topbar/kawpow/hash"));
+        Assert.Equal(running && algo == 2 ? "25.0h/s" : "0.000h/s", t.Screen.KawPowHash.Text);
         Assert.Equal("PWR: 330/1K - SLOT: 12 - ALGO: " + algoText, t.Card(0).infoText!.Text);
 
         // The selector stays open and shows the new card in slot 3.
-        var selector = t.Find("popupholder/gpuSelect").Get<GpuSelectPopUp>()!;
+        var selector = t.Screen.GpuSelect!;
         Assert.Same(g.gpuList[2].gpu.gpuBigImage, selector.GPUImage[3]!.Picture);
         Assert.False(selector.Add[3]!.ActiveSelf);
         Assert.True(selector.Add[2]!.ActiveSelf);
@@ -299,10 +293,10 @@ public class ShopTests
         // The tutorial covers the board while the first start runs, so the popups are opened as the board would.
         t.Game.openGPUSelect(0);
         t.Game.openGPUBuy(0, 1);
-        var selector = t.Find("popupholder/gpuSelect");
+        var selector = t.Screen.GpuSelect!.Object;
 
         t.Game.BuyGPU(1, 0, 1);
-        Assert.Null(t.Stage.Root.FindPath("popupholder/gpuShop"));
+        Assert.Null(t.Screen.GpuShop);
         Assert.True(selector.IsLive);
         Assert.Same(t.Game.gpuList[1].gpu.gpuBigImage, selector.Get<GpuSelectPopUp>()!.GPUImage[1]!.Picture);
         t.Host.Frame(0f);
@@ -314,13 +308,13 @@ public class ShopTests
     public void A_gpu_purchase_without_the_money_changes_nothing_and_keeps_both_popups()
     {
         using var t = new TestGame(Yard(10, rigs: TestGame.Rig(active: true, psu: 3, mb: 2)));
-        t.Host.Click($"{Card0}/gpus");
-        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
-        Assert.Equal("Not Enough Money", Row<BuyableGPU>(t, "gpuShop", 0).errorText!.Text);
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
+        Assert.Equal("Not Enough Money", t.Screen.GpuRows[0].errorText!.Text);
         t.Game.BuyGPU(1, 0, 1);
         Assert.Contains("Not Enough Money", t.Stage.Log.Lines(LogLevel.Diagnostic));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/gpuShop"));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/gpuSelect"));
+        Assert.NotNull(t.Screen.GpuShop);
+        Assert.NotNull(t.Screen.GpuSelect);
         Assert.Equal((0, 0f, 10f), (t.Game.ringList[0].gpuNumber1, t.Game.ringList[0].ethashPow, t.Game.totalMoney));
     }
 
@@ -332,14 +326,14 @@ public class ShopTests
         Assert.True(t.Card(0).gpulocked!.ActiveInHierarchy);
 
         Assert.Null(t.Host.Click(t.Card(0).mbImage!.Object));
-        Assert.Null(t.Host.Click($"{Card0}/gpus"));
-        Assert.Null(t.Host.Click("main/board/grid/card[1]/psu"));
+        Assert.Null(t.Host.Click(t.Card(0).gpuOpenImage!));
+        Assert.Null(t.Host.Click(t.Card(1).psuBuyImage!));
         Assert.Empty(t.Game.popupholder!.Children);
 
         // Once the part it waits for is fitted, the lock is gone and the area opens its shop.
         t.Game.BuyPSU(3, 0);
         Assert.Same(t.Card(0).mbImage!.Object.Get<Button>(), t.Host.Click(t.Card(0).mbImage!.Object));
-        Assert.NotNull(t.Stage.Root.FindPath("popupholder/mbShop"));
+        Assert.NotNull(t.Screen.MbShop);
     }
 
     [Fact]
@@ -349,9 +343,10 @@ public class ShopTests
         static bool Within(Box inner, Box outer) =>
             inner.X >= outer.X && inner.Y >= outer.Y && inner.X + inner.W <= outer.X + outer.W && inner.Y + inner.H <= outer.Y + outer.H;
         var screen = new Box(0, 0, MainScreen.Width, MainScreen.Height);
-        void Check(string popup)
+        // The frame every popup is built in: its box, and in a shop the list that scrolls inside it.
+        void Check(string popup, Behaviour? shown)
         {
-            var box = t.Find($"popupholder/{popup}/box");
+            var box = shown!.Object.Child("box")!;
             Assert.True(Within(box.ScreenRect, screen), popup);
             Assert.All(box.Children.Where(c => c.Name != "list"), c => Assert.True(Within(c.ScreenRect, box.ScreenRect), $"{popup}/{c.Name}"));
             var list = box.Child("list");
@@ -360,24 +355,24 @@ public class ShopTests
             foreach (var row in list.Child("content")!.Children)
                 Assert.All(row.Children, c => Assert.True(Within(c.Rect, new Box(0, 0, row.Rect.W, row.Rect.H)), $"{popup}/{row.Name}/{c.Name}"));
         }
-        t.Host.Click($"{Card0}/psu");
-        Check("psuShop");
-        t.Host.Click("popupholder/psuShop/close");
-        t.Host.Click($"{Card0}/mb/picture");
-        Check("mbShop");
-        t.Host.Click("popupholder/mbShop/close");
-        t.Host.Click($"{Card0}/gpus");
-        Check("gpuSelect");
-        t.Host.Click("popupholder/gpuSelect/box/slot1/picture");
-        Check("gpuShop");
+        t.Host.Click(t.Card(0).psuBuyImage!);
+        Check("psuShop", t.Screen.PsuShop);
+        t.Host.Click(Screen.CloseOf(t.Screen.PsuShop!));
+        t.Host.Click(t.Card(0).mbImage!);
+        Check("mbShop", t.Screen.MbShop);
+        t.Host.Click(Screen.CloseOf(t.Screen.MbShop!));
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        Check("gpuSelect", t.Screen.GpuSelect);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[1]!);
+        Check("gpuShop", t.Screen.GpuShop);
 
         // The rows stack without gaps closing up, and the list scrolls to its last row.
-        var content = t.Find("popupholder/gpuShop/box/list/content");
+        var content = t.Screen.GpuShop!.buyableGPUgrid!;
         var rows = content.Children;
         Assert.Equal(t.Game.gpuList.Count - 1, rows.Count);
         Assert.All(rows.Skip(1).Zip(rows), p => Assert.True(p.First.Rect.Y >= p.Second.Rect.Y + p.Second.Rect.H));
         Assert.Equal(rows[^1].Rect.Y + rows[^1].Rect.H, content.Rect.H);
-        var scroll = t.Find("popupholder/gpuShop/box/list").Get<ScrollView>()!;
+        var scroll = content.Parent!.Get<ScrollView>()!;
         Assert.True(scroll.MaxScroll > 0);
     }
 }

@@ -10,8 +10,6 @@ namespace Hashyard.Tests.Shop;
 /// </summary>
 internal static class ShopYard
 {
-    public const string GpuRows = "popupholder/gpuShop/box/list/content";
-
     private static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
     {
         ["name"] = $"G{price}",
@@ -39,11 +37,7 @@ internal static class ShopYard
 
     public static void OpenSlot(TestGame t, int slot)
     {
-        t.Host.Click("main/board/grid/card[0]/gpus");
-        t.Host.Click($"popupholder/gpuSelect/box/slot{slot}/picture");
+        t.Host.Click(t.Card(0).gpuOpenImage!);
+        t.Host.Click(t.Screen.GpuSelect!.GPUImage[slot]!);
     }
-
-    public static string Row(TestGame t, int i, string part) => t.Text($"{GpuRows}/row[{i}]/{part}");
-
-    public static Hashyard.Platform.Button Buy(TestGame t, int i) => t.Find($"{GpuRows}/row[{i}]/buy").Get<Hashyard.Platform.Button>()!;
 }

@@ -44,7 +44,7 @@ public class AwayTests
     {
         using var t = SavedYard();
         t.FinishTutorial();
-        Assert.Null(t.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(t.Screen.Away);
         var ethBefore = t.Game.totalEth;
         t.Stage.Quit();
 
@@ -55,11 +55,11 @@ public class AwayTests
         Assert.Equal((0f, 0f), (claim.Rvn, claim.Xhv));
         // The six entries are loaded as stored; nothing is credited before the player takes it.
         Assert.Equal(ethBefore, back.Game.totalEth);
-        Assert.Equal("While you were away", back.Text("popupholder/away/box/title"));
+        Assert.Equal("While you were away", back.Screen.Away!.title!.Text);
         Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Text.Contains("credited", StringComparison.Ordinal)));
 
-        back.Host.Click("popupholder/away/box/take");
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        back.Host.Click(back.Screen.Away!.takeButton!);
+        Assert.Null(back.Screen.Away);
         Assert.Equal(eth, back.Game.totalEth, 4);
         Assert.Null(back.Game.yardHistory.PendingClaim);
         Assert.Equal(eth, back.Game.yardHistory.Stats.EthMined, 3);
@@ -67,7 +67,7 @@ public class AwayTests
         // Taking saves at once: a start a moment later offers nothing more, and keeps the coins.
         using var again = back.Restart(clock: () => Saved.AddHours(hours).AddSeconds(5));
         Assert.Null(again.Game.yardHistory!.PendingClaim);
-        Assert.Null(again.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(again.Screen.Away);
         Assert.Equal(eth, again.Game.totalEth, 4);
     }
 
@@ -81,7 +81,7 @@ public class AwayTests
         t.Stage.Quit();
         using var back = t.Restart(clock: () => Saved.AddHours(hours));
         Assert.Null(back.Game.yardHistory!.PendingClaim);
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(back.Screen.Away);
         Assert.True(back.Game.totalEth == 0f, what);
         Assert.Equal(logged, back.Stage.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("before the last save", StringComparison.Ordinal)));
     }
@@ -144,7 +144,7 @@ public class AwayTests
         t.Stage.Quit();
         using var back = t.Restart(clock: () => Saved.AddHours(5));
         Assert.Null(back.Game.yardHistory!.PendingClaim);
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(back.Screen.Away);
     }
 
     public static TheoryData<string, string?> DamagedLastSave => new()
@@ -174,7 +174,7 @@ public class AwayTests
         Assert.True(back.Game.ringList[0].runing, what);
         Assert.Null(back.Game.yardHistory!.PendingClaim);
         Assert.Equal(text is not null, Directory.GetFiles(t.SaveDir, "lastsave.damaged-*").Length == 1);
-        if (text is not null) Assert.NotNull(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        if (text is not null) Assert.NotNull(back.Screen.SaveNotice);
 
         // The next save writes the time again, and the start after it can offer a claim.
         back.Stage.Quit();
@@ -196,7 +196,7 @@ public class AwayTests
                 if (ahead.Game.yardHistory!.PendingClaim is { } claim)
                 {
                     paid += claim.Eth;
-                    ahead.Host.Click("popupholder/away/box/take");
+                    ahead.Host.Click(ahead.Screen.Away!.takeButton!);
                 }
                 ahead.Stage.Quit();
             }
@@ -224,15 +224,14 @@ public class AwayTests
         using var back = t.Restart(clock: () => Saved.AddHours(5));
         Assert.Equal(0, back.Stage.Settings.AwayCapHours);
         Assert.Null(back.Game.yardHistory!.PendingClaim);
-        Assert.Null(back.Stage.Root.FindPath("popupholder/away"));
+        Assert.Null(back.Screen.Away);
         Assert.Equal(0f, back.Game.totalEth);
 
         back.Host.Key("S");
-        const string row = "popupholder/settings/box/awayCap";
-        Assert.Equal(("Pay for time away", "OFF"), (back.Text($"{row}/title"), back.Text($"{row}/value")));
-        back.Host.Click($"{row}/more");
+        Assert.Equal(("Pay for time away", "OFF"), (back.Screen.SettingsRow("awayCap").Title.Text, back.Screen.SettingsValue("awayCap").Text));
+        back.Host.Click(back.Screen.SettingsRow("awayCap").More!);
         back.Host.Frame(0.02f);
-        Assert.Equal("UP TO 1 h", back.Text($"{row}/value"));
+        Assert.Equal("UP TO 1 h", back.Screen.SettingsValue("awayCap").Text);
         Assert.Equal(1, back.Stage.Settings.AwayCapHours);
     }
 
@@ -247,7 +246,7 @@ public class AwayTests
         File.WriteAllBytes(Path.Combine(t.SaveDir, "settings"), [.. SaveFormat.Bom, .. Encoding.UTF8.GetBytes(settings)]);
         using var back = t.Restart(clock: () => Saved.AddHours(20));
         Assert.Equal((0.5f, hours), (back.Stage.Settings.Volume, back.Stage.Settings.AwayCapHours));
-        Assert.Null(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(back.Screen.SaveNotice);
         Assert.True(hours == 0 ? back.Game.yardHistory!.PendingClaim is null : back.Game.yardHistory!.PendingClaim!.Eth > 21.5, what);
     }
 
@@ -280,12 +279,12 @@ public class AwayTests
         t.Stage.Quit();
 
         using var back = t.Restart(clock: () => Saved.AddHours(2));
-        const string box = "popupholder/away/box";
-        Assert.Equal("You were away for 2h 0m. Your running rigs mined:", back.Text($"{box}/away"));
-        Assert.Equal((eth, rvn, xhv), (back.Text($"{box}/eth/coins"), back.Text($"{box}/rvn/coins"), back.Text($"{box}/xhv/coins")));
-        Assert.Equal(worth, back.Text($"{box}/worth"));
+        var away = back.Screen.Away!;
+        Assert.Equal("You were away for 2h 0m. Your running rigs mined:", away.awayText!.Text);
+        Assert.Equal((eth, rvn, xhv), (away.ethText!.Text, away.rvnText!.Text, away.xhvText!.Text));
+        Assert.Equal(worth, away.worthText!.Text);
 
-        back.Host.Click($"{box}/take");
+        back.Host.Click(away.takeButton!);
         var g = back.Game;
         Assert.Equal((0f, algo == 2 ? 217f : 1f, algo == 3 ? 199f : 1f), (g.totalEth, g.totalRvn, g.totalXhv));
     }

@@ -66,41 +66,40 @@ public class ProgressTests
         return t;
     }
 
-    private const string Chart = "popupholder/stats/box";
 
     [Fact]
     public void The_chart_draws_wealth_and_income_with_their_scales_linear_or_log()
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         using var t = YardWithSamples((100f, 1f), (1000f, 5f), (4000f, 10f));
-        t.Host.Click("main/topbar/statsButton");
-        var wealth = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
+        t.Host.Click(t.Screen.StatsButton);
+        var wealth = t.Screen.Chart!.wealthChart!;
         // Four points: the start of the yard with its $3,000, then the three samples.
         Assert.Equal(4, wealth.Count);
-        Assert.Equal(("$5K", "$2.5K", "$0.000"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
-        Assert.Equal(("$10.0/s", "$5.00/s", "$0.000/s"), (t.Text($"{Chart}/income/top"), t.Text($"{Chart}/income/mid"), t.Text($"{Chart}/income/low")));
+        Assert.Equal(("$5K", "$2.5K", "$0.000"), (t.Screen.Chart!.wealthTop!.Text, t.Screen.Chart!.wealthMid!.Text, t.Screen.Chart!.wealthLow!.Text));
+        Assert.Equal(("$10.0/s", "$5.00/s", "$0.000/s"), (t.Screen.Chart!.incomeTop!.Text, t.Screen.Chart!.incomeMid!.Text, t.Screen.Chart!.incomeLow!.Text));
         Assert.Equal((0f, 1f), (wealth.X(0), wealth.X(3)));
         Assert.Equal([0.6f, 0.02f, 0.2f, 0.8f], Enumerable.Range(0, 4).Select(wealth.Y));
-        Assert.Equal(("played", "now"), (t.Text($"{Chart}/income/first"), t.Text($"{Chart}/income/last")));
+        Assert.Equal(("played", "now"), (t.Screen.Chart!.firstTime!.Text, t.Screen.Chart!.lastTime!.Text));
         Assert.Equal(["0s", "1m 0s", "2m 0s", "", ""], TimeLabels(t));
-        Assert.Equal("LINEAR", t.Text($"{Chart}/scale/caption"));
-        Assert.False(t.Find($"{Chart}/empty").ActiveSelf);
+        Assert.Equal("LINEAR", t.Screen.Chart!.scaleCaption!.Text);
+        Assert.False(t.Screen.Chart!.emptyNote!.Object.ActiveSelf);
 
         var version = wealth.Version;
         t.Host.Frames(30);
         Assert.Equal(version, wealth.Version); // nothing new: nothing redone
 
-        t.Host.Click($"{Chart}/scale");
-        Assert.Equal("LOG", t.Text($"{Chart}/scale/caption"));
-        Assert.Equal(("$10K", "$1K", "$100"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
+        t.Host.Click(t.Screen.Chart!.scaleCaption!.Object);
+        Assert.Equal("LOG", t.Screen.Chart!.scaleCaption!.Text);
+        Assert.Equal(("$10K", "$1K", "$100"), (t.Screen.Chart!.wealthTop!.Text, t.Screen.Chart!.wealthMid!.Text, t.Screen.Chart!.wealthLow!.Text));
         // One decade has no line between its ends, and so no label there.
-        Assert.Equal(("$10.0/s", "", "$1.00/s"), (t.Text($"{Chart}/income/top"), t.Text($"{Chart}/income/mid"), t.Text($"{Chart}/income/low")));
-        Assert.Equal(0, t.Find($"{Chart}/income/plot").Get<LineChart>()!.GridLines);
+        Assert.Equal(("$10.0/s", "", "$1.00/s"), (t.Screen.Chart!.incomeTop!.Text, t.Screen.Chart!.incomeMid!.Text, t.Screen.Chart!.incomeLow!.Text));
+        Assert.Equal(0, t.Screen.Chart!.incomeChart!.GridLines);
         Assert.Equal(0f, wealth.Y(1));
         Assert.Equal(0.5f, wealth.Y(2), 4);
     }
 
-    private static string[] TimeLabels(TestGame t) => Enumerable.Range(0, 5).Select(i => t.Text($"{Chart}/income/time{i}")).ToArray();
+    private static string[] TimeLabels(TestGame t) => Enumerable.Range(0, 5).Select(i => t.Screen.Chart!.timeTicks[i].Text).ToArray();
 
     [Fact]
     public void On_the_log_scale_every_level_line_stands_at_a_power_of_ten_and_the_middle_label_on_one_of_them()
@@ -108,19 +107,19 @@ public class ProgressTests
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         // From $3,000 to twenty million: $1K to $100M, five decades, whose middle is no round value.
         using var t = YardWithSamples((20_000f, 1f), (400_000f, 1f), (20_000_000f, 1f));
-        t.Host.Click("main/topbar/statsButton");
-        t.Host.Click($"{Chart}/scale");
-        var plot = t.Find($"{Chart}/wealth/plot");
-        Assert.Equal(("$100M", "$100K", "$1K"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid"), t.Text($"{Chart}/wealth/low")));
+        t.Host.Click(t.Screen.StatsButton);
+        t.Host.Click(t.Screen.Chart!.scaleCaption!.Object);
+        var plot = t.Screen.Chart!.wealthChart!.Object;
+        Assert.Equal(("$100M", "$100K", "$1K"), (t.Screen.Chart!.wealthTop!.Text, t.Screen.Chart!.wealthMid!.Text, t.Screen.Chart!.wealthLow!.Text));
         Assert.Equal(4, plot.Get<LineChart>()!.GridLines);
         // The middle label is beside the line of $100K, two decades of five up.
-        var mid = t.Find($"{Chart}/wealth/mid").Rect;
+        var mid = t.Screen.Chart!.wealthMid!.Object.Rect;
         Assert.Equal(plot.Rect.Y + plot.Rect.H * 3 / 5, mid.Y + mid.H / 2, 2);
         // Back to linear: one line, halfway, and the label beside it.
-        t.Host.Click($"{Chart}/scale");
+        t.Host.Click(t.Screen.Chart!.scaleCaption!.Object);
         Assert.Equal(1, plot.Get<LineChart>()!.GridLines);
-        Assert.Equal(("$20M", "$10M"), (t.Text($"{Chart}/wealth/top"), t.Text($"{Chart}/wealth/mid")));
-        Assert.Equal(plot.Rect.Y + plot.Rect.H / 2, t.Find($"{Chart}/wealth/mid").Rect.Y + t.Find($"{Chart}/wealth/mid").Rect.H / 2, 2);
+        Assert.Equal(("$20M", "$10M"), (t.Screen.Chart!.wealthTop!.Text, t.Screen.Chart!.wealthMid!.Text));
+        Assert.Equal(plot.Rect.Y + plot.Rect.H / 2, t.Screen.Chart!.wealthMid!.Object.Rect.Y + t.Screen.Chart!.wealthMid!.Object.Rect.H / 2, 2);
     }
 
     [Fact]
@@ -136,17 +135,17 @@ public class ProgressTests
         for (var m = 1; m <= 5; m++) p.Add(new ProgressPoint(T0 + 300 + 7200 + 60 * m, 3100f + m, 1f));
         t.Game.yardHistory.Stats.Played(600);
         now = Start.AddSeconds(300 + 7200 + 300);
-        t.Host.Click("main/topbar/statsButton");
+        t.Host.Click(t.Screen.StatsButton);
 
-        Assert.Equal("10m 0s", t.Text("popupholder/stats/box/list/timePlayed/value"));
+        Assert.Equal("10m 0s", t.Screen.Stats!.timePlayed!.Text);
         Assert.Equal(["0s", "2m 0s", "4m 0s", "6m 0s", "8m 0s"], TimeLabels(t));
         // The line is spread over the ten minutes played, not the two hours the game was closed.
-        var chart = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
+        var chart = t.Screen.Chart!.wealthChart!;
         Assert.Equal(0.5f, chart.X(5), 3);
         Assert.Equal(0.6f, chart.X(6), 3);
         // Each label sits under its time: 2 minutes of 10 is a fifth of the axis.
-        var plot = t.Find($"{Chart}/income/plot").Rect;
-        var label = t.Find($"{Chart}/income/time1").Rect;
+        var plot = t.Screen.Chart!.incomeChart!.Object.Rect;
+        var label = t.Screen.Chart!.timeTicks[1].Object.Rect;
         Assert.Equal(plot.X + plot.W / 5, label.X + label.W / 2, 1);
     }
 
@@ -154,9 +153,9 @@ public class ProgressTests
     public void A_new_yard_shows_a_note_instead_of_a_line()
     {
         using var t = YardWithSamples();
-        t.Host.Click("main/topbar/statsButton");
-        Assert.True(t.Find($"{Chart}/empty").ActiveSelf);
-        Assert.Equal(0, t.Find($"{Chart}/wealth/plot").Get<LineChart>()!.Count);
+        t.Host.Click(t.Screen.StatsButton);
+        Assert.True(t.Screen.Chart!.emptyNote!.Object.ActiveSelf);
+        Assert.Equal(0, t.Screen.Chart!.wealthChart!.Count);
     }
 
     [Fact]
@@ -166,8 +165,8 @@ public class ProgressTests
         var p = t.Game.yardHistory!.Progress;
         for (var m = 2; m < 3 * 24 * 60; m++) p.Add(new ProgressPoint(T0 + 60 * m, m, 1f));
         t.Game.yardHistory.Stats.Played(3 * 24 * 60 * 60);
-        t.Host.Click("main/topbar/statsButton");
-        var chart = t.Find($"{Chart}/wealth/plot").Get<LineChart>()!;
+        t.Host.Click(t.Screen.StatsButton);
+        var chart = t.Screen.Chart!.wealthChart!;
         // A day of minutes and two days of hours, spread over as many stretches as the chart holds.
         Assert.InRange(chart.Count, 200, ProgressChart.MostPoints);
         Assert.True(chart.Count < p.Count);
@@ -223,18 +222,17 @@ public class ProgressTests
         using var back = t.Restart(clock: () => DateTime.UnixEpoch.AddSeconds(ProgressHistory.LatestTime));
         // The first hour of samples is kept as one: 601, still more than the chart draws.
         Assert.Equal(601, back.Game.yardHistory!.Progress.Count);
-        back.Host.Click("main/topbar/statsButton");
-        foreach (var chart in new[] { "wealth", "income" })
+        back.Host.Click(back.Screen.StatsButton);
+        foreach (var (chart, line) in new[] { ("wealth", back.Screen.Chart!.wealthChart!), ("income", back.Screen.Chart!.incomeChart!) })
         {
-            var line = back.Find($"{Chart}/{chart}/plot").Get<LineChart>()!;
             Assert.InRange(line.Count, 2, ProgressChart.MostPoints);
             Assert.Equal((0f, 1f), (line.X(0), line.X(line.Count - 1)));
             for (var i = 1; i < line.Count; i++) Assert.True(line.X(i) >= line.X(i - 1), $"{chart} point {i}");
         }
-        Assert.Equal("played", back.Text($"{Chart}/income/first"));
-        Assert.Equal("now", back.Text($"{Chart}/income/last"));
-        back.Host.Click($"{Chart}/scale");
-        Assert.Equal("LOG", back.Text($"{Chart}/scale/caption"));
+        Assert.Equal("played", back.Screen.Chart!.firstTime!.Text);
+        Assert.Equal("now", back.Screen.Chart!.lastTime!.Text);
+        back.Host.Click(back.Screen.Chart!.scaleCaption!.Object);
+        Assert.Equal("LOG", back.Screen.Chart!.scaleCaption!.Text);
     }
 
     [Fact]
@@ -256,7 +254,7 @@ public class ProgressTests
         // The yard's first sample shared its hour with the next, so the hour keeps the later one.
         Assert.Equal([T0 + 60, T0 + 12 * 3600], Enumerable.Range(0, loaded.Count).Select(i => loaded[i].Time));
         Assert.Contains(back.Game.SaveNotices, n => n.StartsWith("2 samples of your progress chart were dated in the future", StringComparison.Ordinal));
-        Assert.NotNull(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.NotNull(back.Screen.SaveNotice);
         Assert.Contains(back.Stage.Log.Lines(LogLevel.Warning), l => l.Contains("more than a day ahead"));
 
         // Once the clock passes the last kept sample, the chart takes new ones again.

@@ -36,7 +36,7 @@ public class RecordsTests
 
         using var back = t.Restart(clock: () => Start.AddHours(3));
         Assert.Empty(back.Game.SaveNotices);
-        Assert.Null(back.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(back.Screen.SaveNotice);
         Assert.DoesNotContain(back.Stage.Log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Equal((7f, 3000f, true), (back.Game.totalRvn, back.Game.totalMoney, back.Game.ringList[0].isActiveNow));
         var history = back.Game.yardHistory!;
@@ -65,7 +65,7 @@ public class RecordsTests
         // The start's wallet refresh takes its one second off the fifty booster, as at every start.
         Assert.Equal((290, 289), (back.Game.doubleMultiplier, back.Game.fiftyMultiplier));
         back.Host.Frame(0.02f);
-        Assert.Equal("RMN: 290s", back.Text("main/side/countdown/double/remain"));
+        Assert.Equal("RMN: 290s", back.Screen.Countdown.doubleremain!.Text);
         Assert.Empty(back.Game.SaveNotices);
     }
 

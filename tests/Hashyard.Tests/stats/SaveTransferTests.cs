@@ -377,7 +377,6 @@ public class SaveTransferTests : IDisposable
         Assert.DoesNotContain("stats", SaveTransfer.Read(bytes, played.CatalogUsed).Keys);
     }
 
-    private const string Settings = "popupholder/settings/box";
 
     [Fact]
     public void In_the_window_an_export_from_the_settings_and_its_import_give_the_same_game_and_keep_a_backup()
@@ -387,20 +386,20 @@ public class SaveTransferTests : IDisposable
         var bought = YardStats.Write(t.Game.yardHistory!.Stats);
         var money = t.Game.totalMoney;
         t.Stage.Settings.AwayCapHours = 2;
-        t.Host.Click("main/topbar/settingsButton");
-        t.Host.Click($"{Settings}/transfer/export");
-        Assert.Equal("Saved game exported", t.Text("popupholder/transferMessage/box/title"));
+        t.Host.Click(t.Screen.SettingsButton);
+        t.Host.Click(t.Screen.Settings!.exportButton!);
+        Assert.Equal("Saved game exported", t.Screen.TransferMessage!.title!.Text);
         var export = Assert.Single(Directory.GetFiles(Folder("Hashyard-exports")));
         Assert.Matches(@"hashyard-save-\d{8}-\d{6}\.hashyard$", export);
-        t.Host.Click("popupholder/transferMessage/box/ok");
+        t.Host.Click(t.Screen.TransferMessage!.ok!);
 
         // Spend after the export: the import must bring back the yard as it was exported, and
         // keep in its backup the yard as the player left it, not as it was last saved.
         t.Game.totalMoney = 1f;
         t.Stage.Settings.AwayCapHours = 8;
-        t.Host.Click($"{Settings}/transfer/import");
-        Assert.Equal(Path.GetFileName(export), t.Text("popupholder/importSave/box/list/file/name"));
-        t.Host.Click("popupholder/importSave/box/list/file/import");
+        t.Host.Click(t.Screen.Settings!.importButton!);
+        Assert.Equal(Path.GetFileName(export), t.Screen.ImportSave!.files[0].Name.Text);
+        t.Host.Click(t.Screen.ImportSave!.files[0].Import);
 
         var game = GameManager.instance!;
         Assert.NotSame(t.Game, game);
@@ -408,11 +407,11 @@ public class SaveTransferTests : IDisposable
         Assert.Equal(bought, YardStats.Write(game.yardHistory!.Stats));
         Assert.Equal(1, game.ringList[0].psuNumber);
         Assert.Equal(2, t.Stage.Settings.AwayCapHours); // the settings came with it
-        Assert.Equal("Saved game imported", t.Text("popupholder/transferMessage/box/title"));
+        Assert.Equal("Saved game imported", t.Screen.TransferMessage!.title!.Text);
         var backup = Assert.Single(Directory.GetDirectories(root, "Hashyard.backup-*"));
         Assert.Equal(Bom("1.0"), File.ReadAllBytes(Path.Combine(backup, "totalMoney")));
         // Only one main screen, and it plays on.
-        Assert.Single(t.Stage.Root.Children, c => c.Name == "main");
+        Assert.Single(t.Stage.Root.Children, c => c.Get<GameManager>() is not null);
         t.Host.Run(2f, 0.5f);
         Assert.True(game.totalEth > 0f);
     }
@@ -422,18 +421,18 @@ public class SaveTransferTests : IDisposable
     {
         var dir = Folder("Hashyard");
         using var t = PlayedYard(dir);
-        t.Host.Click("main/topbar/settingsButton");
-        t.Host.Click($"{Settings}/transfer/export");
-        t.Host.Click("popupholder/transferMessage/box/ok");
+        t.Host.Click(t.Screen.SettingsButton);
+        t.Host.Click(t.Screen.Settings!.exportButton!);
+        t.Host.Click(t.Screen.TransferMessage!.ok!);
         File.WriteAllText(Path.Combine(dir, "diary.txt"), "the player's own");
         var before = Files(dir);
         t.Game.totalMoney = 1f;
-        t.Host.Click($"{Settings}/transfer/import");
-        t.Host.Click("popupholder/importSave/box/list/file/import");
+        t.Host.Click(t.Screen.Settings!.importButton!);
+        t.Host.Click(t.Screen.ImportSave!.files[0].Import);
 
         Assert.Same(t.Game, GameManager.instance);
-        Assert.Equal("The save could not be imported", t.Text("popupholder/transferMessage/box/title"));
-        Assert.Contains("holds a file the game did not write ('diary.txt')", t.Text("popupholder/transferMessage/box/body"));
+        Assert.Equal("The save could not be imported", t.Screen.TransferMessage!.title!.Text);
+        Assert.Contains("holds a file the game did not write ('diary.txt')", t.Screen.TransferMessage!.body!.Text);
         Assert.Equal(before, Files(dir));
         Assert.Equal(["Hashyard", "Hashyard-exports"], Directory.GetFileSystemEntries(root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
@@ -447,13 +446,13 @@ public class SaveTransferTests : IDisposable
         Directory.CreateDirectory(exports);
         File.WriteAllText(Path.Combine(exports, "broken.hashyard"), "HASHYARD SAVE 1\nentry ringList 5\n");
         var before = Files(dir);
-        t.Host.Click("main/topbar/settingsButton");
-        t.Host.Click($"{Settings}/transfer/import");
-        t.Host.Click("popupholder/importSave/box/list/file/import");
+        t.Host.Click(t.Screen.SettingsButton);
+        t.Host.Click(t.Screen.Settings!.importButton!);
+        t.Host.Click(t.Screen.ImportSave!.files[0].Import);
 
         Assert.Same(t.Game, GameManager.instance);
-        Assert.Equal("The save could not be imported", t.Text("popupholder/transferMessage/box/title"));
-        Assert.Contains("cut short", t.Text("popupholder/transferMessage/box/body"));
+        Assert.Equal("The save could not be imported", t.Screen.TransferMessage!.title!.Text);
+        Assert.Contains("cut short", t.Screen.TransferMessage!.body!.Text);
         var after = Files(dir);
         Assert.Equal(before.Keys.Order(), after.Keys.Order());
         foreach (var (name, bytes) in after) Assert.Equal(before[name], bytes);

@@ -57,19 +57,19 @@ public class StatsTests
         Assert.Equal(10.0, s.SecondsPlayed, 3);
         Assert.Equal(Start, s.StartedUtc);
 
-        t.Host.Click("main/topbar/statsButton");
-        Assert.Equal("5", t.Text("popupholder/stats/box/list/purchases/value"));
-        Assert.Equal("$6K", t.Text("popupholder/stats/box/list/onSlots/value"));
-        Assert.Equal("$900", t.Text("popupholder/stats/box/list/onGpus/value"));
-        Assert.Equal("$18.8", t.Text("popupholder/stats/box/list/fromSales/value"));
-        Assert.Equal("$1.88/s", t.Text("popupholder/stats/box/list/bestIncome/value"));
-        Assert.Equal("10s", t.Text("popupholder/stats/box/list/timePlayed/value"));
+        t.Host.Click(t.Screen.StatsButton);
+        Assert.Equal("5", t.Screen.Stats!.purchases!.Text);
+        Assert.Equal("$6K", t.Screen.Stats!.onSlots!.Text);
+        Assert.Equal("$900", t.Screen.Stats!.onGpus!.Text);
+        Assert.Equal("$18.8", t.Screen.Stats!.fromSales!.Text);
+        Assert.Equal("$1.88/s", t.Screen.Stats!.bestIncome!.Text);
+        Assert.Equal("10s", t.Screen.Stats!.timePlayed!.Text);
 
         t.Stage.Quit();
         using var again = t.Restart(clock: () => Start);
         var back = again.Game.yardHistory!.Stats;
         Assert.Equal(YardStats.Write(s), YardStats.Write(back));
-        Assert.Null(again.Stage.Root.FindPath("popupholder/saveNotice"));
+        Assert.Null(again.Screen.SaveNotice);
     }
 
     [Fact]
@@ -78,15 +78,15 @@ public class StatsTests
         using var t = NewYard();
         t.FinishTutorial();
         t.Host.Run(AdService.LoadSeconds + 0.5f);
-        t.Host.Click("main/side/adDouble");
-        t.Host.Click("adOverlay/adVideo/skip");
+        t.Host.Click(t.Screen.AdDouble);
+        t.Host.Click(t.Screen.Video!.skipButton!);
         t.Host.Run(AdService.LoadSeconds + 0.5f);
         var s = t.Game.yardHistory!.Stats;
         Assert.Equal((0L, 0L), (s.VideosWatched, s.BoostersTaken));
 
-        t.Host.Click("main/side/adFifty");
+        t.Host.Click(t.Screen.AdFifty);
         t.Host.Frames(6, 1f);
-        t.Host.Click("adOverlay/adVideo/close");
+        t.Host.Click(t.Screen.Video!.closeButton!);
         Assert.Equal((1L, 1L), (s.VideosWatched, s.BoostersTaken));
     }
 
@@ -160,7 +160,7 @@ public class StatsTests
             Assert.False(t.Game.firstStart);
             Assert.Equal(purchases, t.Game.yardHistory!.Stats.Purchases);
             Assert.Contains(t.Game.SaveNotices, n => n.Contains("statistics", StringComparison.Ordinal));
-            Assert.NotNull(t.Stage.Root.FindPath("popupholder/saveNotice"));
+            Assert.NotNull(t.Screen.SaveNotice);
             Assert.Equal(keptAside, Directory.GetFiles(dir, "stats.damaged-*").Length == 1);
             Assert.Contains(t.Stage.Log.Entries, e => e.Level == LogLevel.Warning);
 
@@ -170,7 +170,7 @@ public class StatsTests
             t.Stage.Quit();
             using var again = t.Restart();
             Assert.Equal(purchases, again.Game.yardHistory!.Stats.Purchases);
-            Assert.Null(again.Stage.Root.FindPath("popupholder/saveNotice"));
+            Assert.Null(again.Screen.SaveNotice);
         }
         finally
         {
