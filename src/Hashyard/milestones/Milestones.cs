@@ -58,7 +58,7 @@ public static class Milestones
         Sale(Algorithms.CNHaven, "Haven in Hand", () => Art.CoinXhv),
         Yard("sales-1m", "Millionaire", "Take $1M from coin sales in all.", () => Art.Wallet, MilestoneEvent.Sale, g => Of(g.yardHistory?.Stats.DollarsFromSales ?? 0, 1e6), Dollars),
         Yard("video-1", "Sponsored", "Watch a video to the end.", () => Art.Video, MilestoneEvent.Video, g => Of(g.yardHistory?.Stats.VideosWatched ?? 0, 1)),
-        Yard("boost-both", "Double Fifty", "Have both boosters running at once.", () => Art.Booster, MilestoneEvent.Video, g => Of((g.doubleMultiplier > 0 ? 1 : 0) + (g.fiftyMultiplier > 0 ? 1 : 0), 2)),
+        Yard("boost-both", "Double Fifty", "Have both boosters running at once.", () => Art.Booster, MilestoneEvent.Video, g => Of((g.DoubleFactor > 1f ? 1 : 0) + (g.ValueFactor > 1f ? 1 : 0), 2)),
         Yard("play-1h", "Night Shift", "Play for an hour.", () => Art.Clock, MilestoneEvent.Tick, g => Of(g.yardHistory?.Stats.SecondsPlayed ?? 0, 3600), Hours),
         Yard("play-10h", "Old Hand", "Play for ten hours.", () => Art.Clock, MilestoneEvent.Tick, g => Of(g.yardHistory?.Stats.SecondsPlayed ?? 0, 36000), Hours),
     ];
