@@ -61,12 +61,8 @@ internal static class OfferAdvice
         return algo.DollarRate(g, running + algo.Rate(delta)) - algo.DollarRate(g, running);
     }
 
-    private static HashRates Delta(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu)
-    {
-        var before = g.gpuList[rig.GpuNumber(slot)].gpu;
-        var after = g.gpuList[gpu].gpu;
-        return new(after.ethashPow - before.ethashPow, after.kawpowPow - before.kawpowPow, after.cnhavenPow - before.cnhavenPow);
-    }
+    private static HashRates Delta(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu) =>
+        HashRates.Swap(g.gpuList[rig.GpuNumber(slot)].gpu, g.gpuList[gpu].gpu);
 
     // The algorithm a card's change counts on: the one the rig runs (none for a number outside the
     // table), or for a stopped rig the one that would pay it most afterwards, the first on a tie.

@@ -30,13 +30,13 @@ internal sealed class RunningTotals
     public void AddRig(Rig rig) => Add(rig, rig.powerUsage, HashRates.Of(rig));
 
     /// <summary>A part swap changes what the rig draws and hashes by these differences, and the totals with it.</summary>
-    public void FitPart(Rig rig, float power, float ethash, float kawpow, float cnhaven)
+    public void FitPart(Rig rig, float power, HashRates rates)
     {
         rig.powerUsage = rig.powerUsage + power;
-        rig.ethashPow = rig.ethashPow + ethash;
-        rig.kawpowPow = rig.kawpowPow + kawpow;
-        rig.cnhavenPow = rig.cnhavenPow + cnhaven;
-        Add(rig, power, new HashRates(ethash, kawpow, cnhaven));
+        rig.ethashPow = rig.ethashPow + rates.Ethash;
+        rig.kawpowPow = rig.kawpowPow + rates.Kawpow;
+        rig.cnhavenPow = rig.cnhavenPow + rates.Cnhaven;
+        Add(rig, power, rates);
     }
 
     /// <summary>
