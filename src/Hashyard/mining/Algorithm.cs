@@ -10,6 +10,7 @@ namespace Hashyard;
 /// <param name="Name">"Ethash", as the rig card's ALGO part and the tooltips write it.</param>
 /// <param name="Coin">"ETH", as the wallet, the income line and the sale write it.</param>
 /// <param name="Rate">The hash rate on this algorithm out of rates on all three.</param>
+/// <param name="Saved">The saved game's entry of the holding.</param>
 internal sealed record Algorithm(
     int Id,
     string Name,
@@ -20,7 +21,8 @@ internal sealed record Algorithm(
     Func<GameManager, float> PerHash,
     Func<GameManager, float> Held,
     Action<GameManager, float> SetHeld,
-    Func<RunningTotals, float> Running)
+    Func<RunningTotals, float> Running,
+    SavedEntry<float> Saved)
 {
     /// <summary>The rig's own hash rate on this algorithm.</summary>
     public float RigRate(GameManager.AnyRigHolder rig) => Rate(HashRates.Of(rig));

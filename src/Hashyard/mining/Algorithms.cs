@@ -6,13 +6,13 @@ namespace Hashyard;
 internal static class Algorithms
 {
     public static readonly Algorithm Ethash = new(1, "Ethash", "ETH", Theme.Eth, r => r.Ethash,
-        g => g.ethPrice, g => g.ethPerHash, g => g.totalEth, (g, v) => g.totalEth = v, t => t.TotalEthashPowRuning);
+        g => g.ethPrice, g => g.ethPerHash, g => g.totalEth, (g, v) => g.totalEth = v, t => t.TotalEthashPowRuning, SavedEntries.TotalEth);
 
     public static readonly Algorithm KawPow = new(2, "KawPow", "RVN", Theme.Rvn, r => r.Kawpow,
-        g => g.rvnPrice, g => g.rvnPerHash, g => g.totalRvn, (g, v) => g.totalRvn = v, t => t.TotalKawpowPowRuning);
+        g => g.rvnPrice, g => g.rvnPerHash, g => g.totalRvn, (g, v) => g.totalRvn = v, t => t.TotalKawpowPowRuning, SavedEntries.TotalRvn);
 
     public static readonly Algorithm CNHaven = new(3, "CNHaven", "XHV", Theme.Xhv, r => r.Cnhaven,
-        g => g.xhvPrice, g => g.xhvPerHash, g => g.totalXhv, (g, v) => g.totalXhv = v, t => t.TotalCnhavenPowRuning);
+        g => g.xhvPrice, g => g.xhvPerHash, g => g.totalXhv, (g, v) => g.totalXhv = v, t => t.TotalCnhavenPowRuning, SavedEntries.TotalXhv);
 
     public static readonly IReadOnlyList<Algorithm> All = [Ethash, KawPow, CNHaven];
 
