@@ -105,13 +105,12 @@ public sealed class InputRouter
     }
 
     /// <summary>
-    /// The scroll view the wheel moves: the nearest one holding the object the mouse is over (the
-    /// stage's own mouse target, so a popup covers the board), else the first one of the topmost modal.
+    /// The scroll view the wheel moves: the stage's own wheel target (so a popup keeps the wheel
+    /// from the board), else the first one of the topmost modal.
     /// </summary>
     public ScrollView? ScrollViewAt(Vector2 at)
     {
-        for (var o = stage.MouseTarget(at.X, at.Y); o is not null; o = o.Parent)
-            if (o.Get<ScrollView>() is { } view) return view;
+        if (stage.WheelTarget(at.X, at.Y) is { } view) return view;
         var modal = stage.TopmostModal();
         return modal is null ? null : ReachableScrollViews(modal).FirstOrDefault();
     }

@@ -86,16 +86,8 @@ public sealed class TooltipLayer
     }
 
     /// <summary>The tooltip of the topmost object under the pointer that the mouse can reach; null when that object has none.</summary>
-    public static Tooltip? Find(Stage stage, Vector2 at)
-    {
-        for (var o = stage.MouseTarget(at.X, at.Y); o is not null; o = o.Parent)
-        {
-            if (o.Get<Tooltip>() is { } tip) return tip;
-            // A popup, a cover or a button without words of its own hides what lies behind it.
-            if (o.MouseFilter == MouseFilter.Stop) return null;
-        }
-        return null;
-    }
+    /// <remarks>A popup, a cover or a button without words of its own hides what lies behind it.</remarks>
+    public static Tooltip? Find(Stage stage, Vector2 at) => stage.TooltipAt(at.X, at.Y);
 
     /// <summary>
     /// The box the tip is drawn in, in window pixels: beside its object, never over the object's

@@ -81,8 +81,9 @@ internal sealed class CatalogReader
                 var gpu = r.GpuNumber(slot);
                 if (gpu < 0 || gpu >= c.Gpus.Count) throw Fault(at, $"gpuNumber{slot} {gpu} is outside the gpus catalog (0 to {c.Gpus.Count - 1})");
             }
-            if (r.runingAlgo is < 0 or > 3) throw Fault(at, $"runingAlgo {r.runingAlgo} is not an algorithm (0 for a stopped rig, 1 Ethash, 2 KawPow, 3 CNHaven)");
-            if (!r.runing && r.runingAlgo is >= 1 and <= 3) throw Fault(at, "a rig that is not running must have runingAlgo 0");
+            var algo = Algorithms.Of(r.runingAlgo);
+            if (r.runingAlgo != 0 && algo is null) throw Fault(at, $"runingAlgo {r.runingAlgo} is not an algorithm (0 for a stopped rig, {string.Join(", ", Algorithms.All.Select(a => $"{a.Id} {a.Name}"))})");
+            if (!r.runing && algo is not null) throw Fault(at, "a rig that is not running must have runingAlgo 0");
             if (!r.runing) continue;
             if (r.runingAlgo == 0) throw Fault(at, "a running rig must have runingAlgo 1, 2 or 3");
             if (!r.isActiveNow) throw Fault(at, "a running rig must be a bought slot (isActiveNow true)");

@@ -72,9 +72,9 @@ internal static class MainScreen
         help.What = "Show the keys";
         help.Run = () => HelpOverlay.Open(game);
 
-        (game.totalEthashHashText, game.totalEthashMoneyText) = AlgoPanel(bar, "ethash", 24, "ETHASH", Theme.Eth);
-        (game.totalKawPowHashText, game.totalKawPowMoneyText) = AlgoPanel(bar, "kawpow", ColumnX(1), "KAWPOW", Theme.Rvn);
-        (game.totalCNHavenHashText, game.totalCNHavenMoneyText) = AlgoPanel(bar, "cnhaven", ColumnX(2), "CNHAVEN", Theme.Xhv);
+        (game.totalEthashHashText, game.totalEthashMoneyText) = AlgoPanel(bar, Algorithms.Ethash, 24);
+        (game.totalKawPowHashText, game.totalKawPowMoneyText) = AlgoPanel(bar, Algorithms.KawPow, ColumnX(1));
+        (game.totalCNHavenHashText, game.totalCNHavenMoneyText) = AlgoPanel(bar, Algorithms.CNHaven, ColumnX(2));
 
         static float ColumnX(int i) => 24 + i * 414;
     }
@@ -90,13 +90,13 @@ internal static class MainScreen
 
     private static void Tip(Label label, string text) => label.Object.Add<Tooltip>().Text = text;
 
-    private static (Label Hash, Label Money) AlgoPanel(UiObject bar, string name, float x, string title, Rgba colour)
+    private static (Label Hash, Label Money) AlgoPanel(UiObject bar, Algorithm algo, float x)
     {
-        var p = Ui.Panel(bar, name, x, 70, 404, 50, Theme.Card, 10, Theme.CardBorder);
-        var (algo, coin) = name switch { "ethash" => ("Ethash", "ETH"), "kawpow" => ("KawPow", "RVN"), _ => ("CNHaven", "XHV") };
-        p.Add<Tooltip>().Text = $"{algo}: the hash rate of the rigs mining it, and what they earn each second in {coin} and in dollars, boosters included.";
+        var colour = algo.Colour;
+        var p = Ui.Panel(bar, algo.Name.ToLowerInvariant(), x, 70, 404, 50, Theme.Card, 10, Theme.CardBorder);
+        p.Add<Tooltip>().Text = $"{algo.Name}: the hash rate of the rigs mining it, and what they earn each second in {algo.Coin} and in dollars, boosters included.";
         Ui.Panel(p, "stripe", 0, 0, 6, 50, colour, 3);
-        Ui.Text(p, "name", 16, 4, 140, 18, title, 14, colour, bold: true);
+        Ui.Text(p, "name", 16, 4, 140, 18, algo.Name.ToUpperInvariant(), 14, colour, bold: true);
         var hash = Ui.Text(p, "hash", 16, 21, 150, 26, "0.000h/s", 18, Theme.Text, bold: true);
         var money = Ui.Text(p, "money", 150, 0, 242, 50, "0.000/s", 14, Theme.Muted, TextAlign.Right);
         return (hash, money);

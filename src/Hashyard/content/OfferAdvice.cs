@@ -10,7 +10,7 @@ internal static class OfferAdvice
     public const string SellCoins = "SELL COINS TO BUY";
 
     /// <summary>The dollars the coins held would fetch now.</summary>
-    public static float CoinsWorth(GameManager g) => g.ValueFactor * (g.totalEth * g.ethPrice + g.totalRvn * g.rvnPrice + g.totalXhv * g.xhvPrice);
+    public static float CoinsWorth(GameManager g) => g.CoinsWorth(g.ValueFactor);
 
     /// <summary>Null when the dollars cover the price; otherwise "SELL COINS TO BUY" or the dollars still to earn.</summary>
     public static string? MoneyHint(GameManager g, float price)
@@ -56,26 +56,29 @@ internal static class OfferAdvice
     public static float GpuGain(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu)
     {
         var delta = Delta(g, rig, slot, gpu);
-        var algo = rig.runing ? rig.runingAlgo : BestAfter(g, rig, delta);
-        if (algo is < 1 or > 3) return 0f;
-        var running = g.RunningRate(algo);
-        return g.DollarRate(algo, running + delta[algo]) - g.DollarRate(algo, running);
+        if (CountedOn(g, rig, delta) is not { } algo) return 0f;
+        var running = algo.Running(g.totals);
+        return algo.DollarRate(g, running + algo.Rate(delta)) - algo.DollarRate(g, running);
     }
 
-    private static float[] Delta(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu)
-    {
-        var before = g.gpuList[rig.GpuNumber(slot)].gpu;
-        var after = g.gpuList[gpu].gpu;
-        return [0f, after.ethashPow - before.ethashPow, after.kawpowPow - before.kawpowPow, after.cnhavenPow - before.cnhavenPow];
-    }
+    private static HashRates Delta(GameManager g, GameManager.AnyRigHolder rig, int slot, int gpu) =>
+        HashRates.Swap(g.gpuList[rig.GpuNumber(slot)].gpu, g.gpuList[gpu].gpu);
 
-    private static int BestAfter(GameManager g, GameManager.AnyRigHolder rig, float[] delta)
+    // The algorithm a card's change counts on: the one the rig runs (none for a number outside the
+    // table), or for a stopped rig the one that would pay it most afterwards, the first on a tie.
+    private static Algorithm? CountedOn(GameManager g, GameManager.AnyRigHolder rig, HashRates delta)
     {
-        float[] rate = [0f, g.DollarRate(1, rig.ethashPow + delta[1]), g.DollarRate(2, rig.kawpowPow + delta[2]), g.DollarRate(3, rig.cnhavenPow + delta[3])];
-        var best = 1;
-        for (var a = 2; a <= 3; a++)
-            if (rate[a] > rate[best]) best = a;
+        if (rig.runing) return Algorithms.Of(rig.runingAlgo);
+        Algorithm best = Algorithms.All[0];
+        float bestRate = After(best);
+        foreach (var algo in Algorithms.All.Skip(1))
+        {
+            var rate = After(algo);
+            if (rate > bestRate) (best, bestRate) = (algo, rate);
+        }
         return best;
+
+        float After(Algorithm algo) => algo.DollarRate(g, algo.RigRate(rig) + algo.Rate(delta));
     }
 
     /// <summary>What a GPU changes in one slot of a rig: the hash rate on the algorithm that counts for it, and the power drawn.</summary>
@@ -84,11 +87,9 @@ internal static class OfferAdvice
         var before = g.gpuList[rig.GpuNumber(slot)].gpu;
         var after = g.gpuList[gpu].gpu;
         var delta = Delta(g, rig, slot, gpu);
-        var algo = rig.runing ? rig.runingAlgo : BestAfter(g, rig, delta);
         var watts = Signed(after.gpuPower - before.gpuPower, GameManager.FormatCash) + "W";
-        if (algo is < 1 or > 3) return watts;
-        string[] names = ["", "Ethash", "KawPow", "CNHaven"];
-        return Signed(delta[algo], GameManager.FormatHash) + "h/s " + names[algo] + ", " + watts;
+        if (CountedOn(g, rig, delta) is not { } algo) return watts;
+        return Signed(algo.Rate(delta), GameManager.FormatHash) + "h/s " + algo.Name + ", " + watts;
     }
 
     /// <summary>"+1.5M" or "−200": the sign always shown.</summary>

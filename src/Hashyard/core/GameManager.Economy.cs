@@ -46,9 +46,8 @@ public sealed partial class GameManager : ILateTickHook
             if (doubleMultiplier == 0) SetOverAll();
         }
 
-        totalEth = totalEth + (float)((float)(doubleFactor * totals.TotalEthashPowRuning) * ethPerHash);
-        totalRvn = totalRvn + (float)((float)(doubleFactor * totals.TotalKawpowPowRuning) * rvnPerHash);
-        totalXhv = totalXhv + (float)((float)(doubleFactor * totals.TotalCnhavenPowRuning) * xhvPerHash);
+        foreach (var coin in Algorithms.All)
+            coin.SetHeld(this, coin.Held(this) + CoinRate(coin, doubleFactor));
         CountTick(doubleFactor);
         SetWallet();
     }
@@ -92,14 +91,23 @@ public sealed partial class GameManager : ILateTickHook
     }
 
     /// <summary>Writes the value of the coins held at <paramref name="fiftyFactor"/>; what changes the holdings calls it in the same frame.</summary>
-    private void ShowWallet(float fiftyFactor)
+    private void ShowWallet(float fiftyFactor) => totalWalletText?.SetText($"${Amount.Cash(CoinsWorth(fiftyFactor))}");
+
+    /// <summary>
+    /// What every coin held sells for now at <paramref name="fiftyFactor"/>: the wallet label, the
+    /// wealth the chart draws and the shops' "sell coins" advice all read this one sum. Each coin's
+    /// f × (holding × price), added RVN first, then ETH, then XHV.
+    /// </summary>
+    internal float CoinsWorth(float fiftyFactor)
     {
-        float rvn = fiftyFactor * (float)(totalRvn * rvnPrice);
-        float eth = fiftyFactor * (float)(totalEth * ethPrice);
-        float xhv = fiftyFactor * (float)(totalXhv * xhvPrice);
-        float wallet = (float)(rvn + eth) + xhv;
-        totalWalletText?.SetText($"${Amount.Cash(wallet)}");
+        float rvn = Algorithms.KawPow.HeldWorth(this, fiftyFactor);
+        float eth = Algorithms.Ethash.HeldWorth(this, fiftyFactor);
+        float xhv = Algorithms.CNHaven.HeldWorth(this, fiftyFactor);
+        return (float)(rvn + eth) + xhv;
     }
+
+    /// <summary>The coins a second the yard mines on <paramref name="coin"/> at <paramref name="doubleFactor"/>: (factor × running rate) × payout.</summary>
+    private float CoinRate(Algorithm coin, float doubleFactor) => (float)((float)(doubleFactor * coin.Running(totals)) * coin.PerHash(this));
 
     private void SetPower() => totalPowerText?.SetText($"{Amount.Cash(totals.TotalPowerRuning)}W");
 
@@ -109,22 +117,23 @@ public sealed partial class GameManager : ILateTickHook
         float doubleFactor = DoubleFactor;
         float fiftyFactor = ValueFactor;
 
-        totalEthashHashText?.SetText($"{Amount.Hash(totals.TotalEthashPowRuning)}h/s");
-        totalKawPowHashText?.SetText($"{Amount.Hash(totals.TotalKawpowPowRuning)}h/s");
-        totalCNHavenHashText?.SetText($"{Amount.Hash(totals.TotalCnhavenPowRuning)}h/s");
+        SetHashRate(totalEthashHashText, Algorithms.Ethash);
+        SetHashRate(totalKawPowHashText, Algorithms.KawPow);
+        SetHashRate(totalCNHavenHashText, Algorithms.CNHaven);
 
-        SetIncome(totalEthashMoneyText, 1, ethPerHash, " ETH/s | $", doubleFactor, fiftyFactor);
-        SetIncome(totalKawPowMoneyText, 2, rvnPerHash, " RVN/s | $", doubleFactor, fiftyFactor);
-        SetIncome(totalCNHavenMoneyText, 3, xhvPerHash, " XHV/s | $", doubleFactor, fiftyFactor);
+        SetIncome(totalEthashMoneyText, Algorithms.Ethash, doubleFactor, fiftyFactor);
+        SetIncome(totalKawPowMoneyText, Algorithms.KawPow, doubleFactor, fiftyFactor);
+        SetIncome(totalCNHavenMoneyText, Algorithms.CNHaven, doubleFactor, fiftyFactor);
     }
 
-    // The coin rate carries the double booster only; the dollar rate carries both.
-    private void SetIncome(Platform.Label? label, int algo, float perHash, string coinUnit, float doubleFactor, float fiftyFactor)
+    private void SetHashRate(Platform.Label? label, Algorithm algo) => label?.SetText($"{Amount.Hash(algo.Running(totals))}h/s");
+
+    // "0.5 ETH/s | $1.2K/s": the coin rate carries the double booster only; the dollar rate carries both.
+    private void SetIncome(Platform.Label? label, Algorithm algo, float doubleFactor, float fiftyFactor)
     {
-        float running = RunningRate(algo);
-        float coins = (float)(doubleFactor * running) * perHash;
-        float dollars = fiftyFactor * (float)(doubleFactor * DollarRate(algo, running));
-        label?.SetText($"{Amount.Cash(coins)}{coinUnit}{Amount.Cash(dollars)}/s");
+        float coins = CoinRate(algo, doubleFactor);
+        float dollars = fiftyFactor * (float)(doubleFactor * algo.DollarRate(this, algo.Running(totals)));
+        label?.SetText($"{Amount.Cash(coins)} {algo.Coin}/s | ${Amount.Cash(dollars)}/s");
     }
 
     private static void SetLabel(Platform.Label? label, string text)

@@ -40,9 +40,7 @@ public sealed partial class GameManager
         // rather than coins sold and dollars not saved.
         var save = Saves.NewSave();
         SavedEntries.RingList.Put(save, ringListSave);
-        SavedEntries.TotalEth.Put(save, totalEth);
-        SavedEntries.TotalRvn.Put(save, totalRvn);
-        SavedEntries.TotalXhv.Put(save, totalXhv);
+        foreach (var coin in Algorithms.All) coin.Saved.Put(save, coin.Held(this));
         SavedEntries.TotalMoney.Put(save, totalMoney);
         SavedEntries.FirstStart.Put(save, firstStart);
         var saved = save.Commit();
@@ -69,9 +67,7 @@ public sealed partial class GameManager
             // has a mirror record for every rig; stored records past the board are kept as they are.
             for (int i = ringListSave.Count; i < ringList.Count; i++) ringListSave.Add(ringList[i].SavedCopy());
         }
-        totalEth = SavedEntries.TotalEth.Load(store);
-        totalRvn = SavedEntries.TotalRvn.Load(store);
-        totalXhv = SavedEntries.TotalXhv.Load(store);
+        foreach (var coin in Algorithms.All) coin.SetHeld(this, coin.Saved.Load(store));
         totalMoney = SavedEntries.TotalMoney.Load(store);
         firstStart = SavedEntries.FirstStart.Load(store);
 

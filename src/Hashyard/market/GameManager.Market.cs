@@ -22,22 +22,10 @@ public sealed partial class GameManager
     /// (1 Ethash, 2 KawPow, 3 CNHaven) at today's price, before boosters: the one sum behind the
     /// top bar's income and every payback, so the two always agree.
     /// </summary>
-    internal float DollarRate(int algo, float hashRate) => algo switch
-    {
-        1 => (float)((float)(hashRate * ethPerHash) * ethPrice),
-        2 => (float)((float)(hashRate * rvnPerHash) * rvnPrice),
-        3 => (float)((float)(hashRate * xhvPerHash) * xhvPrice),
-        _ => 0f,
-    };
+    internal float DollarRate(int algo, float hashRate) => Algorithms.Of(algo)?.DollarRate(this, hashRate) ?? 0f;
 
     /// <summary>The yard's running hash rate on <paramref name="algo"/>, the one its income is counted from.</summary>
-    internal float RunningRate(int algo) => algo switch
-    {
-        1 => totals.TotalEthashPowRuning,
-        2 => totals.TotalKawpowPowRuning,
-        3 => totals.TotalCnhavenPowRuning,
-        _ => 0f,
-    };
+    internal float RunningRate(int algo) => Algorithms.Of(algo)?.Running(totals) ?? 0f;
 
     /// <summary>Running rigs mine twice the coins while the double booster runs (its counter at 1 or more).</summary>
     internal float DoubleFactor => doubleMultiplier >= 1 ? 2f : 1f;
@@ -56,8 +44,8 @@ public sealed partial class GameManager
     public void sellCoin(int algoid)
     {
         CloseOpenedPopUp();
-        if (algoid is < 1 or > 3) return;
-        SellHolding(algoid, ValueFactor);
+        if (Algorithms.Of(algoid) is not { } coin) return;
+        SellHolding(coin, ValueFactor);
         ShowSale();
     }
 
@@ -67,32 +55,17 @@ public sealed partial class GameManager
         CloseOpenedPopUp();
         float f = ValueFactor;
         // A coin with nothing held is left out, so the sale counts only what was sold.
-        for (var algo = 1; algo <= 3; algo++)
-            if (HeldOf(algo) != 0f) SellHolding(algo, f);
+        foreach (var coin in Algorithms.All)
+            if (coin.Held(this) != 0f) SellHolding(coin, f);
         ShowSale();
     }
 
-    internal bool HoldsCoins => totalEth > 0 || totalRvn > 0 || totalXhv > 0;
+    internal bool HoldsCoins => Algorithms.All.Any(coin => coin.Held(this) > 0);
 
-    private float HeldOf(int algoid) => algoid switch { 1 => totalEth, 2 => totalRvn, _ => totalXhv };
-
-    private void SellHolding(int algoid, float f)
+    private void SellHolding(Algorithm coin, float f)
     {
-        switch (algoid)
-        {
-            case 1:
-                AddSale("ETH", f * (float)(totalEth * ethPrice), new MilestoneSale(1, totalEth));
-                totalEth = 0f;
-                break;
-            case 2:
-                AddSale("RVN", f * (float)(totalRvn * rvnPrice), new MilestoneSale(2, totalRvn));
-                totalRvn = 0f;
-                break;
-            case 3:
-                AddSale("XHV", f * (float)(totalXhv * xhvPrice), new MilestoneSale(3, totalXhv));
-                totalXhv = 0f;
-                break;
-        }
+        AddSale(coin.Coin, coin.HeldWorth(this, f), new MilestoneSale(coin.Id, coin.Held(this)));
+        coin.SetHeld(this, 0f);
     }
 
     // The dollars and what the coins are worth change together, so both are written at once.

@@ -21,9 +21,9 @@ public sealed class WalletPopUp : Behaviour, IFixedTickHook
     public void setStart()
     {
         Refresh();
-        if (ethSetButton is not null) ethSetButton.algoID = 1;
-        if (rvnSetButton is not null) rvnSetButton.algoID = 2;
-        if (xhcSetButton is not null) xhcSetButton.algoID = 3;
+        if (ethSetButton is not null) ethSetButton.algoID = Algorithms.Ethash.Id;
+        if (rvnSetButton is not null) rvnSetButton.algoID = Algorithms.KawPow.Id;
+        if (xhcSetButton is not null) xhcSetButton.algoID = Algorithms.CNHaven.Id;
     }
 
     // The wallet follows the mining tick and the booster running out while it is open.
@@ -33,16 +33,18 @@ public sealed class WalletPopUp : Behaviour, IFixedTickHook
     {
         var g = GameManager.instance!;
         float f = g.ValueFactor;
-        Write(ethHashPower, ethPerMoney, ethSetButton, g.totalEth, g.ethPrice, " ETH", f);
-        Write(rvnHashPower, rvnPerMoney, rvnSetButton, g.totalRvn, g.rvnPrice, " RVN", f);
-        Write(xhcHashPower, xhcPerMoney, xhcSetButton, g.totalXhv, g.xhvPrice, " XHV", f);
+        Write(g, Algorithms.Ethash, ethHashPower, ethPerMoney, ethSetButton, f);
+        Write(g, Algorithms.KawPow, rvnHashPower, rvnPerMoney, rvnSetButton, f);
+        Write(g, Algorithms.CNHaven, xhcHashPower, xhcPerMoney, xhcSetButton, f);
         if (sellAllButton is not null) sellAllButton.Interactable = g.HoldsCoins;
     }
 
-    private static void Write(Label? held, Label? value, SellCoin? sell, float holding, float price, string unit, float f)
+    private static void Write(GameManager g, Algorithm coin, Label? held, Label? value, SellCoin? sell, float f)
     {
-        held?.SetText($"{Amount.Cash(holding)}{unit}");
-        value?.SetText($"${Amount.Cash((float)(f * holding) * price)}");
+        var holding = coin.Held(g);
+        held?.SetText($"{Amount.Cash(holding)} {coin.Coin}");
+        // The wallet's own line multiplies the factor in first, (f × holding) × price, unlike the sale and the top bar.
+        value?.SetText($"${Amount.Cash((float)(f * holding) * coin.Price(g))}");
         // Nothing held, nothing to sell: the button says so instead of closing the wallet for nothing.
         if (sell?.Object.Get<Button>() is { } button) button.Interactable = holding > 0;
     }

@@ -24,9 +24,9 @@ public static class Milestones
         Func<GameManager, MilestoneProgress> progress, Func<double, string>? amount = null) =>
         new(id, name, description, picture, when, (g, _) => progress(g), amount ?? Count);
 
-    private static Milestone Sale(int coin, string unit, string name, Func<Platform.Picture> picture) =>
-        new($"sell-{unit.ToLowerInvariant()}", name, $"Sell at least 1 {unit} in one sale.", picture, MilestoneEvent.Sale,
-            (_, sale) => Of(sale.Coin == coin ? sale.Amount : 0, 1), Coins, FromYard: false);
+    private static Milestone Sale(Algorithm coin, string name, Func<Platform.Picture> picture) =>
+        new($"sell-{coin.Coin.ToLowerInvariant()}", name, $"Sell at least 1 {coin.Coin} in one sale.", picture, MilestoneEvent.Sale,
+            (_, sale) => Of(sale.Coin == coin.Id ? sale.Amount : 0, 1), Coins, FromYard: false);
 
     public static readonly IReadOnlyList<Milestone> All =
     [
@@ -45,20 +45,20 @@ public static class Milestones
         Yard("top-psu", "Heavy Current", "Fit the strongest power supply there is.", () => Art.Psu(Theme.Gold, 10), MilestoneEvent.Purchase, g => Of(g.ringList.Count(r => r.psuNumber == g.psuList.Count - 1), 1)),
         Yard("top-mb", "Every Lane Open", "Fit the largest motherboard there is.", () => Art.Mb(Theme.Xhv, 12), MilestoneEvent.Purchase, g => Of(g.ringList.Count(r => r.mbNumber == g.mbList.Count - 1), 1)),
         Yard("top-gpu", "Top of the Line", "Fit the best GPU there is.", () => Art.GpuSmall(Theme.Gold, 3), MilestoneEvent.Purchase, g => Of(g.ringList.Count(r => HasGpu(r, g.gpuList.Count - 1)), 1)),
-        Yard("run-1", "Hashing Away", "Start a rig mining.", () => Art.StatusRunning, MilestoneEvent.RigStarted, g => Of(Running(g, 0), 1)),
-        Yard("run-kawpow", "Change of Tune", "Run a rig on KawPow.", () => Art.CoinRvn, MilestoneEvent.RigStarted, g => Of(Running(g, 2), 1)),
-        Yard("run-cnhaven", "Safe Haven", "Run a rig on CNHaven.", () => Art.CoinXhv, MilestoneEvent.RigStarted, g => Of(Running(g, 3), 1)),
-        Yard("run-4", "Four at Work", "Have four rigs mining at once.", () => Art.StatusRunning, MilestoneEvent.RigStarted, g => Of(Running(g, 0), 4)),
-        Yard("run-all", "Yard at Work", "Have every rig of the yard mining at once.", () => Art.StatusRunning, MilestoneEvent.RigStarted, g => Of(Running(g, 0), g.ringList.Count)),
+        Yard("run-1", "Hashing Away", "Start a rig mining.", () => Art.StatusRunning, MilestoneEvent.RigStarted, g => Of(Running(g, null), 1)),
+        Yard("run-kawpow", "Change of Tune", "Run a rig on KawPow.", () => Art.CoinRvn, MilestoneEvent.RigStarted, g => Of(Running(g, Algorithms.KawPow), 1)),
+        Yard("run-cnhaven", "Safe Haven", "Run a rig on CNHaven.", () => Art.CoinXhv, MilestoneEvent.RigStarted, g => Of(Running(g, Algorithms.CNHaven), 1)),
+        Yard("run-4", "Four at Work", "Have four rigs mining at once.", () => Art.StatusRunning, MilestoneEvent.RigStarted, g => Of(Running(g, null), 4)),
+        Yard("run-all", "Yard at Work", "Have every rig of the yard mining at once.", () => Art.StatusRunning, MilestoneEvent.RigStarted, g => Of(Running(g, null), g.ringList.Count)),
         Yard("income-10", "Pocket Money", "Earn $10 a second.", () => Art.Wallet, MilestoneEvent.Tick, g => Of(g.IncomePerSecond(), 10), PerSecond),
         Yard("income-1k", "Steady Stream", "Earn $1K a second.", () => Art.Wallet, MilestoneEvent.Tick, g => Of(g.IncomePerSecond(), 1e3), PerSecond),
         Yard("income-100k", "Money Machine", "Earn $100K a second.", () => Art.Wallet, MilestoneEvent.Tick, g => Of(g.IncomePerSecond(), 1e5), PerSecond),
-        Sale(1, "ETH", "Ether in Hand", () => Art.CoinEth),
-        Sale(2, "RVN", "Raven in Hand", () => Art.CoinRvn),
-        Sale(3, "XHV", "Haven in Hand", () => Art.CoinXhv),
+        Sale(Algorithms.Ethash, "Ether in Hand", () => Art.CoinEth),
+        Sale(Algorithms.KawPow, "Raven in Hand", () => Art.CoinRvn),
+        Sale(Algorithms.CNHaven, "Haven in Hand", () => Art.CoinXhv),
         Yard("sales-1m", "Millionaire", "Take $1M from coin sales in all.", () => Art.Wallet, MilestoneEvent.Sale, g => Of(g.yardHistory?.Stats.DollarsFromSales ?? 0, 1e6), Dollars),
         Yard("video-1", "Sponsored", "Watch a video to the end.", () => Art.Video, MilestoneEvent.Video, g => Of(g.yardHistory?.Stats.VideosWatched ?? 0, 1)),
-        Yard("boost-both", "Double Fifty", "Have both boosters running at once.", () => Art.Booster, MilestoneEvent.Video, g => Of((g.doubleMultiplier > 0 ? 1 : 0) + (g.fiftyMultiplier > 0 ? 1 : 0), 2)),
+        Yard("boost-both", "Double Fifty", "Have both boosters running at once.", () => Art.Booster, MilestoneEvent.Video, g => Of((g.DoubleFactor > 1f ? 1 : 0) + (g.ValueFactor > 1f ? 1 : 0), 2)),
         Yard("play-1h", "Night Shift", "Play for an hour.", () => Art.Clock, MilestoneEvent.Tick, g => Of(g.yardHistory?.Stats.SecondsPlayed ?? 0, 3600), Hours),
         Yard("play-10h", "Old Hand", "Play for ten hours.", () => Art.Clock, MilestoneEvent.Tick, g => Of(g.yardHistory?.Stats.SecondsPlayed ?? 0, 36000), Hours),
     ];
@@ -82,6 +82,6 @@ public static class Milestones
 
     private static int Gpus(GameManager g) => g.ringList.Sum(FittedGpus);
 
-    // Rigs mining algorithm 1 to 3, or any algorithm for 0.
-    private static int Running(GameManager g, int algo) => g.ringList.Count(r => r.runing && (algo == 0 || r.runingAlgo == algo));
+    // Rigs mining on one algorithm, or on any for null.
+    private static int Running(GameManager g, Algorithm? algo) => g.ringList.Count(r => r.runing && (algo is null || r.runingAlgo == algo.Id));
 }

@@ -12,16 +12,13 @@ public sealed class MilestonesPopUp : Behaviour, IStartHook, ILateTickHook
     public readonly List<(Milestone Milestone, Image Picture, Label Status, Panel Tile)> rows = new();
     public Label? summary;
 
-    private float sinceRefresh;
+    private SecondTimer refresh;
 
     void IStartHook.OnStart() => Refresh();
 
     void ILateTickHook.OnLateTick()
     {
-        sinceRefresh += Stage.FrameTime;
-        if (sinceRefresh < 1f) return;
-        sinceRefresh = 0f;
-        Refresh();
+        if (refresh.Tick(Stage.FrameTime)) Refresh();
     }
 
     private void Refresh()

@@ -32,28 +32,21 @@ public sealed class RigSettingsPopUp : Behaviour
     {
         var g = GameManager.instance!;
         // The plain earnings of the rig: the boosters are left out here.
-        Set(ethHashPower, GameManager.FormatHash(ethashPow) + "h/s");
-        Set(ethPerMoney, "$" + GameManager.FormatCash((float)((float)(ethashPow * g.ethPerHash) * g.ethPrice)) + "/s");
-        Set(rvnHashPower, GameManager.FormatHash(kawpowPow) + "h/s");
-        Set(rvnPerMoney, "$" + GameManager.FormatCash((float)((float)(kawpowPow * g.rvnPerHash) * g.rvnPrice)) + "/s");
-        Set(xhcHashPower, GameManager.FormatHash(cnhavenPow) + "h/s");
-        Set(xhcPerMoney, "$" + GameManager.FormatCash((float)((float)(cnhavenPow * g.xhvPerHash) * g.xhvPrice)) + "/s");
+        Row(g, Algorithms.Ethash, ethashPow, ethHashPower, ethPerMoney, ethSetButton!);
+        Row(g, Algorithms.KawPow, kawpowPow, rvnHashPower, rvnPerMoney, rvnSetButton!);
+        Row(g, Algorithms.CNHaven, cnhavenPow, xhcHashPower, xhcPerMoney, xhcSetButton!);
 
-        ethSetButton!.id = id;
-        ethSetButton.algoID = 1;
-        rvnSetButton!.id = id;
-        rvnSetButton.algoID = 2;
-        xhcSetButton!.id = id;
-        xhcSetButton.algoID = 3;
+        // The buttons stand in id order, so the one of the algorithm the rig runs is marked.
+        Image?[] images = [ethSetButtonImage, rvnSetButtonImage, xhcSetButtonImage];
+        if (Algorithms.Of(runningAlgo) is { } running && images[running.Id - 1] is { } image) image.Picture = runingImage;
+    }
 
-        var running = runningAlgo switch
-        {
-            1 => ethSetButtonImage,
-            2 => rvnSetButtonImage,
-            3 => xhcSetButtonImage,
-            _ => null,
-        };
-        if (running is not null) running.Picture = runingImage;
+    private void Row(GameManager g, Algorithm algo, float hashRate, Label? hash, Label? money, SetRigAlgo button)
+    {
+        Set(hash, GameManager.FormatHash(hashRate) + "h/s");
+        Set(money, "$" + GameManager.FormatCash(algo.DollarRate(g, hashRate)) + "/s");
+        button.id = id;
+        button.algoID = algo.Id;
     }
 
     private static void Set(Label? label, string text)

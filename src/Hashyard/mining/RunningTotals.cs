@@ -15,29 +15,28 @@ internal sealed class RunningTotals
     private float totalethashPow;
     private float totalkawpowPow;
     private float totalcnhavenPow;
-    private float totalethashPowRuning;
-    private float totalkawpowPowRuning;
-    private float totalcnhavenPowRuning;
+    // The running rate on each algorithm, by its id; 0 stands for no algorithm and stays 0.
+    private readonly float[] powRuning = new float[Algorithms.All.Count + 1];
 
     public float TotalPowerRuning => totalPowerRuning;
     public float TotalEthashPow => totalethashPow;
     public float TotalKawpowPow => totalkawpowPow;
     public float TotalCnhavenPow => totalcnhavenPow;
-    public float TotalEthashPowRuning => totalethashPowRuning;
-    public float TotalKawpowPowRuning => totalkawpowPowRuning;
-    public float TotalCnhavenPowRuning => totalcnhavenPowRuning;
+    public float TotalEthashPowRuning => powRuning[Algorithms.Ethash.Id];
+    public float TotalKawpowPowRuning => powRuning[Algorithms.KawPow.Id];
+    public float TotalCnhavenPowRuning => powRuning[Algorithms.CNHaven.Id];
 
     /// <summary>Counts a rig of the board, its power and rates already worked out from its parts.</summary>
-    public void AddRig(Rig rig) => Add(rig, rig.powerUsage, rig.ethashPow, rig.kawpowPow, rig.cnhavenPow);
+    public void AddRig(Rig rig) => Add(rig, rig.powerUsage, HashRates.Of(rig));
 
     /// <summary>A part swap changes what the rig draws and hashes by these differences, and the totals with it.</summary>
-    public void FitPart(Rig rig, float power, float ethash, float kawpow, float cnhaven)
+    public void FitPart(Rig rig, float power, HashRates rates)
     {
         rig.powerUsage = rig.powerUsage + power;
-        rig.ethashPow = rig.ethashPow + ethash;
-        rig.kawpowPow = rig.kawpowPow + kawpow;
-        rig.cnhavenPow = rig.cnhavenPow + cnhaven;
-        Add(rig, power, ethash, kawpow, cnhaven);
+        rig.ethashPow = rig.ethashPow + rates.Ethash;
+        rig.kawpowPow = rig.kawpowPow + rates.Kawpow;
+        rig.cnhavenPow = rig.cnhavenPow + rates.Cnhaven;
+        Add(rig, power, rates);
     }
 
     /// <summary>
@@ -47,34 +46,30 @@ internal sealed class RunningTotals
     public void SwitchAlgo(Rig rig, int algo)
     {
         // A stopped rig is expected to hold no algorithm.
-        AddRunningRate(rig.runingAlgo, -rig.ethashPow, -rig.kawpowPow, -rig.cnhavenPow);
+        AddRunningRate(rig.runingAlgo, HashRates.Of(rig), -1f);
         if (!rig.runing)
         {
             totalPowerRuning = totalPowerRuning + rig.powerUsage;
             rig.runing = true;
         }
         rig.runingAlgo = algo;
-        AddRunningRate(rig.runingAlgo, rig.ethashPow, rig.kawpowPow, rig.cnhavenPow);
+        AddRunningRate(rig.runingAlgo, HashRates.Of(rig), 1f);
     }
 
-    private void Add(Rig rig, float power, float ethash, float kawpow, float cnhaven)
+    private void Add(Rig rig, float power, HashRates rates)
     {
-        totalethashPow = totalethashPow + ethash;
-        totalkawpowPow = totalkawpowPow + kawpow;
-        totalcnhavenPow = totalcnhavenPow + cnhaven;
+        totalethashPow = totalethashPow + rates.Ethash;
+        totalkawpowPow = totalkawpowPow + rates.Kawpow;
+        totalcnhavenPow = totalcnhavenPow + rates.Cnhaven;
         if (!rig.runing) return;
         totalPowerRuning = totalPowerRuning + power;
-        AddRunningRate(rig.runingAlgo, ethash, kawpow, cnhaven);
+        AddRunningRate(rig.runingAlgo, rates, 1f);
     }
 
-    // Only the algorithm a rig mines on (1 Ethash, 2 KawPow, 3 CNHaven) earns from it; any other number earns nothing.
-    private void AddRunningRate(int algo, float ethash, float kawpow, float cnhaven)
+    // Only the algorithm a rig mines on earns from it; any other number earns nothing. The sign
+    // only flips the rate (−1 × r is −r exactly), so taking a rate out is the same sum as before.
+    private void AddRunningRate(int algo, HashRates rates, float sign)
     {
-        switch (algo)
-        {
-            case 1: totalethashPowRuning = totalethashPowRuning + ethash; break;
-            case 2: totalkawpowPowRuning = totalkawpowPowRuning + kawpow; break;
-            case 3: totalcnhavenPowRuning = totalcnhavenPowRuning + cnhaven; break;
-        }
+        if (Algorithms.Of(algo) is { } a) powRuning[a.Id] = powRuning[a.Id] + sign * a.Rate(rates);
     }
 }

@@ -14,7 +14,8 @@ public enum MouseFilter
 
     /// <summary>
     /// The object takes what lands on it: a click goes to its button when that can take it and to
-    /// nothing otherwise. Buttons, lock covers and popups stop the mouse.
+    /// nothing otherwise. Buttons, lock covers and popups stop the mouse. The wheel still scrolls
+    /// the list a button or a cover lies in; only a modal object, a popup, keeps the wheel too.
     /// </summary>
     Stop,
 }

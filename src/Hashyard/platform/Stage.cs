@@ -215,22 +215,35 @@ public sealed class Stage
     }
 
     /// <summary>
-    /// The button a click at a point (screen design pixels) reaches, or null. Each object's mouse
-    /// filter decides, here and nowhere else: the click lands on the topmost shown object there that
-    /// does not ignore the mouse; its button takes it when it can; otherwise an object that stops the
-    /// mouse keeps it (a disabled button, a lock cover, a popup) and one that passes it hands it to
-    /// its parent. What lies beneath the object it landed on never gets it.
+    /// What <paramref name="act"/> at a point (screen design pixels) reaches, or null; the click,
+    /// the wheel and the tooltip all find theirs here, so they never disagree about what is under
+    /// the mouse. The walk starts at the topmost shown object there that does not ignore the mouse
+    /// and goes up through its parents, passing over those that ignore it: the first that
+    /// <paramref name="take"/> accepts gets it. An object that stops the mouse ends the walk: a
+    /// disabled button or a lock cover keeps the click and the tooltip, and a popup keeps all three.
+    /// A button or cover inside a list still lies in that list, so the wheel goes on to scroll it.
+    /// What lies beneath the object the walk started from never gets anything.
     /// </summary>
-    public Button? HitTest(float x, float y)
+    public T? Route<T>(float x, float y, MouseAct act, Func<UiObject, T?> take) where T : class
     {
         for (var o = MouseTarget(x, y); o is not null; o = o.Parent)
         {
             if (o.MouseFilter == MouseFilter.Ignore) continue;
-            if (o.Get<Button>() is { Interactable: true } button) return button;
-            if (o.MouseFilter == MouseFilter.Stop) return null;
+            if (take(o) is { } found) return found;
+            if (o.MouseFilter == MouseFilter.Stop && (act != MouseAct.Wheel || o.Modal)) return null;
         }
         return null;
     }
+
+    /// <summary>The button a click at a point reaches, or null: one that can take a click.</summary>
+    public Button? HitTest(float x, float y) =>
+        Route(x, y, MouseAct.Click, static o => o.Get<Button>() is { Interactable: true } button ? button : null);
+
+    /// <summary>The scroll view the wheel at a point moves, or null.</summary>
+    public ScrollView? WheelTarget(float x, float y) => Route(x, y, MouseAct.Wheel, static o => o.Get<ScrollView>());
+
+    /// <summary>The tooltip of what the pointer rests on, or null.</summary>
+    public Tooltip? TooltipAt(float x, float y) => Route(x, y, MouseAct.Hover, static o => o.Get<Tooltip>());
 
     /// <summary>The topmost live, shown object under a point that does not ignore the mouse, or null.</summary>
     public UiObject? MouseTarget(float x, float y) => Target(Root, 0, 0, x, y);

@@ -5,14 +5,8 @@ public sealed partial class GameManager
 {
     public string AlgoLabel(AnyRigHolder rig)
     {
-        if (!rig.runing) return "Not Runing";
-        return rig.runingAlgo switch
-        {
-            1 => "Ethash - HP: " + FormatHash(rig.ethashPow) + "h",
-            2 => "KawPow - HP: " + FormatHash(rig.kawpowPow) + "h",
-            3 => "CNHaven - HP: " + FormatHash(rig.cnhavenPow) + "h",
-            _ => "Not Runing",
-        };
+        if (!rig.runing || Algorithms.Of(rig.runingAlgo) is not { } algo) return "Not Runing";
+        return algo.Name + " - HP: " + FormatHash(algo.RigRate(rig)) + "h";
     }
 
     public string RigInfoLine(AnyRigHolder rig) => InfoLine(rig, AlgoLabel(rig));

@@ -72,7 +72,7 @@ internal sealed class RigListRules
     public string? StateFault(Rig r)
     {
         if (!r.runing) return r.runingAlgo != 0 ? $"is stopped but names algorithm {r.runingAlgo}" : null;
-        if (r.runingAlgo is < 1 or > 3) return $"is running on algorithm {r.runingAlgo}, which does not exist";
+        if (Algorithms.Of(r.runingAlgo) is null) return $"is running on algorithm {r.runingAlgo}, which does not exist";
         if (!r.isActiveNow) return "is running but was never bought";
         if (r.psuNumber == 0 || r.mbNumber == 0) return "is running without a power supply or a motherboard";
         var ethash = 0f;

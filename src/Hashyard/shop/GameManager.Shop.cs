@@ -54,7 +54,7 @@ public sealed partial class GameManager
         CloseOpenedPopUp();
         var rig = ringList[rigid];
         // Taken from the board being replaced, before the rig forgets which one it was.
-        totals.FitPart(rig, board.mbPower - mbList[rig.mbNumber].motherboard.mbPower, 0f, 0f, 0f);
+        totals.FitPart(rig, board.mbPower - mbList[rig.mbNumber].motherboard.mbPower, default);
         rig.mbNumber = id;
         rig.holder!.mbImage!.Picture = mbList[rig.mbNumber].motherboard.mbImage;
         if (rig.runing) SetPower();
@@ -118,7 +118,7 @@ public sealed partial class GameManager
         rig.holder!.gpuImage[slotid]!.Picture = gpu.gpuImage;
 
         var was = gpuList[old].gpu;
-        totals.FitPart(rig, gpu.gpuPower - was.gpuPower, gpu.ethashPow - was.ethashPow, gpu.kawpowPow - was.kawpowPow, gpu.cnhavenPow - was.cnhavenPow);
+        totals.FitPart(rig, gpu.gpuPower - was.gpuPower, HashRates.Swap(was, gpu));
         if (rig.runing) SetPower();
         SetOverAll();
         Fitted(rig, Purchase.Gpu, gpu.gpuPrice);

@@ -19,15 +19,19 @@ public sealed partial class GameManager
     /// <summary>Dollars per second the running rigs earn, boosters included, as the top bar adds them up.</summary>
     internal float IncomePerSecond()
     {
-        return ValueFactor * DoubleFactor * (DollarRate(1, RunningRate(1)) + DollarRate(2, RunningRate(2)) + DollarRate(3, RunningRate(3)));
+        // Added in id order, from the first algorithm's rate: ((ETH + RVN) + XHV).
+        float plain = Algorithms.All[0].DollarRate(this, Algorithms.All[0].Running(totals));
+        for (var i = 1; i < Algorithms.All.Count; i++)
+            plain = plain + Algorithms.All[i].DollarRate(this, Algorithms.All[i].Running(totals));
+        return ValueFactor * DoubleFactor * plain;
     }
 
     /// <summary>The dollars held plus what the coins would sell for now.</summary>
-    internal float Wealth() => totalMoney + ValueFactor * (totalEth * ethPrice + totalRvn * rvnPrice + totalXhv * xhvPrice);
+    internal float Wealth() => totalMoney + CoinsWorth(ValueFactor);
 
     /// <summary>Coins per second of each kind that the running rigs mine without any booster.</summary>
     internal (float Eth, float Rvn, float Xhv) PlainMiningRates() =>
-        (totals.TotalEthashPowRuning * ethPerHash, totals.TotalKawpowPowRuning * rvnPerHash, totals.TotalCnhavenPowRuning * xhvPerHash);
+        (CoinRate(Algorithms.Ethash, 1f), CoinRate(Algorithms.KawPow, 1f), CoinRate(Algorithms.CNHaven, 1f));
 
     /// <summary>The coins of a claim for time away, added to the holdings and saved at once.</summary>
     internal void CreditAway(float eth, float rvn, float xhv)
@@ -46,10 +50,11 @@ public sealed partial class GameManager
     {
         var stats = Counted;
         if (stats is null) return;
-        stats.Mined((double)doubleFactor * totals.TotalEthashPowRuning * ethPerHash,
-            (double)doubleFactor * totals.TotalKawpowPowRuning * rvnPerHash,
-            (double)doubleFactor * totals.TotalCnhavenPowRuning * xhvPerHash);
+        stats.Mined(MinedNow(Algorithms.Ethash, doubleFactor), MinedNow(Algorithms.KawPow, doubleFactor), MinedNow(Algorithms.CNHaven, doubleFactor));
         stats.SawIncome(IncomePerSecond());
         Reached(MilestoneEvent.Tick);
     }
+
+    // The statistics add the tick's coins up in double precision, so a long game's sum keeps its small ticks.
+    private double MinedNow(Algorithm coin, float doubleFactor) => (double)doubleFactor * coin.Running(totals) * coin.PerHash(this);
 }

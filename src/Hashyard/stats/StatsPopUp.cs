@@ -21,16 +21,13 @@ public sealed class StatsPopUp : Behaviour, IStartHook, ILateTickHook
     public Label? boosters;
     public Label? bestIncome;
 
-    private float sinceRefresh;
+    private SecondTimer refresh;
 
     void IStartHook.OnStart() => Refresh();
 
     void ILateTickHook.OnLateTick()
     {
-        sinceRefresh += Stage.FrameTime;
-        if (sinceRefresh < 1f) return;
-        sinceRefresh = 0f;
-        Refresh();
+        if (refresh.Tick(Stage.FrameTime)) Refresh();
     }
 
     private void Refresh()
@@ -41,9 +38,9 @@ public sealed class StatsPopUp : Behaviour, IStartHook, ILateTickHook
         Set(started, s.StartedUtc is { } when
             ? when.ToLocalTime().ToString("g", CultureInfo.CurrentCulture)
             : "before statistics were kept");
-        Set(ethMined, Coins(s.EthMined, " ETH"));
-        Set(rvnMined, Coins(s.RvnMined, " RVN"));
-        Set(xhvMined, Coins(s.XhvMined, " XHV"));
+        Set(ethMined, Coins(s.EthMined, Algorithms.Ethash));
+        Set(rvnMined, Coins(s.RvnMined, Algorithms.KawPow));
+        Set(xhvMined, Coins(s.XhvMined, Algorithms.CNHaven));
         Set(fromSales, Dollars(s.DollarsFromSales));
         Set(onSlots, Dollars(s.SpentOnSlots));
         Set(onSupplies, Dollars(s.SpentOnSupplies));
@@ -55,7 +52,7 @@ public sealed class StatsPopUp : Behaviour, IStartHook, ILateTickHook
         Set(bestIncome, Dollars(s.BestIncome) + "/s");
     }
 
-    private static string Coins(double amount, string unit) => GameManager.FormatCash((float)amount) + unit;
+    private static string Coins(double amount, Algorithm coin) => GameManager.FormatCash((float)amount) + " " + coin.Coin;
 
     private static string Dollars(double amount) => "$" + GameManager.FormatCash((float)amount);
 
