@@ -44,7 +44,7 @@ public sealed class DesktopApp
         // before it is reported, and nothing of the half-built game is saved.
         var store = new SaveStore(options.SaveDir, stage.Log);
         stage.Saves = store;
-        _ = WarmUp.Start();
+        var warmUp = WarmUp.Start();
         // Asking fontconfig for the font files takes two processes; they run while the window opens.
         var fontFiles = Task.Run(() =>
         {
@@ -100,7 +100,10 @@ public sealed class DesktopApp
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
             textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
+            var collections = new CollectionCounts();
+            collections.StartUpEndsWith(warmUp);
             loop.Run();
+            stage.Log.Diagnostic(collections.ClosingLine(textures.Rasterised));
             lifecycle.QuitOnce();
             if (loop.ScriptFailure is not { } failure) return 0;
             Console.Error.WriteLine("Hashyard: " + failure);
