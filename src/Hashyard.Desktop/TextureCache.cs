@@ -59,6 +59,13 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
+    /// Threads that rasterise the first screen's pictures. A few finish them while the window
+    /// opens; one on every core would not be sooner, and each would keep a canvas and a share
+    /// of the native heap of its own for the rest of the run.
+    /// </summary>
+    private const int RasterThreads = 3;
+
+    /// <summary>
     /// Rasterises pictures side by side on the thread pool. Uploading needs the window's thread;
     /// rasterising does not, so it can run while the window opens. A picture that fails is left
     /// out here, and reported when it is first drawn.
@@ -66,7 +73,7 @@ public sealed class TextureCache : IDisposable
     public static Dictionary<Picture, Pixels> RasterizeAll(IReadOnlyCollection<Picture> pictures)
     {
         var done = new System.Collections.Concurrent.ConcurrentDictionary<Picture, Pixels>(ReferenceEqualityComparer.Instance);
-        Parallel.ForEach(pictures, p =>
+        Parallel.ForEach(pictures, new ParallelOptions { MaxDegreeOfParallelism = RasterThreads }, p =>
         {
             try
             {

@@ -64,7 +64,9 @@ public static class PictureRasterizer
         var canvas = TakeCanvas(w, h);
         try
         {
-            foreach (var shape in picture.Shapes) Paint(canvas, shape, w, h);
+            // By index: a foreach over the list would box its enumerator, the one allocation left.
+            var shapes = picture.Shapes;
+            for (var i = 0; i < shapes.Count; i++) Paint(canvas, shapes[i], w, h);
             canvas.Resolve(into);
         }
         finally
