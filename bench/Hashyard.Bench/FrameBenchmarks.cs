@@ -11,7 +11,7 @@ namespace Hashyard.Bench;
 /// The main screen with twelve fully fitted rigs mining, driven by the headless host the way the
 /// window's loop drives it, short of the drawing: the pointer routed (hit test and scroll bars)
 /// and the stage's frame. One frame of a
-/// 60 fps window (the bars' glow moving, no economy tick), and one second of such frames, which
+/// 60 fps window (the bars' glow stepping, no economy tick), and one second of such frames, which
 /// holds one tick. A steady frame allocates nothing; the second allocates only the text of labels
 /// whose shown value changed.
 /// </summary>

@@ -50,7 +50,7 @@ public sealed class DesktopApp
         // before it is reported, and nothing of the half-built game is saved.
         var store = new SaveStore(options.SaveDir, stage.Log);
         stage.Saves = store;
-        _ = WarmUp.Start();
+        var warmUp = WarmUp.Start();
         // Finding the font files (and, without the game's own, asking fontconfig) runs while the window opens.
         var fontFiles = Task.Run(() =>
         {
@@ -110,7 +110,10 @@ public sealed class DesktopApp
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
             // The loop moves the window to a new UI scale; the settings then tell whether the screen held it.
             stage.Settings.Changed += () => stage.Screen.FittedUiScale = UiScale.Fitted;
+            var collections = new CollectionCounts();
+            collections.StartUpEndsWith(warmUp);
             loop.Run();
+            stage.Log.Diagnostic(collections.ClosingLine(textures.Rasterised));
             lifecycle.QuitOnce();
             if (loop.ScriptFailure is not { } failure) return 0;
             Console.Error.WriteLine("Hashyard: " + failure);

@@ -58,6 +58,7 @@ public static class FontLoader
             0x2026, // ellipsis
             0x00D7, // multiplication sign
             0x2191, 0x2193, // arrows
+            0x2699, // gear, on the settings button
         ]);
         return list.Distinct().ToArray();
     }

@@ -13,16 +13,27 @@ namespace Hashyard.Desktop;
 /// be much of the wait for it.
 /// </summary>
 /// <remarks>
-/// The published builds are compiled ahead of time and trimmed; there the methods are found
-/// already compiled, and whatever trimming took away was never going to be called.
+/// A build compiled ahead of time (the published builds, and a build from source where the SDK
+/// has its ahead-of-time compiler) needs none of it: the methods are there already, and
+/// walking them all only took memory and held the window up while it opened.
 /// </remarks>
 public static class WarmUp
 {
+    /// <summary>Whether the game's code was compiled ahead of time; the build says so in the assembly.</summary>
+    public static bool CompiledAheadOfTime { get; } = typeof(WarmUp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Any(static a => a is { Key: "CompiledAheadOfTime", Value: "true" });
+
+    /// <summary>
+    /// Threads that compile. The compiler keeps a native heap of its own on every thread it runs
+    /// on: compiling on every core was no sooner and took megabytes more memory.
+    /// </summary>
+    private const int Threads = 2;
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only types left after trimming can be warmed up, and only they run.")]
-    public static Task Start() => Task.Run(() =>
+    public static Task Start() => CompiledAheadOfTime ? Task.CompletedTask : Task.Run(() =>
     {
         var types = typeof(Stage).Assembly.GetTypes().Concat(typeof(WarmUp).Assembly.GetTypes()).ToArray();
-        Parallel.ForEach(types, Compile);
+        Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = Threads }, Compile);
         // The native calls' marshalling stubs are made on first call too.
         try
         {

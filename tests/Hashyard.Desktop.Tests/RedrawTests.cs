@@ -5,8 +5,10 @@ namespace Hashyard.Desktop.Tests;
 
 /// <summary>
 /// The picture is kept and only what changes is drawn again: a board of twelve mining rigs, whose
-/// glows sweep every frame, must look exactly as a full redraw of the same moment draws it; and in
-/// the background, where the glows stop, frames go by unshown while the wallet still counts up.
+/// glows sweep along their bars, must look exactly as a full redraw of the same moment draws it;
+/// the glows step fifteen times a second whatever the frame cap, and the frames between their
+/// steps are not shown; and in the background, where the glows stop, frames go by unshown while
+/// the wallet still counts up.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class RedrawTests(XDisplay display)
@@ -81,7 +83,26 @@ public sealed class RedrawTests(XDisplay display)
         Assert.Equal(0, differ);
         // And the board really was drawn in strips: far fewer whole redraws than frames shown.
         var (frames, shown, whole2) = Counts(run);
-        Assert.True(shown > 60 && whole2 < shown / 4, $"{frames} frames, {shown} shown, {whole2} whole");
+        Assert.True(shown > 30 && whole2 < shown / 4, $"{frames} frames, {shown} shown, {whole2} whole");
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(240)]
+    public void AtAnyFrameCapTheSweepingBoardIsShownOnlyWhenTheGlowsStep(int fps)
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("s.txt", "wait 4\nquit\n");
+        var run = GameProcess.Run(["--verbose", "--fps", fps.ToString(CultureInfo.InvariantCulture), "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var (frames, shown, _) = Counts(run);
+        var seconds = Seconds(run);
+        // Fifteen steps of the glows a second, and the wallet's tick once a second, which the
+        // glows' steps often meet; the first frames of all show a little more.
+        var report = $"{frames} frames, {shown} shown in {seconds:0.0} s at --fps {fps}";
+        Assert.True(shown >= 12 * seconds && shown <= 18 * seconds + 4, report);
+        Assert.True(frames >= 0.5 * fps * seconds, report);
     }
 
     [Fact]
@@ -116,6 +137,14 @@ public sealed class RedrawTests(XDisplay display)
         var line = run.ErrorLines.Single(l => l.Contains("The picture was shown as", StringComparison.Ordinal));
         var words = line[(line.IndexOf(';') + 2)..].Split(' ');
         return int.Parse(words[0], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The T of the loop's closing line.</summary>
+    private static double Seconds(RunResult run)
+    {
+        var line = run.ErrorLines.Single(l => l.Contains(" frames in ", StringComparison.Ordinal));
+        var words = line.Replace("[diag] ", "", StringComparison.Ordinal).Split(' ');
+        return double.Parse(words[3], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The loop's closing line: "N frames in T s, S of them shown, W drawn whole; …".</summary>

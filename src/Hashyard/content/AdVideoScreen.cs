@@ -16,7 +16,7 @@ internal static class AdVideoScreen
         Ui.Text(screen, "line", 0, 190, 800, 30, "Build the yard. Mine the coins.", 22, Theme.Muted, TextAlign.Center);
         var spinner = Ui.Picture(screen, "gear", 376, 250, 48, 48, Art.StatusRunning);
         spinner.Object.Add<Animator>().Transition("Play", "Playing", (o, t) =>
-            o.Rect = o.Rect with { X = 376 + 300 * MathF.Sin(t * 1.7f) });
+            o.Rect = o.Rect with { X = 376 + 300 * MathF.Sin((float)t * 1.7f) });
         spinner.Object.Get<Animator>()!.SetTrigger("Play");
         Ui.Text(screen, "note", 0, 400, 800, 24, "A short video from us", 14, Theme.Muted, TextAlign.Center);
 

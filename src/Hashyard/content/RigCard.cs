@@ -83,8 +83,8 @@ internal static class RigCard
             var moving = !o.Stage.Settings.ReduceMotion;
             glow.Object.SetActive(moving);
             if (!moving) return;
-            var span = o.Rect.W + glow.Object.Rect.W;
-            glow.Object.Rect = glow.Object.Rect with { X = t * 180f % span - glow.Object.Rect.W };
+            // It moves in steps, so between two of them the bar is as it was and nothing need be shown.
+            glow.Object.Rect = glow.Object.Rect with { X = RunningSweep.GlowX(t, o.Rect.W, glow.Object.Rect.W) };
         });
 
         var cover = Ui.Panel(card, "notActive", 0, 0, W, H, Theme.Cover, 14, Theme.CardBorder);

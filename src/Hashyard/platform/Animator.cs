@@ -7,12 +7,17 @@ namespace Hashyard.Platform;
 public sealed class Animator : Behaviour, ILateTickHook
 {
     private readonly Dictionary<string, string> transitions = new();
-    private readonly Dictionary<string, Action<UiObject, float>> clips = new();
+    private readonly Dictionary<string, Action<UiObject, double>> clips = new();
 
     public string State { get; private set; } = "Idle";
-    public float StateTime { get; private set; }
 
-    public Animator Transition(string trigger, string toState, Action<UiObject, float>? clip = null)
+    /// <summary>
+    /// Seconds spent in the current state. Kept in double: a rig runs for days, and a float
+    /// summing frame times that long would round them away and the clip would stall.
+    /// </summary>
+    public double StateTime { get; private set; }
+
+    public Animator Transition(string trigger, string toState, Action<UiObject, double>? clip = null)
     {
         transitions[trigger] = toState;
         if (clip is not null) clips[toState] = clip;
@@ -24,7 +29,7 @@ public sealed class Animator : Behaviour, ILateTickHook
         if (transitions.TryGetValue(trigger, out var to) && to != State)
         {
             State = to;
-            StateTime = 0f;
+            StateTime = 0;
         }
     }
 

@@ -21,6 +21,19 @@ public static class PictureRasterizer
     private static readonly float[] SampleOffset = { 0.125f, 0.375f, 0.625f, 0.875f };
 
     /// <summary>
+    /// Canvases kept for the next picture. A canvas is several times the size of its picture in
+    /// floats, large enough that making one for every picture made the heap collect in full again
+    /// and again while the player opened shops. Pictures are rasterised side by side only while the
+    /// game starts; afterwards one at a time, so a couple kept are enough.
+    /// </summary>
+    private const int CanvasesKept = 2;
+
+    /// <summary>A canvas grown past this many pixels (a picture far larger than the game's own) is not kept.</summary>
+    private const int KeptCanvasPixels = 256 * 256;
+
+    private static readonly Stack<Canvas> FreeCanvases = new();
+
+    /// <summary>
     /// Rasterises <paramref name="picture"/> at its own size: width × height pixels of four bytes
     /// (R, G, B, A), row by row from the top, with straight (not premultiplied) alpha.
     /// </summary>
@@ -30,10 +43,46 @@ public static class PictureRasterizer
         var w = picture.Width;
         var h = picture.Height;
         if (w <= 0 || h <= 0) return Array.Empty<byte>();
+        var bytes = new byte[w * h * 4];
+        Rasterize(picture, bytes);
+        return bytes;
+    }
 
-        var canvas = new Canvas(w, h);
-        foreach (var shape in picture.Shapes) Paint(canvas, shape, w, h);
-        return canvas.Resolve();
+    /// <summary>
+    /// Rasterises <paramref name="picture"/> into the first width × height × 4 bytes of
+    /// <paramref name="into"/>, as <see cref="Rasterize(Picture)"/> lays them out; every one of
+    /// those bytes is written, so the buffer may hold an earlier picture.
+    /// </summary>
+    public static void Rasterize(Picture picture, Span<byte> into)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var w = picture.Width;
+        var h = picture.Height;
+        if (w <= 0 || h <= 0) return;
+        if (into.Length < w * h * 4) throw new ArgumentException($"{into.Length} bytes cannot hold {w}x{h} pixels", nameof(into));
+
+        var canvas = TakeCanvas(w, h);
+        try
+        {
+            // By index: a foreach over the list would box its enumerator, the one allocation left.
+            var shapes = picture.Shapes;
+            for (var i = 0; i < shapes.Count; i++) Paint(canvas, shapes[i], w, h);
+            canvas.Resolve(into);
+        }
+        finally
+        {
+            lock (FreeCanvases)
+                if (FreeCanvases.Count < CanvasesKept && canvas.Capacity <= KeptCanvasPixels) FreeCanvases.Push(canvas);
+        }
+    }
+
+    private static Canvas TakeCanvas(int w, int h)
+    {
+        Canvas? canvas;
+        lock (FreeCanvases) FreeCanvases.TryPop(out canvas);
+        canvas ??= new Canvas();
+        canvas.Reset(w, h);
+        return canvas;
     }
 
     private static void Paint(Canvas canvas, Shape shape, int w, int h)
@@ -129,22 +178,34 @@ public static class PictureRasterizer
 
     private readonly record struct Premul(float R, float G, float B, float A);
 
-    /// <summary>Pixels that are one colour, or sixteen samples once an edge has crossed them.</summary>
+    /// <summary>
+    /// Pixels that are one colour, or sixteen samples once an edge has crossed them. A canvas is
+    /// used for one picture after another: its arrays grow to the largest picture yet and stay.
+    /// </summary>
     private sealed class Canvas
     {
-        private readonly int w;
-        private readonly int h;
-        private readonly float[] flat;     // premultiplied RGBA of pixels that are one colour
-        private readonly int[] split;      // 0: one colour; otherwise 1 + index of its samples in pool
+        private int w;
+        private int h;
+        private float[] flat = [];         // premultiplied RGBA of pixels that are one colour
+        private int[] split = [];          // 0: one colour; otherwise 1 + index of its samples in pool
         private float[] pool = new float[SampleCount * 4 * 256];
         private int used;
 
-        public Canvas(int w, int h)
+        /// <summary>The most pixels the canvas has held.</summary>
+        public int Capacity => split.Length;
+
+        /// <summary>Makes the canvas a transparent one of this size.</summary>
+        public void Reset(int width, int height)
         {
-            this.w = w;
-            this.h = h;
-            flat = new float[w * h * 4];
-            split = new int[w * h];
+            w = width;
+            h = height;
+            var pixels = w * h;
+            if (flat.Length < pixels * 4) flat = new float[pixels * 4];
+            else Array.Clear(flat, 0, pixels * 4);
+            if (split.Length < pixels) split = new int[pixels];
+            else Array.Clear(split, 0, pixels);
+            // The pool's samples are all written when a pixel splits; nothing to clear there.
+            used = 0;
         }
 
         public void Blend(int index, Premul c, int mask)
@@ -191,9 +252,8 @@ public static class PictureRasterizer
             return used;
         }
 
-        public byte[] Resolve()
+        public void Resolve(Span<byte> bytes)
         {
-            var bytes = new byte[w * h * 4];
             for (var i = 0; i < w * h; i++)
             {
                 float r, g, b, a;
@@ -223,13 +283,16 @@ public static class PictureRasterizer
                 }
 
                 var alpha = ToByte(a);
-                if (alpha == 0) continue;
+                if (alpha == 0)
+                {
+                    bytes.Slice(i * 4, 4).Clear();
+                    continue;
+                }
                 bytes[i * 4] = ToByte(r / a);
                 bytes[i * 4 + 1] = ToByte(g / a);
                 bytes[i * 4 + 2] = ToByte(b / a);
                 bytes[i * 4 + 3] = alpha;
             }
-            return bytes;
         }
 
         private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

@@ -143,4 +143,32 @@ public class PictureRasterizerTests
         for (var y = 0; y < 16; y++) thick += At(px, 64, 32, y).A / 255f;
         Assert.InRange(thick, 3.9f, 4.1f);
     }
+
+    [Fact]
+    public void A_picture_after_a_larger_one_and_into_a_used_buffer_comes_out_as_if_alone()
+    {
+        // The rasteriser keeps its working arrays from picture to picture: nothing of a larger,
+        // edge-filled picture before may show through, and every byte of the buffer is written.
+        var small = new Picture("small", 16, 16, [new Shape(ShapeKind.Rect, 0.25f, 0.25f, 0.5f, 0.5f, Red)]);
+        var alone = PictureRasterizer.Rasterize(small);
+        for (var round = 0; round < 3; round++)
+        {
+            PictureRasterizer.Rasterize(new Picture("large", 64, 48,
+                [new Shape(ShapeKind.Rect, 0, 0, 1, 1, Blue.WithAlpha(0.5f)), new Shape(ShapeKind.Ellipse, -0.2f, -0.3f, 1.4f, 1.6f, Red)]));
+            var used = Enumerable.Repeat((byte)0xAB, 16 * 16 * 4 + 8).ToArray();
+            PictureRasterizer.Rasterize(small, used);
+            Assert.Equal(alone, used[..(16 * 16 * 4)]);
+            Assert.All(used[(16 * 16 * 4)..], b => Assert.Equal(0xAB, b));
+        }
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+                Assert.Equal(x is >= 4 and < 12 && y is >= 4 and < 12 ? (255, 0, 0, 255) : (0, 0, 0, 0), ((int, int, int, int))At(alone, 16, x, y));
+    }
+
+    [Fact]
+    public void A_buffer_too_small_for_the_picture_is_refused()
+    {
+        var picture = new Picture("p", 8, 8, [new Shape(ShapeKind.Rect, 0, 0, 1, 1, Red)]);
+        Assert.Throws<ArgumentException>(() => PictureRasterizer.Rasterize(picture, new byte[8 * 8 * 4 - 1]));
+    }
 }

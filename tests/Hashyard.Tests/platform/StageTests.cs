@@ -232,7 +232,7 @@ public class StageTests
     public void Animator_trigger_enters_its_state_and_runs_its_clip_every_frame()
     {
         var stage = new Stage();
-        var seen = new List<float>();
+        var seen = new List<double>();
         var anim = stage.Root.AddChild("bar").Add<Animator>().Transition("StartRuning", "Running", (_, t) => seen.Add(t));
         stage.RunFrame(0.1f);
         Assert.Empty(seen);
