@@ -114,7 +114,7 @@ public static class DisplayCheck
         {
             for (var i = 0; i < count; i++)
             {
-                var child = (nuint)(nint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                var child = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 var found = OwnWindow(display, child, pid, depth + 1);
                 if (found != 0) return found;
             }

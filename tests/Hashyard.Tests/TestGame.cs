@@ -103,8 +103,8 @@ internal sealed class TestGame : IDisposable
     /// <summary>Sets both authored rig lists to the given records.</summary>
     public static void Rigs(JsonObject catalog, params JsonObject[] rigs)
     {
-        catalog["ringList"] = new JsonArray(rigs.Select(r => (JsonNode)r.DeepClone()).ToArray());
-        catalog["ringListSave"] = new JsonArray(rigs.Select(r => (JsonNode)r.DeepClone()).ToArray());
+        catalog["ringList"] = new JsonArray(rigs.Select(r => r.DeepClone()).ToArray());
+        catalog["ringListSave"] = new JsonArray(rigs.Select(r => r.DeepClone()).ToArray());
     }
 
     public void Dispose()

@@ -1,5 +1,3 @@
-using Hashyard.Platform;
-
 namespace Hashyard.Content;
 
 /// <summary>Applies the designer data of the catalog to the controller's public fields, before any hook runs.</summary>

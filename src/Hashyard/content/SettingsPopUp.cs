@@ -1,5 +1,4 @@
 using Hashyard.Platform;
-using Hashyard.Settings;
 
 namespace Hashyard.Content;
 

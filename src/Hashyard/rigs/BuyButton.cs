@@ -13,7 +13,7 @@ public sealed class BuyButton : Behaviour, IStartHook, IFixedTickHook
     {
         var game = GameManager.instance!;
         button = Object.Get<Button>();
-        rigcost = ((game.baseRigPrice * (float)id) * (float)(id + 1)) * game.priceMultiplier;
+        rigcost = ((game.baseRigPrice * id) * (id + 1)) * game.priceMultiplier;
     }
 
     void IFixedTickHook.OnFixedTick()

@@ -13,7 +13,7 @@ public sealed partial class GameManager
     public float priceMultiplier;
 
     /// <summary>The dollars the rig slot at <paramref name="i"/> costs; the first slot is free.</summary>
-    internal float RigPrice(int i) => priceMultiplier * ((baseRigPrice * (float)i) * (float)(i + 1));
+    internal float RigPrice(int i) => priceMultiplier * ((baseRigPrice * i) * (i + 1));
 
     private void FillList()
     {

@@ -20,8 +20,8 @@ public sealed partial class GameManager
     public void SyncRigCard(AnyRigHolder rig)
     {
         var card = rig.holder!;
-        card.psuNumber = (float)rig.psuNumber;
-        card.mbNumber = (float)rig.mbNumber;
+        card.psuNumber = rig.psuNumber;
+        card.mbNumber = rig.mbNumber;
         card.ethashPow = rig.ethashPow;
         card.runing = rig.runing;
         card.chekstatus();

@@ -20,7 +20,7 @@ public sealed class RigSettings : Behaviour
             1 => (notready, "NOT READY"),
             2 => (ready, "START"),
             3 => (runing, "SETTINGS"),
-            _ => (null, (string?)null),
+            _ => (null, null),
         };
         if (caption is null) return;
         if (buttonImage is not null) buttonImage.Picture = picture;

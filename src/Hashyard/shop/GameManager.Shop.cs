@@ -64,7 +64,7 @@ public sealed partial class GameManager
     public void openGPUSelect(int id)
     {
         var popup = OpenGpuSelectPopUp(selectGPUPopUI).Get<GpuSelectPopUp>()!;
-        popup.gpuSlot = (float)mbList[ringList[id].mbNumber].motherboard.mbSlot;
+        popup.gpuSlot = mbList[ringList[id].mbNumber].motherboard.mbSlot;
         ShowRigGpus(popup, id);
     }
 

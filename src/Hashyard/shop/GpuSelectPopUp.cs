@@ -27,7 +27,7 @@ public sealed class GpuSelectPopUp : Behaviour
             target.id = id;
             target.slotid = k;
             // A locked slot keeps its picture and stays clickable; its add marker is left as it was.
-            if (gpuSlot < (float)k)
+            if (gpuSlot < k)
             {
                 Lock[k]?.SetActive(true);
             }

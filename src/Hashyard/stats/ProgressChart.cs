@@ -149,7 +149,7 @@ public sealed class ProgressChart : Behaviour, IStartHook, ILateTickHook
     private int Pick(ProgressHistory h)
     {
         if (h.Count == 0) return 0;
-        double t0 = h[0].Time, span = Math.Max(1d, (double)h[h.Count - 1].Time - t0);
+        double t0 = h[0].Time, span = Math.Max(1d, h[h.Count - 1].Time - t0);
         var n = 0;
         var lastBucket = -1;
         for (var i = 0; i < h.Count; i++)

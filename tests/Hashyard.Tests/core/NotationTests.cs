@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Hashyard.Content;
 
-namespace Hashyard.Tests;
+namespace Hashyard.Tests.Core;
 
 public class NotationTests
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Hashyard.Tests;
+namespace Hashyard.Tests.Core;
 
 public class NumberTextTests
 {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Hashyard.Content;
-using Hashyard.Platform;
 
 namespace Hashyard.Tests.Core;
 

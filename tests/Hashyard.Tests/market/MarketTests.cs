@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Hashyard.Content;
 using Hashyard.Platform;
 

@@ -2,7 +2,7 @@ using Hashyard.Content;
 using Hashyard.Platform;
 using Hashyard.Tests.Content;
 
-namespace Hashyard.Tests.Records;
+namespace Hashyard.Tests.Milestones;
 
 public class MilestoneTests
 {
@@ -73,17 +73,17 @@ public class MilestoneTests
         t.Host.Frames(60, 1f);
 
         var book = g.yardHistory!.Milestones;
-        var missing = Milestones.All.Where(m => !book.Has(m.Id)).Select(m => m.Name).ToList();
+        var missing = Hashyard.Milestones.All.Where(m => !book.Has(m.Id)).Select(m => m.Name).ToList();
         Assert.True(missing.Count == 0, "never reached: " + string.Join(", ", missing));
         var lines = ReachedLines(t);
-        Assert.Equal(Milestones.All.Count, lines.Length);
+        Assert.Equal(Hashyard.Milestones.All.Count, lines.Length);
         Assert.Equal(lines.Length, lines.Distinct().Count());
-        Assert.All(Milestones.All, m => Assert.NotNull(book.When(m.Id)));
+        Assert.All(Hashyard.Milestones.All, m => Assert.NotNull(book.When(m.Id)));
 
         t.Stage.Pause();
         using var again = t.Restart();
         var kept = again.Game.yardHistory!.Milestones;
-        Assert.All(Milestones.All, m => Assert.Equal(book.When(m.Id), kept.When(m.Id)));
+        Assert.All(Hashyard.Milestones.All, m => Assert.Equal(book.When(m.Id), kept.When(m.Id)));
         again.Host.Frames(5, 1f);
         Assert.Empty(ReachedLines(again));
         Assert.Null(again.Screen.Toast.panel!.ActiveSelf ? "a toast on restart" : null);
@@ -171,6 +171,6 @@ public class MilestoneTests
         Assert.StartsWith("REACHED", Status("slot-1"));
         Assert.Equal("2 of 4", Status("slot-4"));
         Assert.Equal("NOT YET", Status("sell-eth"));
-        Assert.Equal($"2 of {Milestones.All.Count} reached", list.summary!.Text);
+        Assert.Equal($"2 of {Hashyard.Milestones.All.Count} reached", list.summary!.Text);
     }
 }

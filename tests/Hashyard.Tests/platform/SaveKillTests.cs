@@ -78,7 +78,7 @@ public sealed class SaveKillTests : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="save"/> on a copy of <paramref name="template"/> with the game stopped at
+    /// Runs <paramref name="run"/> on a copy of <paramref name="template"/> with the game stopped at
     /// call 1, 2, 3, … until a run gets through without being stopped; returns how many calls it makes.
     /// </summary>
     private int AtEveryCall(string template, Action<string, FaultyFiles> arm, Action<string, FaultyFiles> run, Action<string, FaultyFiles, int> check)

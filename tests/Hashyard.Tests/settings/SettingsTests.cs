@@ -1,7 +1,6 @@
 using System.Text;
 using Hashyard.Content;
 using Hashyard.Platform;
-using Hashyard.Settings;
 
 namespace Hashyard.Tests.Settings;
 
