@@ -33,6 +33,9 @@ public sealed class DesktopApp
 
     public int Run()
     {
+        // Before any other thread of the game starts: changing the native environment while
+        // another thread reads it is not safe, and the OpenGL check below then draws the same way.
+        SoftwareRasteriser.DrawOnOwnThread();
         DisplayCheck.Ensure();
         var openGl = Task.Run(DisplayCheck.EnsureOpenGl);
         using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
@@ -152,7 +155,6 @@ public sealed class DesktopApp
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        SoftwareRasteriser.DrawOnOwnThread();
         WindowOpeningMark.Set(options.SaveDir);
         Raylib.InitWindow(options.Width, options.Height, Title);
         WindowOpeningMark.Clear(options.SaveDir);

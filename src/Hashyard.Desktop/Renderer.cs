@@ -42,7 +42,6 @@ public sealed class Renderer : IDisposable
     private readonly DamageTracker damage = new();
     private readonly Action<PixelRect> paint;
     private readonly List<PixelRect> clips = new();
-    private readonly ConditionalWeakTable<Label, LabelLayout> layouts = new();
     // The line of a chart in window pixels, kept from frame to frame: it grows to the longest chart and is never made again.
     private Vector2[] chartPoints = [];
     private ViewTransform view;
@@ -486,7 +485,9 @@ public sealed class Renderer : IDisposable
 
     private LabelLayout Layout(Label label, Font font, int size, float spacing, int width)
     {
-        var l = layouts.GetOrCreateValue(label);
+        // Kept on the label itself: a table of every label ever drawn would grow with each popup
+        // opened until it reached the large object heap, which only full collections clear.
+        if (label.HostState is not LabelLayout l) label.HostState = l = new LabelLayout();
         if (l.Text == label.Text && l.Px == size && l.Width == width && l.Wrap == label.Wrap && l.Bold == label.Bold && l.Lines.Count > 0)
             return l;
         Relayout(l, label, font, size, spacing, width);

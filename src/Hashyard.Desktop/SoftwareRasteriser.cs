@@ -13,7 +13,7 @@ public static class SoftwareRasteriser
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
-    /// <summary>Asks for drawing on the calling thread; call before the window (and its GL) is made.</summary>
+    /// <summary>Asks for drawing on the calling thread; call before any GL is made, and before other threads start.</summary>
     public static void DrawOnOwnThread()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;

@@ -99,9 +99,11 @@ public sealed class RedrawTests(XDisplay display)
         var (frames, shown, _) = Counts(run);
         var seconds = Seconds(run);
         // Fifteen steps of the glows a second, and the wallet's tick once a second, which the
-        // glows' steps often meet; the first frames of all show a little more.
-        var report = $"{frames} frames, {shown} shown in {seconds:0.0} s at --fps {fps}";
-        Assert.True(shown >= 12 * seconds && shown <= 18 * seconds + 4, report);
+        // glows' steps often meet; the first frames of all show a little more. The whole picture
+        // shown again a few times a second, for contents the window system lost, comes on top.
+        var healed = WholeShowings(run);
+        var report = $"{frames} frames, {shown} shown ({healed} of them whole) in {seconds:0.0} s at --fps {fps}";
+        Assert.True(shown - healed >= 12 * seconds && shown - healed <= 18 * seconds + 4, report);
         Assert.True(frames >= 0.5 * fps * seconds, report);
     }
 

@@ -12,6 +12,12 @@ public sealed class Label : Behaviour
     public bool Wrap { get; set; }
 
     /// <summary>
+    /// What the window keeps for this label from one frame to the next (its text laid out in
+    /// lines). The runtime never reads it; it goes with the label, so no table outlives labels.
+    /// </summary>
+    public object? HostState { get; set; }
+
+    /// <summary>
     /// Sets the text from an interpolation, written in place: the label keeps its current string
     /// when the characters are the same, so a label refreshed every frame allocates nothing until
     /// what it shows changes. Holes take strings and <see cref="ISpanFormattable"/> values such as
