@@ -8,7 +8,6 @@ namespace Hashyard.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ComfortTests(XDisplay display)
 {
-    private static readonly (byte R, byte G, byte B) TipFill = Rgb.Parse("#060A12");
     private static readonly (byte R, byte G, byte B) TipInk = Rgb.Parse("#F2F5FA");
 
     [Fact]
@@ -33,8 +32,8 @@ public sealed class ComfortTests(XDisplay display)
 
         var early = Png.Read(dir.File("early.png"));
         var shot = Png.Read(dir.File("tip.png"));
-        Assert.True(Box(early) is null, "the tip showed before the pointer had rested");
-        var box = Box(shot);
+        Assert.True(TipBox.In(early) is null, "the tip showed before the pointer had rested");
+        var box = TipBox.In(shot);
         Assert.True(box is not null, "no tooltip was drawn");
         var (x0, y0, x1, y1) = box!.Value;
         Assert.True(x0 > 0 && y0 > 0 && x1 < shot.Width - 1 && y1 < shot.Height - 1, $"the tip at ({x0},{y0})-({x1},{y1}) leaves the {shot.Width}x{shot.Height} window");
@@ -131,7 +130,7 @@ public sealed class ComfortTests(XDisplay display)
             var fill = 0;
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
-                    if (Rgb.Distance(shot.At(x, y), TipFill) <= 1) fill++;
+                    if (Rgb.Distance(shot.At(x, y), TipBox.Fill) <= 1) fill++;
             if (fill * 2 < (x1 - x0 + 1) * (y1 - y0 + 1))
             {
                 faults.Add($"{targets[i]}: what appeared at ({x0},{y0})-({x1},{y1}) is not a tooltip");
@@ -162,20 +161,6 @@ public sealed class ComfortTests(XDisplay display)
             for (var x = 0; x < after.Width; x++)
             {
                 if (Rgb.Distance(before.At(x, y), after.At(x, y)) <= 8) continue;
-                n++;
-                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
-            }
-        return n >= 1500 ? (x0, y0, x1, y1) : null;
-    }
-
-    /// <summary>The bounding box of the tip's fill colour, or null when there is too little of it to be a tip.</summary>
-    private static (int X0, int Y0, int X1, int Y1)? Box(Png shot)
-    {
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, n = 0;
-        for (var y = 0; y < shot.Height; y++)
-            for (var x = 0; x < shot.Width; x++)
-            {
-                if (Rgb.Distance(shot.At(x, y), TipFill) > 1) continue;
                 n++;
                 (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
             }

@@ -6,7 +6,6 @@ namespace Hashyard.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class LiveShopWindowTests(XDisplay display)
 {
-    private static readonly (byte R, byte G, byte B) TipFill = Rgb.Parse("#060A12");
 
     [Fact]
     public void A_tooltip_left_open_on_a_grey_buy_follows_the_coins_mined_under_it()
@@ -41,8 +40,8 @@ public sealed class LiveShopWindowTests(XDisplay display)
 
         var first = Png.Read(dir.File("first.png"));
         var later = Png.Read(dir.File("later.png"));
-        var a = Box(first) ?? throw new Xunit.Sdk.XunitException("no tooltip in the first shot");
-        var b = Box(later) ?? throw new Xunit.Sdk.XunitException("the tooltip went away");
+        var a = TipBox.In(first) ?? throw new Xunit.Sdk.XunitException("no tooltip in the first shot");
+        var b = TipBox.In(later) ?? throw new Xunit.Sdk.XunitException("the tooltip went away");
         // The same tip at the same place, with other words in it.
         Assert.InRange(Math.Abs(a.X0 - b.X0) + Math.Abs(a.Y0 - b.Y0), 0, 2);
         var differ = 0;
@@ -52,16 +51,4 @@ public sealed class LiveShopWindowTests(XDisplay display)
         Assert.True(differ >= 20, $"the tip's words did not change ({differ} pixels differ)");
     }
 
-    private static (int X0, int Y0, int X1, int Y1)? Box(Png shot)
-    {
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1, n = 0;
-        for (var y = 0; y < shot.Height; y++)
-            for (var x = 0; x < shot.Width; x++)
-            {
-                if (Rgb.Distance(shot.At(x, y), TipFill) > 1) continue;
-                n++;
-                (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x), Math.Max(y1, y));
-            }
-        return n >= 1500 ? (x0, y0, x1, y1) : null;
-    }
 }

@@ -7,17 +7,7 @@ namespace Hashyard.Tests.Shop;
 /// <summary>What the shops and the slot offer say beyond the verdict: what is missing, and the payback.</summary>
 public class AdviceTests
 {
-    private static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
-    {
-        ["name"] = $"G{price}",
-        ["price"] = price,
-        ["power"] = power,
-        ["ethash"] = e,
-        ["kawpow"] = k,
-        ["cnhaven"] = c,
-        ["accent"] = "#808080",
-        ["fans"] = 1,
-    };
+    private static JsonObject Gpu(float price, float power, float e, float k, float c) => ShopYard.Gpu(price, power, e, k, c);
 
     /// <summary>One active rig with a 200 W supply and a two-slot board; coins worth their hash one for one.</summary>
     private static Catalog Yard(float money, bool runing, int algo = 0, Action<JsonObject>? edit = null) => TestGame.LoadCatalog(c =>

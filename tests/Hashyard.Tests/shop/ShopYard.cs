@@ -10,7 +10,8 @@ namespace Hashyard.Tests.Shop;
 /// </summary>
 internal static class ShopYard
 {
-    private static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
+    /// <summary>A catalog GPU named after its price.</summary>
+    internal static JsonObject Gpu(float price, float power, float e, float k, float c) => new()
     {
         ["name"] = $"G{price}",
         ["price"] = price,
