@@ -13,6 +13,16 @@ public class SaveTransferTests : IDisposable
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
+    /// <summary>A yard of its own in the folder "Hashyard", tutorial done and quit: the folder an import replaces.</summary>
+    private string OtherYard(Hashyard.Content.Catalog catalog)
+    {
+        var to = Folder("Hashyard");
+        using var other = new TestGame(catalog, saveDir: to);
+        other.FinishTutorial();
+        other.Stage.Quit();
+        return to;
+    }
+
     private string Folder(string name) => Path.Combine(root, name);
 
     /// <summary>A yard that has been played: parts bought, a rig running, coins held and counted.</summary>
@@ -73,12 +83,7 @@ public class SaveTransferTests : IDisposable
         var export = Folder("yard.hashyard");
         SaveTransfer.ExportToFile(from, export, played.CatalogUsed);
 
-        var to = Folder("Hashyard");
-        using (var other = new TestGame(played.CatalogUsed, saveDir: to))
-        {
-            other.FinishTutorial();
-            other.Stage.Quit();
-        }
+        var to = OtherYard(played.CatalogUsed);
         var before = Files(to);
         var backup = SaveTransfer.Import(export, to, played.CatalogUsed, Now);
 
@@ -175,12 +180,7 @@ public class SaveTransferTests : IDisposable
         var path = Folder("bad.hashyard");
         File.WriteAllBytes(path, file);
 
-        var to = Folder("Hashyard");
-        using (var other = new TestGame(played.CatalogUsed, saveDir: to))
-        {
-            other.FinishTutorial();
-            other.Stage.Quit();
-        }
+        var to = OtherYard(played.CatalogUsed);
         var before = Files(to);
         var e = Assert.Throws<SaveTransferException>(() => SaveTransfer.Import(path, to, played.CatalogUsed, Now));
         Assert.Contains(message, e.Message);
@@ -322,12 +322,7 @@ public class SaveTransferTests : IDisposable
         using var played = PlayedYard(from);
         var export = Folder("yard.hashyard");
         SaveTransfer.ExportToFile(from, export, played.CatalogUsed);
-        var to = Folder("Hashyard");
-        using (var other = new TestGame(played.CatalogUsed, saveDir: to))
-        {
-            other.FinishTutorial();
-            other.Stage.Quit();
-        }
+        var to = OtherYard(played.CatalogUsed);
         foreach (var name in beside.Split('|'))
         {
             if (name.EndsWith('/')) Directory.CreateDirectory(Path.Combine(to, name));
