@@ -98,18 +98,25 @@ public static class DisplayCheck
     /// </summary>
     public static (int Left, int Right, int Top, int Bottom)? FrameExtents() => WithDisplay(display =>
     {
-        var window = OwnWindow(display, XDefaultRootWindow(display), (ulong)Environment.ProcessId, depth: 0);
+        var window = OwnWindow(display);
         if (window == 0) return ((int, int, int, int)?)null;
         return Cardinals(display, window, "_NET_FRAME_EXTENTS") is [var l, var r, var t, var b, ..]
             ? ((int)l, (int)r, (int)t, (int)b)
             : null;
     });
 
+    /// <summary>
+    /// The window on <paramref name="display"/> that carries this process's id (<c>_NET_WM_PID</c>),
+    /// or 0 while there is none; a window manager puts it inside a frame of its own, so the search
+    /// goes down the tree.
+    /// </summary>
+    internal static nuint OwnWindow(nint display) => OwnWindow(display, XDefaultRootWindow(display), (ulong)Environment.ProcessId, depth: 0);
+
     /// <summary>The window that carries this process's id (<c>_NET_WM_PID</c>), searched from <paramref name="window"/> down.</summary>
     private static nuint OwnWindow(nint display, nuint window, ulong pid, int depth)
     {
         if (depth > 0 && Cardinals(display, window, "_NET_WM_PID") is [var q, ..] && q == pid) return window;
-        if (depth >= 3 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return 0;
+        if (depth >= 4 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return 0;
         try
         {
             for (var i = 0; i < count; i++)

@@ -13,29 +13,12 @@ public sealed class ExposeWatch : IDisposable
 {
     private const long ExposureMask = 1L << 15;
     private const int Expose = 12;
-    private const nuint XaCardinal = 6;
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern nuint XDefaultRootWindow(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nint children, out uint count);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFree(nint data);
-
-    [DllImport("libX11.so.6")]
-    private static extern nuint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
-        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
 
     [DllImport("libX11.so.6")]
     private static extern int XSelectInput(nint display, nuint window, nint mask);
@@ -67,8 +50,7 @@ public sealed class ExposeWatch : IDisposable
         {
             var display = XOpenDisplay(0);
             if (display == 0) return null;
-            var pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
-            var window = pidAtom == 0 ? 0 : Find(display, XDefaultRootWindow(display), pidAtom, Environment.ProcessId, depth: 0);
+            var window = DisplayCheck.OwnWindow(display);
             if (window == 0)
             {
                 XCloseDisplay(display);
@@ -100,38 +82,4 @@ public sealed class ExposeWatch : IDisposable
     }
 
     public void Dispose() => XCloseDisplay(display);
-
-    // The window manager puts the game's window inside a frame of its own, so the search goes down the tree.
-    private static nuint Find(nint display, nuint window, nuint pidAtom, int pid, int depth)
-    {
-        if (Pid(display, window, pidAtom) == pid) return window;
-        if (depth > 4 || XQueryTree(display, window, out _, out _, out var children, out var count) == 0) return 0;
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var child = (nuint)Marshal.ReadIntPtr(children, i * IntPtr.Size);
-                if (Find(display, child, pidAtom, pid, depth + 1) is var found and not 0) return found;
-            }
-            return 0;
-        }
-        finally
-        {
-            if (children != 0) XFree(children);
-        }
-    }
-
-    private static long Pid(nint display, nuint window, nuint pidAtom)
-    {
-        if (XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, out _, out var format, out var items, out _, out var data) != 0) return -1;
-        try
-        {
-            // A 32-bit property comes back as C longs.
-            return format == 32 && items >= 1 ? Marshal.ReadInt64(data) : -1;
-        }
-        finally
-        {
-            if (data != 0) XFree(data);
-        }
-    }
 }

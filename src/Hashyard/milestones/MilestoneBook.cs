@@ -18,15 +18,22 @@ public sealed class MilestoneBook
 
     public int Count => reached.Count;
 
+    /// <summary>Grows with every milestone marked, so a save can tell whether the file needs writing again.</summary>
+    public int Version { get; private set; }
+
     public bool Has(string id) => reached.ContainsKey(id);
 
     /// <summary>When <paramref name="id"/> was reached; null when not reached or not known.</summary>
     public DateTime? When(string id) => reached.TryGetValue(id, out var when) ? when : null;
 
     /// <summary>Marks <paramref name="id"/> reached at <paramref name="whenUtc"/>; false when it already was.</summary>
-    public bool Mark(string id, DateTime? whenUtc) =>
+    public bool Mark(string id, DateTime? whenUtc)
+    {
         // Kept to the second, as the file keeps it.
-        reached.TryAdd(id, whenUtc is { } t ? new DateTime(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc) : null);
+        if (!reached.TryAdd(id, whenUtc is { } t ? new DateTime(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Utc) : null)) return false;
+        Version++;
+        return true;
+    }
 
     public static string Write(MilestoneBook book)
     {

@@ -16,5 +16,12 @@ public sealed partial class YardHistory
             Milestones = store.Load(MilestoneBook.Key, MilestoneCodec, new MilestoneBook()) ?? new MilestoneBook();
     }
 
-    private void SaveMilestones(SaveStore store) => store.Save(MilestoneBook.Key, Milestones, MilestoneCodec);
+    // The book and the version of it last written; a save that finds the same writes nothing.
+    private (MilestoneBook Book, int Version)? milestonesSaved;
+
+    private void SaveMilestones(SaveStore store)
+    {
+        if (milestonesSaved is { } last && ReferenceEquals(last.Book, Milestones) && last.Version == Milestones.Version) return;
+        if (store.Save(MilestoneBook.Key, Milestones, MilestoneCodec)) milestonesSaved = (Milestones, Milestones.Version);
+    }
 }
