@@ -22,6 +22,7 @@ public static partial class Program
         var floor = Path.Combine(root, "bench/Hashyard.Floor/bin/Release/net10.0/Hashyard.Floor.dll");
         int rounds = 2;
         double warmUp = 4, seconds = 10;
+        string[]? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,8 +32,9 @@ public static partial class Program
                 case "--rounds": rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warm-up": warmUp = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--only": only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
                 default:
-                    Console.Error.WriteLine("usage: Hashyard.Measure [--game DLL|PROGRAM] [--floor DLL] [--rounds N] [--seconds S] [--warm-up S]");
+                    Console.Error.WriteLine("usage: Hashyard.Measure [--game DLL|PROGRAM] [--floor DLL] [--rounds N] [--seconds S] [--warm-up S] [--only full,still,scroll,one,background]");
                     return 2;
             }
         }
@@ -57,21 +59,28 @@ public static partial class Program
         // Each path of the picture to the window: strips of the back buffer where the driver can
         // copy them, and the kept texture that most drivers get (forced by --texture).
         var results = new Dictionary<string, List<Run>>();
+        // With --only, the floor and the named figures alone (a word of each run's name: full, still, scroll, one, background, strips, texture).
+        bool Wanted(string what) => only is null || only.Any(w => what.Split(' ').Contains(w));
+        void Game(string what, string[] gameArgs, string save)
+        {
+            if (Wanted(what)) Record(results, what, Measure(x.Display, work, game, gameArgs, save, warmUp, seconds));
+        }
         for (var r = 0; r < rounds; r++)
         {
             Record(results, "floor", Measure(x.Display, work, floor, [], null, warmUp, seconds));
             // The game asks Mesa's software rasteriser to draw on its own thread; the floor as well, for comparison.
-            Record(results, "floor 1 thread", Measure(x.Display, work, floor, [], null, warmUp, seconds, oneThread: true));
+            if (only is null) Record(results, "floor 1 thread", Measure(x.Display, work, floor, [], null, warmUp, seconds, oneThread: true));
             foreach (var (path, flag) in new[] { ("strips", Array.Empty<string>()), ("texture", ["--texture"]) })
             {
-                Record(results, "full " + path, Measure(x.Display, work, game, ["--verbose", .. flag], full, warmUp, seconds));
-                Record(results, "still " + path, Measure(x.Display, work, game, ["--verbose", .. flag], still, warmUp, seconds));
-                Record(results, "scroll " + path, Measure(x.Display, work, game, ["--verbose", "--script", scroll, .. flag], full, warmUp, seconds));
+                Game("full " + path, ["--verbose", .. flag], full);
+                Game("still " + path, ["--verbose", .. flag], still);
+                Game("scroll " + path, ["--verbose", "--script", scroll, .. flag], full);
             }
-            Record(results, "one", Measure(x.Display, work, game, ["--verbose"], one, warmUp, seconds));
-            Record(results, "background", Measure(x.Display, work, game, ["--verbose", "--script", pause], full, warmUp, seconds));
+            Game("one", ["--verbose"], one);
+            Game("background", ["--verbose", "--script", pause], full);
         }
-        Report(results, rounds);
+        if (only is null) Report(results, rounds);
+        else ShortReport(results, rounds);
         return 0;
     }
 
@@ -247,6 +256,21 @@ public static partial class Program
         var alloc = full.Select(x => x.AllocatedPerFrame ?? double.NaN).ToArray();
         var gen0 = full.Select(x => x.Gen0PerMinute).ToArray();
         Console.WriteLine($"| allocated per frame (12 full rigs) | {(alloc.Any(double.IsNaN) ? "not reported" : Range(alloc, "0.#", " B"))} on average, the new texts of changed numbers ({Range(gen0, "0.#")} gen0 GCs a minute) | | | 0 in steady state | {Verdict(!alloc.Any(double.IsNaN) && alloc.Max() < 8 && gen0.Max() == 0)} |");
+        Console.WriteLine($"{rounds} rounds of {Environment.ProcessorCount} cores; load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
+    }
+
+    /// <summary>What --only ran: each figure's CPU, first frame and peak memory against the floor of its round.</summary>
+    private static void ShortReport(Dictionary<string, List<Run>> r, int rounds)
+    {
+        var floor = r["floor"];
+        Console.WriteLine();
+        foreach (var (what, runs) in r)
+        {
+            if (what == "floor") continue;
+            string Ratios(Func<Run, double> f) => string.Join(" ", Enumerable.Range(0, rounds).Select(i => (f(runs[i]) / f(floor[i])).ToString("0.00", CultureInfo.InvariantCulture) + "x"));
+            var extra = string.Join(" ", Enumerable.Range(0, rounds).Select(i => "+" + (runs[i].PeakMb - floor[i].PeakMb).ToString("0", CultureInfo.InvariantCulture)));
+            Console.WriteLine($"{what,-16} cpu {Ratios(x => x.Cpu)}   first frame {Ratios(x => x.FirstFrame)}   peak memory {extra} MB");
+        }
         Console.WriteLine($"{rounds} rounds of {Environment.ProcessorCount} cores; load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
     }
 
