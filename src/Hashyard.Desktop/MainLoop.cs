@@ -120,7 +120,7 @@ public sealed class MainLoop
         screenKeeper.Dispose();
         renderer.Dispose();
         healing.Dispose();
-        stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them shown, {renderer.FullRedraws} drawn whole; screen saver held off {screenKeeper.Resets} times.");
+        stage.Log.Diagnostic($"{frames} frames in {pacer.Now:0.0} s, {drawn} of them shown, {renderer.FullRedraws} drawn whole, {renderer.Shifts} scrolled by moving the picture; screen saver held off {screenKeeper.Resets} times.");
         stage.Log.Diagnostic($"The picture was shown as {renderer.PresenterName}; {wholeShown} times whole, {healing.EventHeals} of them because the window lost its contents ({(healing.HearsExposes ? "X exposes heard" : "no X exposes heard")}).");
         if (steadyFrames > 0)
             stage.Log.Diagnostic($"{steadyAllocated} bytes allocated in {steadyFrames} frames after the first {WarmUpFrames} ({steadyAllocated / (double)steadyFrames:0.#} per frame, {steadyFrames / Math.Max(1e-9, pacer.Now - steadySince):0.0} frames a second); {GC.CollectionCount(0) - steadyGen0} gen0 collections in them, {GC.CollectionCount(0)} in all.");

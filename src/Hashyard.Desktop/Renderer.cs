@@ -53,6 +53,17 @@ public sealed class Renderer : IDisposable
     private Rgba lastBackground;
     private PixelRect region;
     private PixelRect scissor;
+    // Where each scroll view showed its content at the last update, to move the kept picture with a scroll.
+    private readonly Dictionary<ScrollView, Scrolled> scrolled = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ScrollView> scrolledGone = new();
+    private ScrollView? scrolling;
+    private PixelRect scrollingView;
+    private bool plainUnder;
+
+    /// <summary>A scroll view's viewport in window pixels, the top of its content there, and its scroll, as last drawn.</summary>
+    private readonly record struct Scrolled(PixelRect View, float ContentTop, float ScrollY, long Pass);
+
+    private long pass;
 
     private sealed class LabelLayout
     {
@@ -79,6 +90,9 @@ public sealed class Renderer : IDisposable
     public long PixelsRedrawn => damage.PixelsRedrawn;
 
     public long FullRedraws => damage.FullRedraws;
+
+    /// <summary>How many updates scrolled by moving the kept picture rather than drawing the view again.</summary>
+    public long Shifts => damage.Shifts;
 
     /// <summary>How the picture reaches the window, once the first frame chose it.</summary>
     public string PresenterName => presenter?.Name ?? "not yet chosen";
@@ -128,7 +142,10 @@ public sealed class Renderer : IDisposable
 
         clips.Clear();
         clips.Add(view.DesignArea.Intersect(window));
+        pass++;
+        FindScrolling();
         Note(stage.Root, 0, 0, dim: false);
+        ForgetGoneScrollViews();
         var changed = damage.End();
         if (changed) presenter.Draw(damage, window, paint);
         input = null;
@@ -177,7 +194,6 @@ public sealed class Renderer : IDisposable
         var clip = CurrentClip;
         var visible = px.Overlaps(clip);
         var h = new HashCode();
-        h.Add(px);
         h.Add(dim);
         var bounds = px;
         var dimChildren = dim;
@@ -222,25 +238,121 @@ public sealed class Renderer : IDisposable
             h.Add(dimChildren);
             bounds = Union(bounds, ChartReach(chart, px));
         }
+        // Where the object lies within what it draws, so that a look and a reach that are the same
+        // mean the same pixels, wherever a scroll moved them.
+        h.Add(px.W);
+        h.Add(px.H);
+        h.Add(px.X - bounds.X);
+        h.Add(px.Y - bounds.Y);
+        // An object that draws nothing itself (a holder of others) damages nothing when it comes, goes or moves.
+        var draws = DrawsAnything(o);
+        var shown = visible && draws ? bounds.Intersect(clip) : default;
+        if (scrolling is not null && shown.Overlaps(scrollingView))
+            plainUnder = CoversPlainly(o, px, scrollingView) || (plainUnder && !draws);
+        damage.Note(o, h.ToHashCode(), draws ? bounds : default, shown);
+
         var scroll = o.Get<ScrollView>();
-        if (scroll is not null && ScrollBar.Of(scroll) is { } bar)
+        if (o.Children.Count > 0)
+        {
+            if (o.ClipChildren) clips.Add(InsideBorder(o, px).Intersect(clip));
+            if (!o.ClipChildren || !CurrentClip.IsEmpty)
+            {
+                var childY = ChildTop(box, o, scroll is not null);
+                var moved = scroll is not null && BeginScroll(scroll, o, childY);
+                foreach (var c in o.Children) Note(c, box.X, childY, dimChildren);
+                if (moved) damage.EndShift();
+            }
+            if (o.ClipChildren) clips.RemoveAt(clips.Count - 1);
+        }
+        // The bar is drawn over the content, so it is noted after it, as an object of its own.
+        if (scroll is not null && visible && ScrollBar.Of(scroll) is { } bar)
         {
             var track = view.ToWindow(bar.Track);
-            h.Add(track);
-            h.Add(view.ToWindow(bar.Thumb));
-            h.Add(input!.ActiveBar == scroll);
-            bounds = Union(bounds, track);
+            var look = HashCode.Combine(track.W, track.H, view.ToWindow(bar.Thumb).Y - track.Y, view.ToWindow(bar.Thumb).H, input!.ActiveBar == scroll);
+            damage.Note(scroll, look, track, track.Intersect(clip));
         }
-        damage.Note(o, h.ToHashCode(), visible ? bounds.Intersect(clip) : default);
+    }
 
-        if (o.Children.Count == 0) return;
-        if (o.ClipChildren) clips.Add(InsideBorder(o, px).Intersect(clip));
-        if (!o.ClipChildren || !CurrentClip.IsEmpty)
+    /// <summary>
+    /// Where an object's children start, in design pixels: moved up by its scroll, to a whole
+    /// window pixel, so that a scroll moves every child by the same whole pixels whatever the scale.
+    /// </summary>
+    private float ChildTop(Box box, UiObject o, bool scrolls)
+    {
+        var y = box.Y - o.ScrollY;
+        if (!scrolls) return y;
+        return (MathF.Round(y * view.Scale + view.OffsetY) - view.OffsetY) / view.Scale;
+    }
+
+    /// <summary>
+    /// Picks the scroll view whose scroll changed since the last update, if any, before the walk:
+    /// what is drawn under its viewport is checked on the way to it.
+    /// </summary>
+    private void FindScrolling()
+    {
+        scrolling = null;
+        foreach (var (s, last) in scrolled)
         {
-            var childY = box.Y - o.ScrollY;
-            foreach (var c in o.Children) Note(c, box.X, childY, dimChildren);
+            if (s.Object.ScrollY == last.ScrollY) continue;
+            scrolling = s;
+            scrollingView = last.View;
+            // The update's own background fill, under everything, is one colour.
+            plainUnder = true;
+            return;
         }
-        if (o.ClipChildren) clips.RemoveAt(clips.Count - 1);
+    }
+
+    /// <summary>
+    /// At a scroll view, before its content is noted: when its content moved by whole pixels and
+    /// only a plain fill lies under it, the kept picture is moved with it.
+    /// </summary>
+    /// <returns>True when the tracker was told of the move.</returns>
+    private bool BeginScroll(ScrollView scroll, UiObject o, float childY)
+    {
+        var viewport = CurrentClip;
+        var top = MathF.Round(childY * view.Scale + view.OffsetY);
+        var had = scrolled.TryGetValue(scroll, out var last);
+        scrolled[scroll] = new Scrolled(viewport, top, o.ScrollY, pass);
+        if (!ReferenceEquals(scroll, scrolling)) return false;
+        // What lies under the viewport is known now; the content's own objects are not under it.
+        scrolling = null;
+        if (!had || !o.ClipChildren || last.View != viewport || !plainUnder) return false;
+        var dy = (int)MathF.Round(top - last.ContentTop);
+        damage.BeginShift(viewport, dy);
+        return true;
+    }
+
+    private void ForgetGoneScrollViews()
+    {
+        foreach (var (s, last) in scrolled)
+            if (last.Pass != pass) scrolledGone.Add(s);
+        foreach (var s in scrolledGone) scrolled.Remove(s);
+        scrolledGone.Clear();
+    }
+
+    /// <summary>Whether the object puts any pixel on screen itself (its children aside).</summary>
+    private static bool DrawsAnything(UiObject o) =>
+        o.Get<Panel>() is { } p && (p.Fill.A > 0 || (p.BorderWidth > 0 && p.Border.A > 0))
+        || DrawsMoreThanAPanel(o);
+
+    // A scroll view's bar is noted on its own, after the content it lies over.
+    private static bool DrawsMoreThanAPanel(UiObject o) =>
+        o.Get<Button>() is not null || o.Get<Platform.Image>() is not null || o.Get<Label>() is not null || o.Get<LineChart>() is not null;
+
+    /// <summary>
+    /// Whether the object paints all of <paramref name="area"/> in one opaque colour: a plain
+    /// panel whose rounded corners and border lie outside it, and nothing else.
+    /// </summary>
+    private bool CoversPlainly(UiObject o, PixelRect px, PixelRect area)
+    {
+        if (o.Get<Panel>() is not { } p || p.Fill.A < 0.999f) return false;
+        if (DrawsMoreThanAPanel(o)) return false;
+        var inner = InsideBorder(o, px);
+        var r = (int)MathF.Ceiling(p.Radius * view.Scale);
+        // Inside the band clear of the corners across or down.
+        var across = new PixelRect(inner.X, inner.Y + r, inner.W, inner.H - 2 * r);
+        var down = new PixelRect(inner.X + r, inner.Y, inner.W - 2 * r, inner.H);
+        return Inside(area, across) || Inside(area, down);
     }
 
     /// <summary>Draws the whole tree, in order, cut to one area of the window.</summary>
@@ -305,7 +417,7 @@ public sealed class Renderer : IDisposable
             if (o.ClipChildren) clips.Add(InsideBorder(o, px).Intersect(clip));
             if (!o.ClipChildren || !CurrentClip.Intersect(region).IsEmpty)
             {
-                var childY = box.Y - o.ScrollY;
+                var childY = ChildTop(box, o, o.Get<ScrollView>() is not null);
                 foreach (var c in o.Children) DrawObject(c, box.X, childY, dimChildren);
             }
             if (o.ClipChildren) clips.RemoveAt(clips.Count - 1);
@@ -373,7 +485,10 @@ public sealed class Renderer : IDisposable
 
     private void DrawPanel(Panel panel, PixelRect px, PixelRect clip)
     {
-        Cut(clip, px);
+        // raylib's rounded outline can reach a pixel past its rectangle: a bordered panel at the
+        // edge of a cut is cut by the scissor, as its neighbours drawn in parts are.
+        var bordered = panel.BorderWidth > 0 && panel.Border.A > 0;
+        Cut(clip, bordered ? new PixelRect(px.X - 1, px.Y - 1, px.W + 2, px.H + 2) : px);
         var radius = panel.Radius * view.Scale;
         if (panel.Fill.A > 0) FillRounded(px, radius, panel.Fill.ToColor());
         if (panel.BorderWidth > 0 && panel.Border.A > 0)

@@ -10,6 +10,7 @@ namespace Hashyard.Desktop;
 public sealed class StripPresenter(SubBufferCopy copy) : Presenter
 {
     private readonly List<PixelRect> unshown = new();
+    private readonly PictureShift shift = new();
     private bool unshownWhole = true;
     private bool lost = true;
     private int swapsLeft;
@@ -35,6 +36,12 @@ public sealed class StripPresenter(SubBufferCopy copy) : Presenter
     {
         // The back buffer still holds the last picture: draw the damage there.
         Raylib.BeginDrawing();
+        if (damage.Shift is { } scroll)
+        {
+            // A scroll: the view's picture moves in the back buffer, and all of it is shown.
+            if (!shift.Move(0, window.H, scroll.View, scroll.Dy)) paint(scroll.View);
+            unshown.Add(scroll.View);
+        }
         if (damage.Whole) paint(window);
         else for (var i = 0; i < damage.Areas.Count; i++) paint(damage.Areas[i]);
         Rlgl.DrawRenderBatchActive();
@@ -77,4 +84,6 @@ public sealed class StripPresenter(SubBufferCopy copy) : Presenter
         // A frame shown without a swap polls the window's events itself.
         Raylib.PollInputEvents();
     }
+
+    public override void Dispose() => shift.Dispose();
 }

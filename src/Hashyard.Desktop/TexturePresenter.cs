@@ -19,6 +19,7 @@ public sealed class TexturePresenter : Presenter
     [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
     private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
+    private readonly PictureShift shift = new();
     private RenderTexture2D scene;
     private bool haveScene;
 
@@ -38,6 +39,7 @@ public sealed class TexturePresenter : Presenter
         // Without a texture (the driver refused one) the picture is drawn whole when shown.
         if (!haveScene) return;
         Raylib.BeginTextureMode(scene);
+        if (damage.Shift is { } scroll && !shift.Move(scene.Id, scene.Texture.Height, scroll.View, scroll.Dy)) paint(scroll.View);
         if (damage.Whole) paint(window);
         else for (var i = 0; i < damage.Areas.Count; i++) paint(damage.Areas[i]);
         Raylib.EndTextureMode();
@@ -65,6 +67,7 @@ public sealed class TexturePresenter : Presenter
 
     public override void Dispose()
     {
+        shift.Dispose();
         if (haveScene) Raylib.UnloadRenderTexture(scene);
         haveScene = false;
     }

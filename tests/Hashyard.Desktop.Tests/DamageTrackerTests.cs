@@ -11,9 +11,6 @@ public sealed class DamageTrackerTests
     private static PixelRect Grown(PixelRect r) =>
         new(r.X - DamageTracker.Margin, r.Y - DamageTracker.Margin, r.W + 2 * DamageTracker.Margin, r.H + 2 * DamageTracker.Margin);
 
-    private static bool Inside(PixelRect inner, PixelRect outer) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
-
     /// <summary>Runs one pass noting each object's look and bounds; returns whether anything is to be drawn.</summary>
     private static bool Pass(DamageTracker t, params (object Key, int Look, PixelRect Bounds)[] objects)
     {
@@ -110,6 +107,9 @@ public sealed class DamageTrackerTests
         // Rows of bars far apart stay apart: joining them would redraw the cards between.
         { "glows of three rows", [130, 328, 120, 16, 630, 328, 120, 16, 130, 552, 120, 16, 630, 552, 120, 16, 130, 776, 120, 16, 630, 776, 120, 16], 3 },
         { "overlapping", [100, 100, 200, 50, 150, 120, 200, 50], 1 },
+        // The strip a scroll of the board uncovers and the column of its bar, which cross: the column
+        // keeps its part above the strip, rather than the two joining into the whole board.
+        { "a scrolled strip and the bar's column", [12, 730, 1016, 60, 1014, 138, 10, 652], 2 },
         { "two far corners", [0, 0, 20, 20, 1200, 760, 20, 20], 2 },
         { "one", [5, 5, 10, 10], 1 },
     };
@@ -122,7 +122,7 @@ public sealed class DamageTrackerTests
         var joined = new List<PixelRect>(rects);
         DamageTracker.Join(joined);
         Assert.True(expected == joined.Count, $"{what}: {string.Join(", ", joined)}");
-        Assert.All(rects, r => Assert.Contains(joined, j => Inside(r, j)));
+        AssertCoverDisjointly(rects, joined);
     }
 
     [Theory]
@@ -137,10 +137,20 @@ public sealed class DamageTrackerTests
         var joined = new List<PixelRect>(rects);
         DamageTracker.Join(joined);
         Assert.InRange(joined.Count, 1, DamageTracker.MaxRectangles);
-        Assert.All(rects, r => Assert.Contains(joined, j => Inside(r, j)));
-        // No two of what is left overlap: an overlapping pair would draw and copy pixels twice.
+        AssertCoverDisjointly(rects, joined);
+    }
+
+    /// <summary>
+    /// Every pixel of the areas lies in what they were joined into, and no two of those overlap:
+    /// an overlapping pair would draw and copy pixels twice.
+    /// </summary>
+    private static void AssertCoverDisjointly(List<PixelRect> rects, List<PixelRect> joined)
+    {
         for (var i = 0; i < joined.Count; i++)
             for (var j = i + 1; j < joined.Count; j++)
                 Assert.False(joined[i].Overlaps(joined[j]), $"{joined[i]} and {joined[j]}");
+        static long Area(PixelRect r) => r.IsEmpty ? 0 : (long)r.W * r.H;
+        // Disjoint, so the parts of each area in them add up to it exactly when they cover it.
+        Assert.All(rects, r => Assert.Equal(Area(r), joined.Sum(j => Area(r.Intersect(j)))));
     }
 }

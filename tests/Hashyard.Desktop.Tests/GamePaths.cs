@@ -11,6 +11,12 @@ public static class GamePaths
     /// <summary>The tutorial's first panel's way out; it starts the game like the last panel's start button.</summary>
     public const string SkipTutorial = "firstStartUI/step1/skip";
 
+    /// <summary>The rig board, which the wheel scrolls.</summary>
+    public const string Board = "main/board";
+
+    /// <summary>The first slot's card on the board.</summary>
+    public const string FirstCard = "main/board/grid/card";
+
     public const string BuyFirstSlot = "main/board/grid/card/notActive/offer/buy";
 
     /// <summary>The cover over the first slot while it is not bought; hidden once it is.</summary>

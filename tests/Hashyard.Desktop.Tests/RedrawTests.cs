@@ -86,6 +86,55 @@ public sealed class RedrawTests(XDisplay display)
         Assert.True(shown > 30 && whole2 < shown / 4, $"{frames} frames, {shown} shown, {whole2} whole");
     }
 
+    /// <summary>
+    /// A scroll moves the kept picture of the board and draws only the strip it uncovers: after
+    /// notches both ways, with the pointer's hover moving over the cards, the board must look exactly as a whole redraw draws it, on both paths, at a size
+    /// where a notch is a whole number of pixels and at one where it is not.
+    /// </summary>
+    [Theory]
+    [InlineData("strips", 1280, 800)]
+    [InlineData("kept texture", 1280, 800)]
+    [InlineData("strips", 1100, 700)]
+    [InlineData("kept texture", 1100, 700)]
+    public void AScrolledBoardLooksExactlyAsAWholeRedraw(string path, int width, int height)
+    {
+        using var dir = new TempFolder();
+        var notches = string.Join("\n", Enumerable.Range(0, 14).Select(i => $"scroll {GamePaths.Board} {(i < 9 ? 1 : -1)}\nwait 0.03"));
+        var script = dir.Write("s.txt", $"""
+            wait 0.5
+            hover {GamePaths.FirstCard}
+            {notches}
+            wait 0.3
+            pause
+            wait 0.3
+            screenshot moved.png
+            click {GamePaths.WalletButton}
+            waitfor {GamePaths.Wallet} shown
+            key Escape
+            waitfor {GamePaths.Wallet} gone
+            wait 0.3
+            screenshot whole.png
+            quit
+            """);
+        string[] args = ["--verbose", "--size", $"{width}x{height}", "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script];
+        var run = GameProcess.Run(path == "kept texture" ? [.. args, "--texture"] : args, display.Name, dir.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var moved = Png.Read(dir.File("moved.png"));
+        var whole = Png.Read(dir.File("whole.png"));
+        // The rig board, below the top bar whose numbers tick on.
+        var scale = Math.Min(width / 1280f, height / 800f);
+        var (left, top) = ((int)MathF.Round((width - 1280 * scale) / 2), (int)MathF.Round((height - 800 * scale) / 2));
+        var differ = new List<(int X, int Y)>();
+        for (var y = top + (int)(130 * scale); y < top + (int)(800 * scale); y++)
+            for (var x = left; x < left + (int)(1030 * scale); x++)
+                if (moved.At(x, y) != whole.At(x, y)) differ.Add((x, y));
+        Assert.True(differ.Count == 0, $"{differ.Count} pixels differ, the first at {string.Join(" ", differ.Take(5))}");
+        // And the scrolls really moved the picture rather than drawing the board again.
+        var shifts = Shifts(run);
+        Assert.True(shifts >= 12, $"{shifts} scrolls moved the picture: {run}");
+    }
+
     [Theory]
     [InlineData(60)]
     [InlineData(240)]
@@ -147,6 +196,14 @@ public sealed class RedrawTests(XDisplay display)
         var line = run.ErrorLines.Single(l => l.Contains(" frames in ", StringComparison.Ordinal));
         var words = line.Replace("[diag] ", "", StringComparison.Ordinal).Split(' ');
         return double.Parse(words[3], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The C of the loop's closing line: "…, W drawn whole, C scrolled by moving the picture; …".</summary>
+    private static int Shifts(RunResult run)
+    {
+        var line = run.ErrorLines.Single(l => l.Contains(" frames in ", StringComparison.Ordinal));
+        var words = line.Replace("[diag] ", "", StringComparison.Ordinal).Split(' ');
+        return int.Parse(words[12], CultureInfo.InvariantCulture);
     }
 
     /// <summary>The loop's closing line: "N frames in T s, S of them shown, W drawn whole; …".</summary>
