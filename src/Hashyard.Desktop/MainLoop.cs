@@ -170,11 +170,9 @@ public sealed class MainLoop
         {
             drawn++;
             renderer.Show(view, router, heal, drawTip, runner is null ? null : afterDraw);
-            if (heal)
-            {
-                wholeShown++;
-                healing.Shown(now);
-            }
+            if (heal) wholeShown++;
+            // A presenter that shows the whole window at every frame heals with each one.
+            if (heal || (renderer.ShowsWhole && !minimised)) healing.Shown(now);
             if (drawn == 1) stage.Log.Diagnostic($"First frame shown {StartedAgo():0.000} s after the game started; the picture is shown as {renderer.PresenterName}.");
         }
         else

@@ -31,6 +31,9 @@ public abstract class Presenter : IDisposable
     /// <summary>The name the diagnostic lines and the measurement use.</summary>
     public abstract string Name { get; }
 
+    /// <summary>True when every frame shown shows the whole window, as a swap does.</summary>
+    public virtual bool ShowsWhole => false;
+
     public virtual void Dispose()
     {
     }

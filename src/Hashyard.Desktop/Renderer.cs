@@ -97,6 +97,9 @@ public sealed class Renderer : IDisposable
     /// <summary>How the picture reaches the window, once the first frame chose it.</summary>
     public string PresenterName => presenter?.Name ?? "not yet chosen";
 
+    /// <summary>True when every frame shown shows the whole window (a swap), so each one also heals it.</summary>
+    public bool ShowsWhole => presenter?.ShowsWhole ?? false;
+
     /// <summary>The colour of the game's full-screen background, which also fills the letterbox.</summary>
     public Rgba Background()
     {

@@ -25,6 +25,8 @@ public sealed class TexturePresenter : Presenter
 
     public override string Name => "kept texture";
 
+    public override bool ShowsWhole => true;
+
     public override bool Lost(int width, int height)
     {
         if (haveScene && scene.Texture.Width == width && scene.Texture.Height == height) return false;

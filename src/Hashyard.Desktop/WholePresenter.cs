@@ -11,6 +11,8 @@ public sealed class WholePresenter : Presenter
 {
     public override string Name => "whole frames";
 
+    public override bool ShowsWhole => true;
+
     public override bool Lost(int width, int height) => false;
 
     public override void Draw(DamageTracker damage, PixelRect window, Action<PixelRect> paint)

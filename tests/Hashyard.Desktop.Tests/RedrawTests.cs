@@ -156,6 +156,27 @@ public sealed class RedrawTests(XDisplay display)
         Assert.True(frames >= 0.5 * fps * seconds, report);
     }
 
+    /// <summary>
+    /// On the kept texture path every frame shown is a swap of the whole window, which heals it as
+    /// well: with the glows stepping fifteen times a second, no frame is shown for healing alone.
+    /// </summary>
+    [Fact]
+    public void OnTheKeptTexturePathTheGlowsStepsHealTheWindowWithNoFramesOfTheirOwn()
+    {
+        using var dir = new TempFolder();
+        var script = dir.Write("s.txt", "wait 4\nquit\n");
+        var run = GameProcess.Run(["--verbose", "--texture", "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script], display.Name, dir.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var (frames, shown, _) = Counts(run);
+        var seconds = Seconds(run);
+        var healed = WholeShowings(run);
+        var report = $"{frames} frames, {shown} shown ({healed} of them for healing) in {seconds:0.0} s";
+        // The first frame, and perhaps one before the glows' first step.
+        Assert.True(healed <= 2, report);
+        Assert.True(shown >= 12 * seconds && shown <= 16 * seconds + 4, report);
+    }
+
     [Fact]
     public void InTheBackgroundTheGlowsStopAndFramesGoUnshownWhileTheWalletCountsUp()
     {
