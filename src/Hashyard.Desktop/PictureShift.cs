@@ -52,18 +52,18 @@ public sealed class PictureShift : IDisposable
     private bool Scratch(int width, int height)
     {
         if (haveScratch && scratch.Texture.Width >= width && scratch.Texture.Height >= height) return true;
-        if (haveScratch) Raylib.UnloadRenderTexture(scratch);
+        if (haveScratch) ColourTarget.Unload(scratch);
         // Grown to the largest view moved so far, so that scrolls of other lengths reuse it.
         var w = Math.Max(width, haveScratch ? scratch.Texture.Width : 0);
         var h = Math.Max(height, haveScratch ? scratch.Texture.Height : 0);
-        scratch = Raylib.LoadRenderTexture(w, h);
+        scratch = ColourTarget.Load(w, h);
         haveScratch = scratch.Id != 0;
         return haveScratch;
     }
 
     public void Dispose()
     {
-        if (haveScratch) Raylib.UnloadRenderTexture(scratch);
+        if (haveScratch) ColourTarget.Unload(scratch);
         haveScratch = false;
     }
 }

@@ -30,8 +30,8 @@ public sealed class TexturePresenter : Presenter
     public override bool Lost(int width, int height)
     {
         if (haveScene && scene.Texture.Width == width && scene.Texture.Height == height) return false;
-        if (haveScene) Raylib.UnloadRenderTexture(scene);
-        scene = Raylib.LoadRenderTexture(width, height);
+        if (haveScene) ColourTarget.Unload(scene);
+        scene = ColourTarget.Load(width, height);
         haveScene = scene.Id != 0;
         return true;
     }
@@ -70,7 +70,7 @@ public sealed class TexturePresenter : Presenter
     public override void Dispose()
     {
         shift.Dispose();
-        if (haveScene) Raylib.UnloadRenderTexture(scene);
+        if (haveScene) ColourTarget.Unload(scene);
         haveScene = false;
     }
 }
