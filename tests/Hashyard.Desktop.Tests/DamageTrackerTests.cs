@@ -89,6 +89,65 @@ public sealed class DamageTrackerTests
         Assert.Equal(4, t.FullRedraws);
     }
 
+    /// <summary>
+    /// A scroll view at (0, 100) of 1000×600 whose content moves up 50 pixels: what the content
+    /// shows is moved with the picture, so only the strip it uncovers and what really changed is
+    /// drawn; whatever lies over the view is drawn where it is and where the move took its copy.
+    /// </summary>
+    [Fact]
+    public void AScrollDrawsOnlyTheUncoveredStripAndWhatTheMoveGotWrong()
+    {
+        var view = new PixelRect(0, 100, 1000, 600);
+        object still = new(), changes = new(), gone = new(), over = new(), comesIn = new(), outside = new();
+        var stillAt = new PixelRect(100, 300, 200, 100);
+        var changesAt = new PixelRect(500, 300, 200, 100);
+        var goneAt = new PixelRect(100, 500, 200, 100);
+        var overAt = new PixelRect(980, 110, 10, 580);
+        var outsideAt = new PixelRect(1100, 300, 100, 40);
+        var t = new DamageTracker();
+        // The content noted at its place after a scroll of dy in all, having just moved by shift.
+        void Walk(int shift, int dy, int look, bool withGone, PixelRect comesInAt)
+        {
+            t.Begin(Window);
+            t.Note(outside, 1, outsideAt);
+            t.BeginShift(view, shift);
+            t.Note(still, 1, Up(stillAt, dy), Up(stillAt, dy));
+            t.Note(changes, look, Up(changesAt, dy), Up(changesAt, dy));
+            if (withGone) t.Note(gone, 1, goneAt, goneAt);
+            t.Note(comesIn, 1, comesInAt, comesInAt);
+            t.EndShift();
+            t.Note(over, 1, overAt);
+        }
+        static PixelRect Up(PixelRect r, int dy) => r with { Y = r.Y + dy };
+
+        Walk(0, 0, 1, withGone: true, outsideAt);
+        t.End();
+        // The content moves up 50: the label that was outside the view is now noted inside it.
+        Walk(-50, -50, 2, withGone: false, new PixelRect(100, 200, 100, 40));
+        Assert.True(t.End());
+        Assert.Equal((view, -50), t.Shift);
+        Assert.False(t.Whole);
+
+        var expected = new List<PixelRect>
+        {
+            new(0, 650, 1000, 50), // the strip the move uncovered
+            Up(changesAt, -50), // what changed: where the move put it, and where it is now
+            Up(goneAt, -50), goneAt, // what went, where it was and where the move put its copy
+            outsideAt, new(100, 200, 100, 40), // what came in from outside the view, both places
+            overAt, Up(overAt, -50).Intersect(view), // what lies over the view and its moved copy
+        };
+        var drawn = new List<PixelRect>(t.Areas);
+        AssertCoverDisjointly(expected, drawn);
+        // And the label that merely moved with the picture is drawn nowhere.
+        Assert.DoesNotContain(drawn, a => a.Overlaps(Up(stillAt, -50)));
+        Assert.Equal(1, t.Shifts);
+
+        // A pass where nothing scrolls moves nothing.
+        Walk(0, -50, 2, withGone: false, new PixelRect(100, 200, 100, 40));
+        Assert.False(t.End());
+        Assert.Null(t.Shift);
+    }
+
     [Fact]
     public void AreasOutsideTheWindowAreCutToIt()
     {
