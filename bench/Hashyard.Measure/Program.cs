@@ -249,8 +249,11 @@ public static partial class Program
         Console.WriteLine($"| in the background (10 fps), strips | {Cpu(bg)} ({Fps(bg)}): {Range(bgFocused, "0.00")} of focused | | {Range(bgFloor, "0.00", "x")} | at most 0.03x | {Verdict(bgFloor.Max() <= 0.035)} |");
         var startRatio = Ratio(full, floor, x => x.FirstFrame);
         Console.WriteLine($"| time to the first drawn frame | {Range(full.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most 1.5x | {Verdict(startRatio.Max() <= 1.5)} |");
-        var extraMb = Enumerable.Range(0, rounds).Select(i => full[i].PeakMb - floor[i].PeakMb).ToArray();
-        Console.WriteLine($"| peak memory (VmHWM) | {Range(full.Select(x => x.PeakMb), "0", " MB")}: floor + {Range(extraMb, "0", " MB")} | {Range(floor.Select(x => x.PeakMb), "0", " MB")} | | at most floor + 40 MB | {Verdict(extraMb.Max() <= 40)} |");
+        foreach (var (label, runs) in new[] { ("strips", full), ("kept texture", r["full texture"]) })
+        {
+            var extraMb = Enumerable.Range(0, rounds).Select(i => runs[i].PeakMb - floor[i].PeakMb).ToArray();
+            Console.WriteLine($"| peak memory (VmHWM), {label} | {Range(runs.Select(x => x.PeakMb), "0", " MB")}: floor + {Range(extraMb, "0", " MB")} | {Range(floor.Select(x => x.PeakMb), "0", " MB")} | | at most floor + 40 MB | {Verdict(extraMb.Max() <= 40)} |");
+        }
         // Frames in which a shown number changes (the wallet, once a second) allocate that number's new
         // text; the rest allocate nothing. Under 8 bytes a frame on average is those texts alone.
         var alloc = full.Select(x => x.AllocatedPerFrame ?? double.NaN).ToArray();
