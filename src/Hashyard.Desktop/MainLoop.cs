@@ -165,6 +165,11 @@ public sealed class MainLoop
         var tipMoved = tooltips.Version != lastTip;
         if (tipMoved && !tipBox.IsEmpty) renderer.Redraw(tipBox);
         currentView = view;
+        if (runner is { RedrawWanted: true })
+        {
+            runner.RedrawWanted = false;
+            renderer.RedrawAll();
+        }
         var changed = (!minimised || screenshot) && (renderer.Update(view, router) | tipMoved);
         if (screenshot || (!minimised && (changed || heal)))
         {

@@ -170,6 +170,9 @@ public sealed class Renderer : IDisposable
         input = null;
     }
 
+    /// <summary>The whole picture is drawn again at the next update, as after a lost window.</summary>
+    public void RedrawAll() => damage.DamageAll();
+
     /// <summary>An area to draw again at the next update, whatever the tree says (where an overlay was).</summary>
     public void Redraw(PixelRect area) => damage.Add(area);
 

@@ -10,7 +10,7 @@ namespace Hashyard.Desktop;
 /// </summary>
 public static class ScriptParser
 {
-    public const string Commands = "wait, waitfor, click, hover, key, scroll, screenshot, dump, pause, resume, quit";
+    public const string Commands = "wait, waitfor, click, hover, key, scroll, screenshot, dump, pause, resume, redraw, quit";
 
     /// <summary>How long a waitfor waits when its line gives no time limit.</summary>
     public const double DefaultWaitForSeconds = 10;
@@ -98,6 +98,10 @@ public static class ScriptParser
                 case "resume":
                     NoArgument();
                     commands.Add(new(lineNo, ScriptCommandKind.Resume));
+                    break;
+                case "redraw":
+                    NoArgument();
+                    commands.Add(new(lineNo, ScriptCommandKind.Redraw));
                     break;
                 case "quit":
                     NoArgument();

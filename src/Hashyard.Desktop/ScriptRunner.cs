@@ -37,6 +37,9 @@ public sealed class ScriptRunner
     /// <summary>The file the current frame is to be saved to once it is drawn, or null.</summary>
     public string? PendingScreenshot { get; private set; }
 
+    /// <summary>Set by <c>redraw</c>: the next frame draws the whole picture again, as after a lost window.</summary>
+    public bool RedrawWanted { get; set; }
+
     public bool Finished => next >= commands.Count && releaseAt is null && waitLeft <= 0 && waitingFor is null && PendingScreenshot is null;
 
     /// <summary>Why the script failed (a waitfor out of time), or null; the game has then been asked to quit.</summary>
@@ -111,6 +114,9 @@ public sealed class ScriptRunner
                 case ScriptCommandKind.Resume:
                     lifecycle.SetBackground(false);
                     break;
+                case ScriptCommandKind.Redraw:
+                    RedrawWanted = true;
+                    return;
                 case ScriptCommandKind.Quit:
                     lifecycle.RequestQuit("script");
                     return;

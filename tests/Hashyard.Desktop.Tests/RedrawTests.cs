@@ -135,6 +135,60 @@ public sealed class RedrawTests(XDisplay display)
         Assert.True(shifts >= 12, $"{shifts} scrolls moved the picture: {run}");
     }
 
+    /// <summary>
+    /// The same for the list of a shop, which scrolls inside a popup over the dimmed board: the
+    /// rows move with the picture, and the popup looks exactly as a whole redraw of it.
+    /// </summary>
+    [Theory]
+    [InlineData("strips")]
+    [InlineData("kept texture")]
+    public void AScrolledShopListLooksExactlyAsAWholeRedraw(string path)
+    {
+        using var dir = new TempFolder();
+        const string list = "popupholder/psuShop/box/list";
+        var script = dir.Write("s.txt", $"""
+            waitfor {GamePaths.Tutorial}/step1 shown
+            click {GamePaths.SkipTutorial}
+            waitfor {GamePaths.Tutorial} gone
+            click {GamePaths.BuyFirstSlot}
+            waitfor {GamePaths.FirstSlotCover} gone
+            click {GamePaths.FirstCard}/psu
+            waitfor popupholder/psuShop shown
+            hover {list}/content/row[1]
+            scroll {list} 1
+            wait 0.05
+            scroll {list} 1
+            wait 0.05
+            scroll {list} 1
+            wait 0.05
+            scroll {list} -1
+            wait 0.3
+            pause
+            wait 0.3
+            screenshot moved.png
+            dump moved.json
+            redraw
+            wait 0.1
+            screenshot whole.png
+            quit
+            """);
+        string[] args = ["--verbose", "--save-dir", dir.File("save"), "--script", script];
+        var run = GameProcess.Run(path == "kept texture" ? [.. args, "--texture"] : args, display.Name, dir.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var moved = Png.Read(dir.File("moved.png"));
+        var whole = Png.Read(dir.File("whole.png"));
+        // The popup's box, at the window's own size of 1280×800 (one window pixel to a design pixel).
+        var box = TreeDumpFile.Read(dir.File("moved.json"))["popupholder/psuShop/box"];
+        var differ = 0;
+        for (var y = (int)box.Y; y < (int)(box.Y + box.H); y++)
+            for (var x = (int)box.X; x < (int)(box.X + box.W); x++)
+                if (moved.At(x, y) != whole.At(x, y)) differ++;
+        Assert.Equal(0, differ);
+        var shifts = Shifts(run);
+        Assert.True(shifts >= 3, $"{shifts} scrolls moved the picture: {run}");
+    }
+
     [Theory]
     [InlineData(60)]
     [InlineData(240)]
