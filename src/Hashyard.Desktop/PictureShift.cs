@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hashyard.Desktop;
@@ -10,15 +9,6 @@ namespace Hashyard.Desktop;
 /// </summary>
 public sealed class PictureShift : IDisposable
 {
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const uint Framebuffer = 0x8D40;
-    private const int ColorBufferBit = 0x4000;
-
-    // raylib's own rlBlitFramebuffer (corners, not sizes, as OpenGL takes them), whose binding in Raylib-cs lacks its arguments.
-    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
-
     private RenderTexture2D scratch;
     private bool haveScratch;
 
@@ -39,13 +29,10 @@ public sealed class PictureShift : IDisposable
         int Bottom(int top) => framebufferHeight - (top + kept);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, scratch.Id);
-        rlBlitFramebuffer(view.X, Bottom(fromTop), view.Right, Bottom(fromTop) + kept, 0, 0, view.W, kept, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, scratch.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
-        rlBlitFramebuffer(0, 0, view.W, kept, view.X, Bottom(toTop), view.Right, Bottom(toTop) + kept, ColorBufferBit);
-        Rlgl.BindFramebuffer(Framebuffer, framebuffer);
+        var inScratch = new FramebufferBlit.PixelCorners(0, 0, view.W, kept);
+        FramebufferBlit.Copy(framebuffer, scratch.Id, new(view.X, Bottom(fromTop), view.Right, Bottom(fromTop) + kept), inScratch);
+        FramebufferBlit.Copy(scratch.Id, framebuffer, inScratch, new(view.X, Bottom(toTop), view.Right, Bottom(toTop) + kept));
+        Rlgl.BindFramebuffer(FramebufferBlit.Both, framebuffer);
         return true;
     }
 

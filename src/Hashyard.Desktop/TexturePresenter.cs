@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hashyard.Desktop;
@@ -11,14 +10,6 @@ namespace Hashyard.Desktop;
 /// </summary>
 public sealed class TexturePresenter : Presenter
 {
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-
-    // raylib's own rlBlitFramebuffer, whose binding in Raylib-cs lacks its arguments.
-    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     private readonly PictureShift shift = new();
     private RenderTexture2D scene;
     private bool haveScene;
@@ -52,11 +43,10 @@ public sealed class TexturePresenter : Presenter
         Raylib.BeginDrawing();
         if (haveScene)
         {
-            // A straight copy of the framebuffer, which both keep bottom up: no shader, no blending.
-            Rlgl.BindFramebuffer(ReadFramebuffer, scene.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            rlBlitFramebuffer(0, 0, window.W, window.H, 0, 0, window.W, window.H, ColorBufferBit);
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            // The texture and the window keep their rows the same way up: one straight copy.
+            var all = new FramebufferBlit.PixelCorners(0, 0, window.W, window.H);
+            FramebufferBlit.Copy(scene.Id, 0, all, all);
+            Rlgl.BindFramebuffer(FramebufferBlit.Read, 0);
         }
         else
         {

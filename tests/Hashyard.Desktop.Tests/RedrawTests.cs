@@ -105,31 +105,16 @@ public sealed class RedrawTests(XDisplay display)
             hover {GamePaths.FirstCard}
             {notches}
             wait 0.3
-            pause
-            wait 0.3
-            screenshot moved.png
-            click {GamePaths.WalletButton}
-            waitfor {GamePaths.Wallet} shown
-            key Escape
-            waitfor {GamePaths.Wallet} gone
-            wait 0.3
-            screenshot whole.png
-            quit
+            {PartsThenWhole}
             """);
         string[] args = ["--verbose", "--size", $"{width}x{height}", "--catalog", FullBoard(dir), "--save-dir", dir.File("save"), "--script", script];
         var run = GameProcess.Run(path == "kept texture" ? [.. args, "--texture"] : args, display.Name, dir.Path);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var moved = Png.Read(dir.File("moved.png"));
-        var whole = Png.Read(dir.File("whole.png"));
         // The rig board, below the top bar whose numbers tick on.
         var scale = Math.Min(width / 1280f, height / 800f);
         var (left, top) = ((int)MathF.Round((width - 1280 * scale) / 2), (int)MathF.Round((height - 800 * scale) / 2));
-        var differ = new List<(int X, int Y)>();
-        for (var y = top + (int)(130 * scale); y < top + (int)(800 * scale); y++)
-            for (var x = left; x < left + (int)(1030 * scale); x++)
-                if (moved.At(x, y) != whole.At(x, y)) differ.Add((x, y));
-        Assert.True(differ.Count == 0, $"{differ.Count} pixels differ, the first at {string.Join(" ", differ.Take(5))}");
+        AssertPartsAsWhole(dir, left, top + (int)(130 * scale), left + (int)(1030 * scale), top + (int)(800 * scale));
         // And the scrolls really moved the picture rather than drawing the board again.
         var shifts = Shifts(run);
         Assert.True(shifts >= 12, $"{shifts} scrolls moved the picture: {run}");
@@ -163,28 +148,15 @@ public sealed class RedrawTests(XDisplay display)
             wait 0.05
             scroll {list} -1
             wait 0.3
-            pause
-            wait 0.3
-            screenshot moved.png
-            dump moved.json
-            redraw
-            wait 0.1
-            screenshot whole.png
-            quit
+            {PartsThenWhole}
             """);
         string[] args = ["--verbose", "--save-dir", dir.File("save"), "--script", script];
         var run = GameProcess.Run(path == "kept texture" ? [.. args, "--texture"] : args, display.Name, dir.Path);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var moved = Png.Read(dir.File("moved.png"));
-        var whole = Png.Read(dir.File("whole.png"));
         // The popup's box, at the window's own size of 1280×800 (one window pixel to a design pixel).
-        var box = TreeDumpFile.Read(dir.File("moved.json"))["popupholder/psuShop/box"];
-        var differ = 0;
-        for (var y = (int)box.Y; y < (int)(box.Y + box.H); y++)
-            for (var x = (int)box.X; x < (int)(box.X + box.W); x++)
-                if (moved.At(x, y) != whole.At(x, y)) differ++;
-        Assert.Equal(0, differ);
+        var box = TreeDumpFile.Read(dir.File("parts.json"))["popupholder/psuShop/box"];
+        AssertPartsAsWhole(dir, (int)box.X, (int)box.Y, (int)(box.X + box.W), (int)(box.Y + box.H));
         var shifts = Shifts(run);
         Assert.True(shifts >= 3, $"{shifts} scrolls moved the picture: {run}");
     }
@@ -271,6 +243,33 @@ public sealed class RedrawTests(XDisplay display)
         var line = run.ErrorLines.Single(l => l.Contains(" frames in ", StringComparison.Ordinal));
         var words = line.Replace("[diag] ", "", StringComparison.Ordinal).Split(' ');
         return double.Parse(words[3], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// A script's end: the glows stop, the picture as drawn in parts is saved (and the tree beside
+    /// it), then the same moment drawn whole.
+    /// </summary>
+    private const string PartsThenWhole = """
+        pause
+        wait 0.3
+        screenshot parts.png
+        dump parts.json
+        redraw
+        wait 0.1
+        screenshot whole.png
+        quit
+        """;
+
+    /// <summary>The pictures of <see cref="PartsThenWhole"/> are the same over this area of the window.</summary>
+    private static void AssertPartsAsWhole(TempFolder dir, int x0, int y0, int x1, int y1)
+    {
+        var parts = Png.Read(dir.File("parts.png"));
+        var whole = Png.Read(dir.File("whole.png"));
+        var differ = new List<(int X, int Y)>();
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                if (parts.At(x, y) != whole.At(x, y)) differ.Add((x, y));
+        Assert.True(differ.Count == 0, $"{differ.Count} pixels differ, the first at {string.Join(" ", differ.Take(5))}");
     }
 
     /// <summary>The C of the loop's closing line: "…, W drawn whole, C scrolled by moving the picture; …".</summary>
