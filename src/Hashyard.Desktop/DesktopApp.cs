@@ -36,8 +36,7 @@ public sealed class DesktopApp
         // Before any other thread of the game starts: changing the native environment while
         // another thread reads it is not safe, and the OpenGL check below then draws the same way.
         SoftwareRasteriser.DrawOnOwnThread();
-        DisplayCheck.Ensure();
-        var openGl = Task.Run(DisplayCheck.EnsureOpenGl);
+        var display = DisplayCheck.Ensure();
         using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
         if (WindowOpeningMark.TakeLeftOver(options.SaveDir) is { } lastStart)
         {
@@ -54,13 +53,16 @@ public sealed class DesktopApp
         var store = new SaveStore(options.SaveDir, stage.Log);
         stage.Saves = store;
         var warmUp = WarmUp.Start();
-        // Finding the font files (and, without the game's own, asking fontconfig) runs while the window opens.
-        var fontFiles = Task.Run(() =>
+        // The font files are found (and, without the game's own, fontconfig asked) and read while
+        // the window opens; what the book says meanwhile is told once the window is up.
+        var fontNotes = new List<string>();
+        Action<string> fontSays = fontNotes.Add;
+        var fontBook = Task.Run(() =>
         {
-            var notes = new List<string>();
-            var (regular, bold) = FontLoader.Choose(notes.Add);
-            return (regular, bold, notes);
+            var (regular, bold) = FontLoader.Choose(fontSays);
+            return new FontBook(regular, bold, c => FontLoader.FindFor(c, fontSays), m => fontSays(m));
         });
+        var icon = Task.Run(WindowIcon.Rasterize);
         var built = Task.Run(() =>
         {
             GameBoot.BuildMainScreen(stage, catalog, store);
@@ -72,8 +74,18 @@ public sealed class DesktopApp
 
         try
         {
-            openGl.GetAwaiter().GetResult();
-            OpenWindow();
+            try
+            {
+                // Started now, GLFW connects while the display check's connection is still open.
+                var glfwDisplay = GlfwStart.Display();
+                DisplayCheck.EnsureOpenGl(glfwDisplay != 0 ? glfwDisplay : display);
+                OpenWindow(icon);
+            }
+            finally
+            {
+                // raylib holds a connection of its own by now (or has failed to make one).
+                DisplayCheck.Release(display);
+            }
         }
         catch (Exception)
         {
@@ -103,14 +115,18 @@ public sealed class DesktopApp
         AudioOutput? audio = null;
         try
         {
-            audio = OpenAudio();
-            if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
-            var (regular, bold, fontNotes) = fontFiles.GetAwaiter().GetResult();
+            fonts = fontBook.GetAwaiter().GetResult();
             foreach (var note in fontNotes) stage.Log.Diagnostic(note);
-            fonts = new FontBook(regular, bold, c => FontLoader.FindFor(c, stage.Log.Diagnostic), stage.Log.Diagnostic);
+            fontSays = stage.Log.Diagnostic;
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
+            // The first frame's atlases are rasterised side by side while the loop gets ready.
+            fonts.Prepare(FontBook.SizesShown(stage.Root, ViewTransform.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale));
+            if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
             textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
+            // Nothing on the first screen plays a sound before it is shown, so the audio device,
+            // which can take a while to answer (or to be found missing), opens after it.
+            loop.AfterFirstFrame = () => audio = OpenAudio();
             // The loop moves the window to a new UI scale; the settings then tell whether the screen held it.
             stage.Settings.Changed += () => stage.Screen.FittedUiScale = UiScale.Fitted;
             var collections = new CollectionCounts();
@@ -147,7 +163,7 @@ public sealed class DesktopApp
         }
     }
 
-    private void OpenWindow()
+    private void OpenWindow(Task<byte[][]> icon)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Always-run keeps the loop (and so the economy) going while the window is minimised.
@@ -160,7 +176,7 @@ public sealed class DesktopApp
         WindowOpeningMark.Clear(options.SaveDir);
         if (!Raylib.IsWindowReady())
             throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");
-        WindowIcon.Set();
+        WindowIcon.Set(icon.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameBoot.MinWindowWidth, GameBoot.MinWindowHeight);
         if (!options.SizeGiven) UiScale.Apply(stage.Settings.UiScale, atPointer: false);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Hashyard.Platform;
 using Raylib_cs;
 
 namespace Hashyard.Desktop;
@@ -32,7 +34,26 @@ public sealed class FontBook : IDisposable
     private readonly HashSet<int> wanted = new();
     private int[] codepoints = FontLoader.Codepoints();
     private readonly Dictionary<(bool Bold, int Px), Entry> fonts = new();
+    /// <summary>Atlases rasterised ahead (<see cref="Prepare"/>), each waiting for its first use to be uploaded.</summary>
+    private readonly Dictionary<(bool Bold, int Px), Atlas> prepared = new();
+    private Task preparing = Task.CompletedTask;
     private long frame;
+
+    /// <summary>
+    /// Threads that rasterise the first frame's atlases. The pictures' rasteriser has finished
+    /// with its threads by then (see <see cref="TextureCache"/>), so these are the same few, and
+    /// their share of the native heap is reused rather than a new one taken on every core.
+    /// </summary>
+    private const int PrepareThreads = 3;
+
+    /// <summary>An atlas's glyphs and picture in raylib's memory, not yet a texture.</summary>
+    private sealed unsafe class Atlas
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Raylib_cs.Image Picture;
+    }
 
     private sealed class Entry
     {
@@ -84,6 +105,89 @@ public sealed class FontBook : IDisposable
     /// <summary>Extra spacing between characters: none for TrueType, the built-in font needs a little.</summary>
     public float Spacing(int px) => HasTrueType ? 0f : px / 10f;
 
+    /// <summary>
+    /// The weights and pixel sizes the labels shown under <paramref name="root"/> are drawn at,
+    /// at the view's <paramref name="scale"/>: the atlases the next frame asks for.
+    /// </summary>
+    public static IReadOnlyCollection<(bool Bold, int Px)> SizesShown(UiObject root, float scale)
+    {
+        var found = new HashSet<(bool Bold, int Px)>();
+        Walk(root, scale, found);
+        return found;
+
+        static void Walk(UiObject o, float scale, HashSet<(bool Bold, int Px)> into)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            if (o.Get<Label>() is { } label && !string.IsNullOrEmpty(label.Text)) into.Add((label.Bold, Renderer.TextPixels(label.Size, scale)));
+            foreach (var c in o.Children) Walk(c, scale, into);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the atlases of <paramref name="sizes"/> on a few threads of the pool, so that
+    /// their first <see cref="Get"/> only uploads them: glyphs are the slow part of an atlas, and
+    /// need no window. Call between frames; a size never asked for is freed with the book.
+    /// </summary>
+    public void Prepare(IEnumerable<(bool Bold, int Px)> sizes)
+    {
+        var jobs = new List<((bool Bold, int Px) Key, List<(string File, int[] Codepoints)> Sources)>();
+        foreach (var (bold, size) in sizes)
+        {
+            var px = Math.Clamp(size, MinPx, MaxPx);
+            var file = bold ? boldFile : regularFile;
+            if (file is null || fonts.ContainsKey((bold, px)) || prepared.ContainsKey((bold, px)) || jobs.Any(j => j.Key == (bold, px))) continue;
+            jobs.Add(((bold, px), Sources(bold, file)));
+        }
+        if (jobs.Count == 0) return;
+        // The largest first: they take longest, and the small ones fill in after them.
+        jobs.Sort((a, b) => b.Key.Px.CompareTo(a.Key.Px));
+        var done = new Atlas[jobs.Count];
+        var into = prepared;
+        preparing = Task.Run(() =>
+        {
+            // Read once for all of them, outside the managed heap as raylib's own loading reads them, and let go after.
+            var files = new Dictionary<string, (nint Data, int Length)>();
+            try
+            {
+                foreach (var (_, sources) in jobs)
+                    foreach (var (file, _) in sources)
+                        if (!files.ContainsKey(file)) files[file] = ReadNative(file);
+                Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = PrepareThreads }, i =>
+                    done[i] = Rasterize(jobs[i].Sources, jobs[i].Key.Px, files));
+            }
+            finally
+            {
+                foreach (var (data, _) in files.Values) FreeNative(data);
+            }
+            lock (into)
+                for (var i = 0; i < jobs.Count; i++) into[jobs[i].Key] = done[i];
+        });
+    }
+
+    private static unsafe (nint Data, int Length) ReadNative(string file)
+    {
+        using var handle = File.OpenHandle(file);
+        var length = checked((int)RandomAccess.GetLength(handle));
+        var data = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
+        try
+        {
+            for (var at = 0; at < length;)
+            {
+                var read = RandomAccess.Read(handle, new Span<byte>(data + at, length - at), at);
+                if (read == 0) throw new IOException($"the font {file} ends early");
+                at += read;
+            }
+        }
+        catch
+        {
+            NativeMemory.Free(data);
+            throw;
+        }
+        return ((nint)data, length);
+    }
+
+    private static unsafe void FreeNative(nint data) => NativeMemory.Free((void*)data);
+
     public Font Get(bool bold, int px)
     {
         px = Math.Clamp(px, MinPx, MaxPx);
@@ -92,7 +196,8 @@ public sealed class FontBook : IDisposable
         if (!fonts.TryGetValue((bold, px), out var entry))
         {
             var sources = Sources(bold, file);
-            var font = sources.Count == 1 ? Raylib.LoadFontEx(file, px, codepoints, codepoints.Length) : LoadMerged(sources, px);
+            var font = TakePrepared(bold, px) is { } ready ? Upload(ready, px)
+                : sources.Count == 1 ? Raylib.LoadFontEx(file, px, codepoints, codepoints.Length) : LoadMerged(sources, px);
             // LoadFontEx hands back the built-in font when the file cannot be used; that one is never ours to free.
             var owned = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (owned)
@@ -143,41 +248,93 @@ public sealed class FontBook : IDisposable
     /// One atlas of glyphs from several files, built the way raylib builds one from a single file,
     /// in raylib's own memory so that UnloadFont frees it as it frees any other.
     /// </summary>
-    private unsafe Font LoadMerged(List<(string File, int[] Codepoints)> sources, int px)
+    private Font LoadMerged(List<(string File, int[] Codepoints)> sources, int px)
+    {
+        var pinned = new List<GCHandle>();
+        try
+        {
+            var files = new Dictionary<string, (nint Data, int Length)>();
+            foreach (var (file, _) in sources)
+            {
+                if (files.ContainsKey(file)) continue;
+                if (!fileData.TryGetValue(file, out var data)) fileData[file] = data = File.ReadAllBytes(file);
+                var handle = GCHandle.Alloc(data, GCHandleType.Pinned);
+                pinned.Add(handle);
+                files[file] = (handle.AddrOfPinnedObject(), data.Length);
+            }
+            return Upload(Rasterize(sources, px, files), px);
+        }
+        finally
+        {
+            foreach (var handle in pinned) handle.Free();
+        }
+    }
+
+    /// <summary>The glyphs and the atlas's picture, without the window: any thread may build one.</summary>
+    private static unsafe Atlas Rasterize(List<(string File, int[] Codepoints)> sources, int px, Dictionary<string, (nint Data, int Length)> files)
     {
         var total = sources.Sum(s => s.Codepoints.Length);
         var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
         var count = 0;
         foreach (var (file, cps) in sources)
         {
-            if (!fileData.TryGetValue(file, out var data)) fileData[file] = data = File.ReadAllBytes(file);
+            var (data, length) = files[file];
             GlyphInfo* part;
-            fixed (byte* d = data)
             fixed (int* c = cps)
-                part = Raylib.LoadFontData(d, data.Length, px, c, cps.Length, FontType.Default);
+                part = Raylib.LoadFontData((byte*)data, length, px, c, cps.Length, FontType.Default);
             if (part == null) continue;
             for (var i = 0; i < cps.Length; i++) glyphs[count++] = part[i];
             // The glyphs' images now belong to the merged list; only the part's own list goes.
             Raylib.MemFree(part);
         }
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
+        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
+        return new Atlas { Glyphs = glyphs, Recs = recs, Count = count, Picture = picture };
+    }
+
+    /// <summary>Makes the atlas's texture (on the window's thread) and hands its memory to the font.</summary>
+    private static unsafe Font Upload(Atlas atlas, int px)
+    {
         var font = new Font
         {
             BaseSize = px,
-            GlyphCount = count,
+            GlyphCount = atlas.Count,
             GlyphPadding = Padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Glyphs = atlas.Glyphs,
+            Recs = atlas.Recs,
+            Texture = Raylib.LoadTextureFromImage(atlas.Picture),
         };
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < atlas.Count; i++)
         {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            Raylib.UnloadImage(atlas.Glyphs[i].Image);
+            atlas.Glyphs[i].Image = Raylib.ImageFromImage(atlas.Picture, atlas.Recs[i]);
         }
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(atlas.Picture);
         return font;
+    }
+
+    /// <summary>The atlas rasterised ahead for this weight and size, or null; waits for it while it is being made.</summary>
+    private Atlas? TakePrepared(bool bold, int px)
+    {
+        if (prepared.Count == 0 && preparing.IsCompleted) return null;
+        preparing.GetAwaiter().GetResult();
+        lock (prepared) return prepared.Remove((bold, px), out var atlas) ? atlas : null;
+    }
+
+    /// <summary>Frees the atlases rasterised ahead that no frame asked for (or made with fewer characters).</summary>
+    private unsafe void DropPrepared()
+    {
+        preparing.GetAwaiter().GetResult();
+        lock (prepared)
+        {
+            foreach (var atlas in prepared.Values)
+            {
+                Raylib.UnloadFontData(atlas.Glyphs, atlas.Count);
+                Raylib.MemFree(atlas.Recs);
+                Raylib.UnloadImage(atlas.Picture);
+            }
+            prepared.Clear();
+        }
     }
 
     /// <summary>
@@ -228,6 +385,7 @@ public sealed class FontBook : IDisposable
 
     public void Dispose()
     {
+        DropPrepared();
         foreach (var entry in fonts.Values)
             if (entry.Owned) Raylib.UnloadFont(entry.Font);
         fonts.Clear();
