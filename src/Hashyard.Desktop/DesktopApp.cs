@@ -69,6 +69,19 @@ public sealed class DesktopApp
             // The start hooks run with a frame of no time, as a headless host starts the screen:
             // they fit the rigs' parts, whose pictures the first frame then shows.
             stage.RunFrame(0f);
+            // The first frame's font atlases are rasterised beside its pictures, for the window
+            // the UI scale asks for (a screen too small for it gets sizes drawn when first asked).
+            FontBook book;
+            try
+            {
+                book = fontBook.GetAwaiter().GetResult();
+            }
+            catch (Exception)
+            {
+                // The book's failure is reported where the window takes it up.
+                return TextureCache.RasterizeAll(TextureCache.PicturesShown(stage.Root));
+            }
+            book.Prepare(FontBook.SizesShown(stage.Root, ExpectedViewScale()));
             return TextureCache.RasterizeAll(TextureCache.PicturesShown(stage.Root));
         });
 
@@ -119,14 +132,16 @@ public sealed class DesktopApp
             foreach (var note in fontNotes) stage.Log.Diagnostic(note);
             fontSays = stage.Log.Diagnostic;
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
-            // The first frame's atlases are rasterised side by side while the loop gets ready.
-            fonts.Prepare(FontBook.SizesShown(stage.Root, ViewTransform.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Scale));
             if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
             textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
             // Nothing on the first screen plays a sound before it is shown, so the audio device,
             // which can take a while to answer (or to be found missing), opens after it.
-            loop.AfterFirstFrame = () => audio = OpenAudio();
+            loop.AfterFirstFrame = () =>
+            {
+                audio = OpenAudio();
+                fonts.DropPrepared();
+            };
             // The loop moves the window to a new UI scale; the settings then tell whether the screen held it.
             stage.Settings.Changed += () => stage.Screen.FittedUiScale = UiScale.Fitted;
             var collections = new CollectionCounts();
@@ -161,6 +176,13 @@ public sealed class DesktopApp
             if (audio is not null) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The scale the first frame is drawn at, unless the screen cannot hold the window the UI scale asks for.</summary>
+    private float ExpectedViewScale()
+    {
+        var (w, h) = options.SizeGiven ? (options.Width, options.Height) : UiScale.WindowFor(stage.Settings.UiScale, 0, 0);
+        return ViewTransform.For(w, h).Scale;
     }
 
     private void OpenWindow(Task<byte[][]> icon)

@@ -126,7 +126,8 @@ public sealed class FontBook : IDisposable
     /// <summary>
     /// Rasterises the atlases of <paramref name="sizes"/> on a few threads of the pool, so that
     /// their first <see cref="Get"/> only uploads them: glyphs are the slow part of an atlas, and
-    /// need no window. Call between frames; a size never asked for is freed with the book.
+    /// need no window. Any thread may call it while no other uses the book (the main screen's
+    /// builder does, while the window opens); <see cref="DropPrepared"/> frees what no frame asked for.
     /// </summary>
     public void Prepare(IEnumerable<(bool Bold, int Px)> sizes)
     {
@@ -322,7 +323,7 @@ public sealed class FontBook : IDisposable
     }
 
     /// <summary>Frees the atlases rasterised ahead that no frame asked for (or made with fewer characters).</summary>
-    private unsafe void DropPrepared()
+    public unsafe void DropPrepared()
     {
         preparing.GetAwaiter().GetResult();
         lock (prepared)
