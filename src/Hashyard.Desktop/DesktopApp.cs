@@ -71,17 +71,9 @@ public sealed class DesktopApp
             stage.RunFrame(0f);
             // The first frame's font atlases are rasterised beside its pictures, for the window
             // the UI scale asks for (a screen too small for it gets sizes drawn when first asked).
-            FontBook book;
-            try
-            {
-                book = fontBook.GetAwaiter().GetResult();
-            }
-            catch (Exception)
-            {
-                // The book's failure is reported where the window takes it up.
-                return TextureCache.RasterizeAll(TextureCache.PicturesShown(stage.Root));
-            }
-            book.Prepare(FontBook.SizesShown(stage.Root, ExpectedViewScale()));
+            // A book that failed is reported where the window takes it up.
+            Task.WaitAny(fontBook);
+            if (fontBook.IsCompletedSuccessfully) fontBook.Result.Prepare(FontBook.SizesShown(stage.Root, ExpectedViewScale()));
             return TextureCache.RasterizeAll(TextureCache.PicturesShown(stage.Root));
         });
 
