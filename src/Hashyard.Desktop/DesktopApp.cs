@@ -19,13 +19,16 @@ public sealed class DesktopApp
     private readonly Options options;
     private readonly Catalog catalog;
     private readonly IReadOnlyList<ScriptCommand>? script;
+    private readonly WindowSystemStart windowSystem;
     private readonly Stage stage = new();
 
-    public DesktopApp(Options options, Catalog catalog, IReadOnlyList<ScriptCommand>? script)
+    /// <param name="windowSystem">Begun by the caller while it read the catalog and checked the save folder.</param>
+    public DesktopApp(Options options, Catalog catalog, IReadOnlyList<ScriptCommand>? script, WindowSystemStart windowSystem)
     {
         this.options = options;
         this.catalog = catalog;
         this.script = script;
+        this.windowSystem = windowSystem;
     }
 
     /// <summary>The game's log, for the crash report.</summary>
@@ -33,10 +36,7 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        // Before any other thread of the game starts: changing the native environment while
-        // another thread reads it is not safe, and the OpenGL check below then draws the same way.
-        SoftwareRasteriser.DrawOnOwnThread();
-        var display = DisplayCheck.Ensure();
+        windowSystem.ThrowIfFailed();
         using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
         if (WindowOpeningMark.TakeLeftOver(options.SaveDir) is { } lastStart)
         {
@@ -81,15 +81,13 @@ public sealed class DesktopApp
         {
             try
             {
-                // Started now, GLFW connects while the display check's connection is still open.
-                var glfwDisplay = GlfwStart.Display();
-                DisplayCheck.EnsureOpenGl(glfwDisplay != 0 ? glfwDisplay : display);
+                DisplayCheck.EnsureOpenGl(windowSystem.GlfwDisplay != 0 ? windowSystem.GlfwDisplay : windowSystem.Display);
                 OpenWindow(icon);
             }
             finally
             {
                 // raylib holds a connection of its own by now (or has failed to make one).
-                DisplayCheck.Release(display);
+                DisplayCheck.Release(windowSystem.Display);
             }
         }
         catch (Exception)
