@@ -3,10 +3,10 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// The first part of opening the window, begun on the main thread as soon as the command line
 /// says a window will open: the display is asked whether it answers and GLFW is started on it,
-/// which takes a while (its input method reads the locale's tables) that reading the catalog
-/// and the save folder's checks then share. A failure is kept until the window is due, so that
-/// a start that cannot open one still reports a broken script, catalog or save folder first,
-/// as it would without a display.
+/// which takes a while (some 30 ms under Xvfb) that reading the catalog and the save folder's
+/// checks then share. A failure is kept until the window is due, so that a start that cannot
+/// open one still reports a broken script, catalog or save folder first, as it would without a
+/// display.
 /// </summary>
 public sealed class WindowSystemStart
 {
