@@ -38,8 +38,8 @@ public static class DisplayCheck
     /// hands over the connection it asked on (0 where there is no X11), for
     /// <see cref="EnsureOpenGl"/>. The caller closes it with <see cref="Release"/> once raylib's
     /// window is open, not before: an X server whose last client leaves resets itself, and the
-    /// next client to connect waits for that (tens of milliseconds on a bare server, Xvfb or a
-    /// kiosk's), so closing it first would make raylib's own connection wait.
+    /// next client to connect waits for that (some 40 ms under Xvfb; a desktop's server always
+    /// has other clients), so closing it first would make raylib's own connection wait.
     /// </summary>
     public static nint Ensure()
     {
@@ -69,9 +69,9 @@ public static class DisplayCheck
 
     /// <summary>
     /// Throws <see cref="WindowException"/> when the display offers no OpenGL 3.3. It takes a
-    /// context of its own on <paramref name="display"/> (from <see cref="Ensure"/>, which the
-    /// caller leaves alone meanwhile), so it runs beside the main screen's building, before the
-    /// window opens.
+    /// context of its own on <paramref name="display"/> (GLFW's, see <see cref="GlfwStart"/>, or
+    /// else the one from <see cref="Ensure"/>) while the main screen is built, before the window
+    /// opens; 0 (no X11) asks nothing.
     /// </summary>
     public static void EnsureOpenGl(nint display)
     {

@@ -16,8 +16,6 @@ public sealed class FontBook : IDisposable
     private const int MinPx = 6;
     private const int MaxPx = 256;
 
-    private const int Padding = 4;
-
     private readonly string? regularFile;
     private readonly string? boldFile;
     private readonly FontCmap? regularMap;
@@ -35,7 +33,7 @@ public sealed class FontBook : IDisposable
     private int[] codepoints = FontLoader.Codepoints();
     private readonly Dictionary<(bool Bold, int Px), Entry> fonts = new();
     /// <summary>Atlases rasterised ahead (<see cref="Prepare"/>), each waiting for its first use to be uploaded.</summary>
-    private readonly Dictionary<(bool Bold, int Px), Atlas> prepared = new();
+    private readonly Dictionary<(bool Bold, int Px), FontAtlas> prepared = new();
     private Task preparing = Task.CompletedTask;
     private long frame;
 
@@ -45,15 +43,6 @@ public sealed class FontBook : IDisposable
     /// their share of the native heap is reused rather than a new one taken on every core.
     /// </summary>
     private const int PrepareThreads = 3;
-
-    /// <summary>An atlas's glyphs and picture in raylib's memory, not yet a texture.</summary>
-    private sealed unsafe class Atlas
-    {
-        public GlyphInfo* Glyphs;
-        public Rectangle* Recs;
-        public int Count;
-        public Raylib_cs.Image Picture;
-    }
 
     private sealed class Entry
     {
@@ -142,52 +131,32 @@ public sealed class FontBook : IDisposable
         if (jobs.Count == 0) return;
         // The largest first: they take longest, and the small ones fill in after them.
         jobs.Sort((a, b) => b.Key.Px.CompareTo(a.Key.Px));
-        var done = new Atlas[jobs.Count];
         var into = prepared;
         preparing = Task.Run(() =>
         {
-            // Read once for all of them, outside the managed heap as raylib's own loading reads them, and let go after.
+            // Read once for all of them, and let go after.
             var files = new Dictionary<string, (nint Data, int Length)>();
             try
             {
                 foreach (var (_, sources) in jobs)
                     foreach (var (file, _) in sources)
-                        if (!files.ContainsKey(file)) files[file] = ReadNative(file);
+                        if (!files.ContainsKey(file)) files[file] = FontAtlas.ReadFile(file);
+                var done = new FontAtlas[jobs.Count];
                 Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = PrepareThreads }, i =>
-                    done[i] = Rasterize(jobs[i].Sources, jobs[i].Key.Px, files));
+                    done[i] = FontAtlas.Rasterize(jobs[i].Sources, jobs[i].Key.Px, files));
+                lock (into)
+                    for (var i = 0; i < jobs.Count; i++) into[jobs[i].Key] = done[i];
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file that cannot be read now is tried again, and told of, when its atlas is first asked for.
             }
             finally
             {
-                foreach (var (data, _) in files.Values) FreeNative(data);
+                foreach (var (data, _) in files.Values) FontAtlas.FreeFile(data);
             }
-            lock (into)
-                for (var i = 0; i < jobs.Count; i++) into[jobs[i].Key] = done[i];
         });
     }
-
-    private static unsafe (nint Data, int Length) ReadNative(string file)
-    {
-        using var handle = File.OpenHandle(file);
-        var length = checked((int)RandomAccess.GetLength(handle));
-        var data = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
-        try
-        {
-            for (var at = 0; at < length;)
-            {
-                var read = RandomAccess.Read(handle, new Span<byte>(data + at, length - at), at);
-                if (read == 0) throw new IOException($"the font {file} ends early");
-                at += read;
-            }
-        }
-        catch
-        {
-            NativeMemory.Free(data);
-            throw;
-        }
-        return ((nint)data, length);
-    }
-
-    private static unsafe void FreeNative(nint data) => NativeMemory.Free((void*)data);
 
     public Font Get(bool bold, int px)
     {
@@ -197,7 +166,7 @@ public sealed class FontBook : IDisposable
         if (!fonts.TryGetValue((bold, px), out var entry))
         {
             var sources = Sources(bold, file);
-            var font = TakePrepared(bold, px) is { } ready ? Upload(ready, px)
+            var font = TakePrepared(bold, px) is { } ready ? ready.Upload(px)
                 : sources.Count == 1 ? Raylib.LoadFontEx(file, px, codepoints, codepoints.Length) : LoadMerged(sources, px);
             // LoadFontEx hands back the built-in font when the file cannot be used; that one is never ours to free.
             var owned = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
@@ -263,7 +232,7 @@ public sealed class FontBook : IDisposable
                 pinned.Add(handle);
                 files[file] = (handle.AddrOfPinnedObject(), data.Length);
             }
-            return Upload(Rasterize(sources, px, files), px);
+            return FontAtlas.Rasterize(sources, px, files).Upload(px);
         }
         finally
         {
@@ -271,69 +240,21 @@ public sealed class FontBook : IDisposable
         }
     }
 
-    /// <summary>The glyphs and the atlas's picture, without the window: any thread may build one.</summary>
-    private static unsafe Atlas Rasterize(List<(string File, int[] Codepoints)> sources, int px, Dictionary<string, (nint Data, int Length)> files)
-    {
-        var total = sources.Sum(s => s.Codepoints.Length);
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
-        var count = 0;
-        foreach (var (file, cps) in sources)
-        {
-            var (data, length) = files[file];
-            GlyphInfo* part;
-            fixed (int* c = cps)
-                part = Raylib.LoadFontData((byte*)data, length, px, c, cps.Length, FontType.Default);
-            if (part == null) continue;
-            for (var i = 0; i < cps.Length; i++) glyphs[count++] = part[i];
-            // The glyphs' images now belong to the merged list; only the part's own list goes.
-            Raylib.MemFree(part);
-        }
-        Rectangle* recs = null;
-        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
-        return new Atlas { Glyphs = glyphs, Recs = recs, Count = count, Picture = picture };
-    }
-
-    /// <summary>Makes the atlas's texture (on the window's thread) and hands its memory to the font.</summary>
-    private static unsafe Font Upload(Atlas atlas, int px)
-    {
-        var font = new Font
-        {
-            BaseSize = px,
-            GlyphCount = atlas.Count,
-            GlyphPadding = Padding,
-            Glyphs = atlas.Glyphs,
-            Recs = atlas.Recs,
-            Texture = Raylib.LoadTextureFromImage(atlas.Picture),
-        };
-        for (var i = 0; i < atlas.Count; i++)
-        {
-            Raylib.UnloadImage(atlas.Glyphs[i].Image);
-            atlas.Glyphs[i].Image = Raylib.ImageFromImage(atlas.Picture, atlas.Recs[i]);
-        }
-        Raylib.UnloadImage(atlas.Picture);
-        return font;
-    }
-
     /// <summary>The atlas rasterised ahead for this weight and size, or null; waits for it while it is being made.</summary>
-    private Atlas? TakePrepared(bool bold, int px)
+    private FontAtlas? TakePrepared(bool bold, int px)
     {
-        if (prepared.Count == 0 && preparing.IsCompleted) return null;
-        preparing.GetAwaiter().GetResult();
+        if (preparing.IsCompleted && prepared.Count == 0) return null;
+        preparing.Wait();
         lock (prepared) return prepared.Remove((bold, px), out var atlas) ? atlas : null;
     }
 
     /// <summary>Frees the atlases rasterised ahead that no frame asked for (or made with fewer characters).</summary>
-    public unsafe void DropPrepared()
+    public void DropPrepared()
     {
-        preparing.GetAwaiter().GetResult();
+        preparing.Wait();
         lock (prepared)
         {
-            foreach (var atlas in prepared.Values)
-            {
-                Raylib.UnloadFontData(atlas.Glyphs, atlas.Count);
-                Raylib.MemFree(atlas.Recs);
-                Raylib.UnloadImage(atlas.Picture);
-            }
+            foreach (var atlas in prepared.Values) atlas.Free();
             prepared.Clear();
         }
     }

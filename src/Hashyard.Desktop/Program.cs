@@ -37,7 +37,7 @@ public static class Program
             if (options.Culture is { } culture) UseCulture(culture);
             var opensWindow = options.ExportSavePath is null && options.ImportSavePath is null;
             // Before any other thread of the game starts: changing the native environment while
-            // another thread reads it is not safe.
+            // another thread reads it is not safe, and the OpenGL check then draws the same way.
             if (opensWindow) SoftwareRasteriser.DrawOnOwnThread();
             // The catalog is read while the window system starts; the checks below keep their order.
             var catalogPath = options.CatalogPath ?? GameBoot.DefaultCatalogPath;
