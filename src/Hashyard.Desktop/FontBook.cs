@@ -38,9 +38,9 @@ public sealed class FontBook : IDisposable
     private long frame;
 
     /// <summary>
-    /// Threads that rasterise the first frame's atlases. The pictures' rasteriser has finished
-    /// with its threads by then (see <see cref="TextureCache"/>), so these are the same few, and
-    /// their share of the native heap is reused rather than a new one taken on every core.
+    /// Threads that rasterise the first frame's atlases, as few as the pictures' rasteriser takes
+    /// (see <see cref="TextureCache"/>): they finish while the window opens, and each thread
+    /// keeps a share of the native heap of its own for the rest of the run.
     /// </summary>
     private const int PrepareThreads = 3;
 

@@ -3,8 +3,8 @@ namespace Hashyard.Desktop;
 /// <summary>
 /// Starts the window library raylib carries (GLFW) before raylib opens the window, so that the
 /// OpenGL check asks on the X connection the window will use. The graphics driver sets itself
-/// up once for each connection it is asked on (tens of milliseconds under Mesa): asked on a
-/// connection of the check's own, it did that twice before the first frame. raylib's own start
+/// up once for each connection it is asked on (some 40 ms under Mesa's software rasteriser):
+/// asked on a connection of the check's own, it did that twice before the first frame. raylib's own start
 /// of GLFW then finds it started and goes on to open the window.
 /// </summary>
 /// <remarks>
