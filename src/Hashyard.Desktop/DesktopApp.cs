@@ -19,13 +19,16 @@ public sealed class DesktopApp
     private readonly Options options;
     private readonly Catalog catalog;
     private readonly IReadOnlyList<ScriptCommand>? script;
+    private readonly WindowSystemStart windowSystem;
     private readonly Stage stage = new();
 
-    public DesktopApp(Options options, Catalog catalog, IReadOnlyList<ScriptCommand>? script)
+    /// <param name="windowSystem">Begun by the caller while it read the catalog and checked the save folder.</param>
+    public DesktopApp(Options options, Catalog catalog, IReadOnlyList<ScriptCommand>? script, WindowSystemStart windowSystem)
     {
         this.options = options;
         this.catalog = catalog;
         this.script = script;
+        this.windowSystem = windowSystem;
     }
 
     /// <summary>The game's log, for the crash report.</summary>
@@ -33,11 +36,7 @@ public sealed class DesktopApp
 
     public int Run()
     {
-        // Before any other thread of the game starts: changing the native environment while
-        // another thread reads it is not safe, and the OpenGL check below then draws the same way.
-        SoftwareRasteriser.DrawOnOwnThread();
-        DisplayCheck.Ensure();
-        var openGl = Task.Run(DisplayCheck.EnsureOpenGl);
+        windowSystem.ThrowIfFailed();
         using var logForwarder = new LogForwarder(stage.Log, options.Verbose, Console.Error);
         if (WindowOpeningMark.TakeLeftOver(options.SaveDir) is { } lastStart)
         {
@@ -54,26 +53,42 @@ public sealed class DesktopApp
         var store = new SaveStore(options.SaveDir, stage.Log);
         stage.Saves = store;
         var warmUp = WarmUp.Start();
-        // Finding the font files (and, without the game's own, asking fontconfig) runs while the window opens.
-        var fontFiles = Task.Run(() =>
+        // The font files are found (and, without the game's own, fontconfig asked) and read while
+        // the window opens; what the book says meanwhile is told once the window is up.
+        var fontNotes = new List<string>();
+        Action<string> fontSays = fontNotes.Add;
+        var fontBook = Task.Run(() =>
         {
-            var notes = new List<string>();
-            var (regular, bold) = FontLoader.Choose(notes.Add);
-            return (regular, bold, notes);
+            var (regular, bold) = FontLoader.Choose(fontSays);
+            return new FontBook(regular, bold, c => FontLoader.FindFor(c, fontSays), m => fontSays(m));
         });
+        var icon = Task.Run(WindowIcon.Rasterize);
         var built = Task.Run(() =>
         {
             GameBoot.BuildMainScreen(stage, catalog, store);
             // The start hooks run with a frame of no time, as a headless host starts the screen:
             // they fit the rigs' parts, whose pictures the first frame then shows.
             stage.RunFrame(0f);
+            // The first frame's font atlases are rasterised beside its pictures, for the window
+            // the UI scale asks for (a screen too small for it gets sizes drawn when first asked).
+            // A book that failed is reported where the window takes it up.
+            Task.WaitAny(fontBook);
+            if (fontBook.IsCompletedSuccessfully) fontBook.Result.Prepare(FontBook.SizesShown(stage.Root, ExpectedViewScale()));
             return TextureCache.RasterizeAll(TextureCache.PicturesShown(stage.Root));
         });
 
         try
         {
-            openGl.GetAwaiter().GetResult();
-            OpenWindow();
+            try
+            {
+                DisplayCheck.EnsureOpenGl(windowSystem.GlfwDisplay != 0 ? windowSystem.GlfwDisplay : windowSystem.Display);
+                OpenWindow(icon);
+            }
+            finally
+            {
+                // raylib holds a connection of its own by now (or has failed to make one).
+                DisplayCheck.Release(windowSystem.Display);
+            }
         }
         catch (Exception)
         {
@@ -103,14 +118,20 @@ public sealed class DesktopApp
         AudioOutput? audio = null;
         try
         {
-            audio = OpenAudio();
-            if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
-            var (regular, bold, fontNotes) = fontFiles.GetAwaiter().GetResult();
+            fonts = fontBook.GetAwaiter().GetResult();
             foreach (var note in fontNotes) stage.Log.Diagnostic(note);
-            fonts = new FontBook(regular, bold, c => FontLoader.FindFor(c, stage.Log.Diagnostic), stage.Log.Diagnostic);
+            fontSays = stage.Log.Diagnostic;
             if (!fonts.HasTrueType) stage.Log.Warning("No TrueType font found; using the built-in font.");
+            if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
             textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
+            // Nothing on the first screen plays a sound before it is shown, so the audio device,
+            // which can take a while to answer (or to be found missing), opens after it.
+            loop.AfterFirstFrame = () =>
+            {
+                audio = OpenAudio();
+                fonts.DropPrepared();
+            };
             // The loop moves the window to a new UI scale; the settings then tell whether the screen held it.
             stage.Settings.Changed += () => stage.Screen.FittedUiScale = UiScale.Fitted;
             var collections = new CollectionCounts();
@@ -147,7 +168,14 @@ public sealed class DesktopApp
         }
     }
 
-    private void OpenWindow()
+    /// <summary>The scale the first frame is drawn at, unless the screen cannot hold the window the UI scale asks for.</summary>
+    private float ExpectedViewScale()
+    {
+        var (w, h) = options.SizeGiven ? (options.Width, options.Height) : UiScale.WindowFor(stage.Settings.UiScale, 0, 0);
+        return ViewTransform.For(w, h).Scale;
+    }
+
+    private void OpenWindow(Task<byte[][]> icon)
     {
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
         // Always-run keeps the loop (and so the economy) going while the window is minimised.
@@ -160,7 +188,7 @@ public sealed class DesktopApp
         WindowOpeningMark.Clear(options.SaveDir);
         if (!Raylib.IsWindowReady())
             throw new WindowException("cannot open the game window: the display offers no OpenGL 3.3 (run with --verbose for raylib's report)");
-        WindowIcon.Set();
+        WindowIcon.Set(icon.GetAwaiter().GetResult());
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(GameBoot.MinWindowWidth, GameBoot.MinWindowHeight);
         if (!options.SizeGiven) UiScale.Apply(stage.Settings.UiScale, atPointer: false);

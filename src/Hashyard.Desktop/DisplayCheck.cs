@@ -33,11 +33,18 @@ public static class DisplayCheck
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
 
-    /// <summary>Throws <see cref="WindowException"/> with the reason when no window could open.</summary>
-    public static void Ensure()
+    /// <summary>
+    /// Throws <see cref="WindowException"/> with the reason when no window could open; otherwise
+    /// hands over the connection it asked on (0 where there is no X11), for
+    /// <see cref="EnsureOpenGl"/>. The caller closes it with <see cref="Release"/> once raylib's
+    /// window is open, not before: an X server whose last client leaves resets itself, and the
+    /// next client to connect waits for that (some 40 ms under Xvfb; a desktop's server always
+    /// has other clients), so closing it first would make raylib's own connection wait.
+    /// </summary>
+    public static nint Ensure()
     {
         NativeLibraryCheck.Ensure();
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return 0;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
             throw new WindowException("cannot open the game window: no X display (DISPLAY is not set)");
@@ -51,26 +58,25 @@ public static class DisplayCheck
             throw new WindowException("cannot open the game window: the X11 client library (libX11.so.6) is not installed");
         }
         if (display == 0) throw new WindowException($"cannot open the game window: X display '{name}' does not answer");
-        XCloseDisplay(display);
+        return display;
+    }
+
+    /// <summary>Closes the connection <see cref="Ensure"/> handed over.</summary>
+    public static void Release(nint display)
+    {
+        if (display != 0) XCloseDisplay(display);
     }
 
     /// <summary>
     /// Throws <see cref="WindowException"/> when the display offers no OpenGL 3.3. It takes a
-    /// context of its own, so it runs beside the main screen's building, before the window opens.
+    /// context of its own on <paramref name="display"/> (GLFW's, see <see cref="GlfwStart"/>, or
+    /// else the one from <see cref="Ensure"/>) while the main screen is built, before the window
+    /// opens; 0 (no X11) asks nothing.
     /// </summary>
-    public static void EnsureOpenGl()
+    public static void EnsureOpenGl(nint display)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        var display = XOpenDisplay(0);
         if (display == 0) return;
-        try
-        {
-            if (GlxCheck.Missing33(display) is { } why) throw new WindowException("cannot open the game window: " + why);
-        }
-        finally
-        {
-            XCloseDisplay(display);
-        }
+        if (GlxCheck.Missing33(display) is { } why) throw new WindowException("cannot open the game window: " + why);
     }
 
     /// <summary>

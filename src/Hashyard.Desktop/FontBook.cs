@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Hashyard.Platform;
 using Raylib_cs;
 
 namespace Hashyard.Desktop;
@@ -13,8 +15,6 @@ public sealed class FontBook : IDisposable
     private const int Keep = 48;
     private const int MinPx = 6;
     private const int MaxPx = 256;
-
-    private const int Padding = 4;
 
     private readonly string? regularFile;
     private readonly string? boldFile;
@@ -32,7 +32,17 @@ public sealed class FontBook : IDisposable
     private readonly HashSet<int> wanted = new();
     private int[] codepoints = FontLoader.Codepoints();
     private readonly Dictionary<(bool Bold, int Px), Entry> fonts = new();
+    /// <summary>Atlases rasterised ahead (<see cref="Prepare"/>), each waiting for its first use to be uploaded.</summary>
+    private readonly Dictionary<(bool Bold, int Px), FontAtlas> prepared = new();
+    private Task preparing = Task.CompletedTask;
     private long frame;
+
+    /// <summary>
+    /// Threads that rasterise the first frame's atlases, as few as the pictures' rasteriser takes
+    /// (see <see cref="TextureCache"/>): they finish while the window opens, and each thread
+    /// keeps a share of the native heap of its own for the rest of the run.
+    /// </summary>
+    private const int PrepareThreads = 3;
 
     private sealed class Entry
     {
@@ -84,6 +94,70 @@ public sealed class FontBook : IDisposable
     /// <summary>Extra spacing between characters: none for TrueType, the built-in font needs a little.</summary>
     public float Spacing(int px) => HasTrueType ? 0f : px / 10f;
 
+    /// <summary>
+    /// The weights and pixel sizes the labels shown under <paramref name="root"/> are drawn at,
+    /// at the view's <paramref name="scale"/>: the atlases the next frame asks for.
+    /// </summary>
+    public static IReadOnlyCollection<(bool Bold, int Px)> SizesShown(UiObject root, float scale)
+    {
+        var found = new HashSet<(bool Bold, int Px)>();
+        Walk(root, scale, found);
+        return found;
+
+        static void Walk(UiObject o, float scale, HashSet<(bool Bold, int Px)> into)
+        {
+            if (o.IsDestroyed || !o.ActiveSelf) return;
+            if (o.Get<Label>() is { } label && !string.IsNullOrEmpty(label.Text)) into.Add((label.Bold, Renderer.TextPixels(label.Size, scale)));
+            foreach (var c in o.Children) Walk(c, scale, into);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises the atlases of <paramref name="sizes"/> on a few threads of the pool, so that
+    /// their first <see cref="Get"/> only uploads them: glyphs are the slow part of an atlas, and
+    /// need no window. Any thread may call it while no other uses the book (the main screen's
+    /// builder does, while the window opens); <see cref="DropPrepared"/> frees what no frame asked for.
+    /// </summary>
+    public void Prepare(IEnumerable<(bool Bold, int Px)> sizes)
+    {
+        var jobs = new List<((bool Bold, int Px) Key, List<(string File, int[] Codepoints)> Sources)>();
+        foreach (var (bold, size) in sizes)
+        {
+            var px = Math.Clamp(size, MinPx, MaxPx);
+            var file = bold ? boldFile : regularFile;
+            if (file is null || fonts.ContainsKey((bold, px)) || prepared.ContainsKey((bold, px)) || jobs.Any(j => j.Key == (bold, px))) continue;
+            jobs.Add(((bold, px), Sources(bold, file)));
+        }
+        if (jobs.Count == 0) return;
+        // The largest first: they take longest, and the small ones fill in after them.
+        jobs.Sort((a, b) => b.Key.Px.CompareTo(a.Key.Px));
+        var into = prepared;
+        preparing = Task.Run(() =>
+        {
+            // Read once for all of them, and let go after.
+            var files = new Dictionary<string, (nint Data, int Length)>();
+            try
+            {
+                foreach (var (_, sources) in jobs)
+                    foreach (var (file, _) in sources)
+                        if (!files.ContainsKey(file)) files[file] = FontAtlas.ReadFile(file);
+                var done = new FontAtlas[jobs.Count];
+                Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = PrepareThreads }, i =>
+                    done[i] = FontAtlas.Rasterize(jobs[i].Sources, jobs[i].Key.Px, files));
+                lock (into)
+                    for (var i = 0; i < jobs.Count; i++) into[jobs[i].Key] = done[i];
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file that cannot be read now is tried again, and told of, when its atlas is first asked for.
+            }
+            finally
+            {
+                foreach (var (data, _) in files.Values) FontAtlas.FreeFile(data);
+            }
+        });
+    }
+
     public Font Get(bool bold, int px)
     {
         px = Math.Clamp(px, MinPx, MaxPx);
@@ -92,7 +166,8 @@ public sealed class FontBook : IDisposable
         if (!fonts.TryGetValue((bold, px), out var entry))
         {
             var sources = Sources(bold, file);
-            var font = sources.Count == 1 ? Raylib.LoadFontEx(file, px, codepoints, codepoints.Length) : LoadMerged(sources, px);
+            var font = TakePrepared(bold, px) is { } ready ? ready.Upload(px)
+                : sources.Count == 1 ? Raylib.LoadFontEx(file, px, codepoints, codepoints.Length) : LoadMerged(sources, px);
             // LoadFontEx hands back the built-in font when the file cannot be used; that one is never ours to free.
             var owned = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (owned)
@@ -143,41 +218,45 @@ public sealed class FontBook : IDisposable
     /// One atlas of glyphs from several files, built the way raylib builds one from a single file,
     /// in raylib's own memory so that UnloadFont frees it as it frees any other.
     /// </summary>
-    private unsafe Font LoadMerged(List<(string File, int[] Codepoints)> sources, int px)
+    private Font LoadMerged(List<(string File, int[] Codepoints)> sources, int px)
     {
-        var total = sources.Sum(s => s.Codepoints.Length);
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
-        var count = 0;
-        foreach (var (file, cps) in sources)
+        var pinned = new List<GCHandle>();
+        try
         {
-            if (!fileData.TryGetValue(file, out var data)) fileData[file] = data = File.ReadAllBytes(file);
-            GlyphInfo* part;
-            fixed (byte* d = data)
-            fixed (int* c = cps)
-                part = Raylib.LoadFontData(d, data.Length, px, c, cps.Length, FontType.Default);
-            if (part == null) continue;
-            for (var i = 0; i < cps.Length; i++) glyphs[count++] = part[i];
-            // The glyphs' images now belong to the merged list; only the part's own list goes.
-            Raylib.MemFree(part);
+            var files = new Dictionary<string, (nint Data, int Length)>();
+            foreach (var (file, _) in sources)
+            {
+                if (files.ContainsKey(file)) continue;
+                if (!fileData.TryGetValue(file, out var data)) fileData[file] = data = File.ReadAllBytes(file);
+                var handle = GCHandle.Alloc(data, GCHandleType.Pinned);
+                pinned.Add(handle);
+                files[file] = (handle.AddrOfPinnedObject(), data.Length);
+            }
+            return FontAtlas.Rasterize(sources, px, files).Upload(px);
         }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
-        var font = new Font
+        finally
         {
-            BaseSize = px,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        for (var i = 0; i < count; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            foreach (var handle in pinned) handle.Free();
         }
-        Raylib.UnloadImage(atlas);
-        return font;
+    }
+
+    /// <summary>The atlas rasterised ahead for this weight and size, or null; waits for it while it is being made.</summary>
+    private FontAtlas? TakePrepared(bool bold, int px)
+    {
+        if (preparing.IsCompleted && prepared.Count == 0) return null;
+        preparing.Wait();
+        lock (prepared) return prepared.Remove((bold, px), out var atlas) ? atlas : null;
+    }
+
+    /// <summary>Frees the atlases rasterised ahead that no frame asked for (or made with fewer characters).</summary>
+    public void DropPrepared()
+    {
+        preparing.Wait();
+        lock (prepared)
+        {
+            foreach (var atlas in prepared.Values) atlas.Free();
+            prepared.Clear();
+        }
     }
 
     /// <summary>
@@ -228,6 +307,7 @@ public sealed class FontBook : IDisposable
 
     public void Dispose()
     {
+        DropPrepared();
         foreach (var entry in fonts.Values)
             if (entry.Owned) Raylib.UnloadFont(entry.Font);
         fonts.Clear();

@@ -93,6 +93,12 @@ public sealed class MainLoop
 
     private int CurrentFps => inBackground ? Math.Min(BackgroundFps, FrontFps) : FrontFps;
 
+    /// <summary>
+    /// Runs once, right after the first frame (shown by then, unless the window started
+    /// minimised): what that frame does not need waits for it.
+    /// </summary>
+    public Action? AfterFirstFrame { get; set; }
+
     /// <summary>Why the script failed, or null when it did not (or there is none).</summary>
     public string? ScriptFailure => runner?.Failure;
 
@@ -104,6 +110,7 @@ public sealed class MainLoop
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             if (!Frame()) break;
+            if (frames == 0) AfterFirstFrame?.Invoke();
             if (frames == WarmUpFrames)
             {
                 steadyGen0 = GC.CollectionCount(0);

@@ -66,7 +66,7 @@ public static unsafe class MouseButtonLog
     }
 
     /// <summary>The address of a function of raylib's library, exported or not.</summary>
-    private static nint FindInRaylib(string name, out string? why)
+    internal static nint FindInRaylib(string name, out string? why)
     {
         why = null;
         try

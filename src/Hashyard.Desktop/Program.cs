@@ -20,6 +20,7 @@ public static class Program
         Catalog catalog;
         // Held until the process ends: while the window plays the folder, no other game touches it.
         SaveFolderLock folderLock;
+        WindowSystemStart? windowStart = null;
         try
         {
             options = Options.Parse(args);
@@ -34,11 +35,19 @@ public static class Program
                 return 0;
             }
             if (options.Culture is { } culture) UseCulture(culture);
+            var opensWindow = options.ExportSavePath is null && options.ImportSavePath is null;
+            // Before any other thread of the game starts: changing the native environment while
+            // another thread reads it is not safe, and the OpenGL check then draws the same way.
+            if (opensWindow) SoftwareRasteriser.DrawOnOwnThread();
+            // The catalog is read while the window system starts; the checks below keep their order.
+            var catalogPath = options.CatalogPath ?? GameBoot.DefaultCatalogPath;
+            var catalogRead = Task.Run(() => GameBoot.LoadCatalog(catalogPath));
+            if (opensWindow) windowStart = WindowSystemStart.Begin();
             script = options.ScriptPath is null ? null : ScriptParser.Load(options.ScriptPath);
             CreateSaveDir(options.SaveDir);
             CheckReadable(options.SaveDir);
-            catalog = GameBoot.LoadCatalog(options.CatalogPath ?? GameBoot.DefaultCatalogPath);
-            if (options.ExportSavePath is not null || options.ImportSavePath is not null)
+            catalog = catalogRead.GetAwaiter().GetResult();
+            if (!opensWindow)
             {
                 // A lock that cannot be made is not worth a second line here: a window on the
                 // folder could not have made it either.
@@ -63,7 +72,7 @@ public static class Program
             return Crash(null, e);
         }
 
-        var app = new DesktopApp(options, catalog, script);
+        var app = new DesktopApp(options, catalog, script, windowStart!);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             // An error on another thread ends the game the same way as one on the main thread.

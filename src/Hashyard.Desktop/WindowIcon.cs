@@ -12,10 +12,16 @@ public static class WindowIcon
 {
     public static readonly int[] Sizes = [16, 32, 48, 64, 128];
 
-    public static unsafe void Set()
+    /// <summary>The icon's pixels at each of <see cref="Sizes"/>; needs no window, so it is done while one opens.</summary>
+    public static byte[][] Rasterize()
     {
         var icon = Art.AppIcon;
-        var pixels = Sizes.Select(n => PictureRasterizer.Rasterize(new Picture(icon.Name, n, n, icon.Shapes))).ToArray();
+        return Sizes.Select(n => PictureRasterizer.Rasterize(new Picture(icon.Name, n, n, icon.Shapes))).ToArray();
+    }
+
+    /// <param name="pixels">From <see cref="Rasterize"/>.</param>
+    public static unsafe void Set(byte[][] pixels)
+    {
         var handles = pixels.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {
