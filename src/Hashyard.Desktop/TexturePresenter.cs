@@ -13,6 +13,7 @@ public sealed class TexturePresenter : Presenter
     private readonly PictureShift shift = new();
     private RenderTexture2D scene;
     private bool haveScene;
+    private bool shownOnce;
 
     public override string Name => "kept texture";
 
@@ -20,6 +21,9 @@ public sealed class TexturePresenter : Presenter
 
     public override bool Lost(int width, int height)
     {
+        // The first frame is drawn straight to the window: the driver's first drawing into a
+        // texture costs it a while (its code for that is made then), which need not delay it.
+        if (!shownOnce) return true;
         if (haveScene && scene.Texture.Width == width && scene.Texture.Height == height) return false;
         if (haveScene) ColourTarget.Unload(scene);
         scene = ColourTarget.Load(width, height);
@@ -55,6 +59,7 @@ public sealed class TexturePresenter : Presenter
         overlay?.Invoke();
         beforeShown?.Invoke();
         Raylib.EndDrawing();
+        shownOnce = true;
     }
 
     public override void Dispose()

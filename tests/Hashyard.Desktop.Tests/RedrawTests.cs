@@ -203,6 +203,36 @@ public sealed class RedrawTests(XDisplay display)
         Assert.True(shown >= 12 * seconds && shown <= 16 * seconds + 4, report);
     }
 
+    /// <summary>
+    /// The kept texture's first frame goes straight to the window, before the texture is made: it
+    /// must be the whole first screen, as the strips' first frame is. The board of twelve rigs,
+    /// with "Reduce motion" on so that its bars hold still.
+    /// </summary>
+    [Fact]
+    public void OnTheKeptTexturePathTheFirstFrameIsTheWholeScreen()
+    {
+        using var dir = new TempFolder();
+        var catalog = FullBoard(dir);
+        Png First(string name, params string[] path)
+        {
+            var save = dir.File("save-" + name);
+            Directory.CreateDirectory(save);
+            File.WriteAllBytes(Path.Combine(save, "settings"), [0xEF, 0xBB, 0xBF, .. "{\"reduceMotion\":true}"u8.ToArray()]);
+            var script = dir.Write(name + ".txt", $"screenshot {name}.png\nquit\n");
+            var run = GameProcess.Run(["--verbose", .. path, "--catalog", catalog, "--save-dir", save, "--script", script], display.Name, dir.Path);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            return Png.Read(dir.File(name + ".png"));
+        }
+        var texture = First("texture", "--texture");
+        var strips = First("strips");
+        var differ = 0;
+        // The rig board and the boosters, below the top bar whose numbers may have ticked.
+        for (var y = 130; y < 800; y++)
+            for (var x = 0; x < 1280; x++)
+                if (texture.At(x, y) != strips.At(x, y)) differ++;
+        Assert.Equal(0, differ);
+    }
+
     [Fact]
     public void InTheBackgroundTheGlowsStopAndFramesGoUnshownWhileTheWalletCountsUp()
     {
