@@ -79,7 +79,7 @@ public static partial class Program
             Game("one", ["--verbose"], one);
             Game("background", ["--verbose", "--script", pause], full);
         }
-        if (only is null) Report(results, rounds);
+        if (only is null) Report(results, rounds, published: !game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase));
         else ShortReport(results, rounds);
         return 0;
     }
@@ -211,7 +211,7 @@ public static partial class Program
     [GeneratedRegex(@"(\d+) bytes allocated in (\d+) frames.*; (\d+) gen0 collections in them")]
     private static partial Regex AllocationLine();
 
-    private static void Report(Dictionary<string, List<Run>> r, int rounds)
+    private static void Report(Dictionary<string, List<Run>> r, int rounds, bool published)
     {
         List<Run> floor = r["floor"], one = r["one"], bg = r["background"], full = r["full strips"];
         string Range(IEnumerable<double> v, string format, string unit = "")
@@ -247,8 +247,13 @@ public static partial class Program
         var bgFocused = Ratio(bg, full, x => x.Cpu);
         var bgFloor = Ratio(bg, floor, x => x.Cpu);
         Console.WriteLine($"| in the background (10 fps), strips | {Cpu(bg)} ({Fps(bg)}): {Range(bgFocused, "0.00")} of focused | | {Range(bgFloor, "0.00", "x")} | at most 0.03x | {Verdict(bgFloor.Max() <= 0.035)} |");
-        var startRatio = Ratio(full, floor, x => x.FirstFrame);
-        Console.WriteLine($"| time to the first drawn frame | {Range(full.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most 1.5x | {Verdict(startRatio.Max() <= 1.5)} |");
+        foreach (var (label, runs) in new[] { ("strips", full), ("kept texture", r["full texture"]) })
+        {
+            var startRatio = Ratio(runs, floor, x => x.FirstFrame);
+            // A published build starts without the SDK's host and its own compiling: its goal is nearer the floor.
+            var goal = published ? 1.2 : 1.5;
+            Console.WriteLine($"| time to the first drawn frame, {label} | {Range(runs.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most {goal:0.0}x {(published ? "published" : "from source")} | {Verdict(startRatio.Max() <= goal)} |");
+        }
         foreach (var (label, runs) in new[] { ("strips", full), ("kept texture", r["full texture"]) })
         {
             var extraMb = Enumerable.Range(0, rounds).Select(i => runs[i].PeakMb - floor[i].PeakMb).ToArray();
