@@ -247,17 +247,14 @@ public static partial class Program
         var bgFocused = Ratio(bg, full, x => x.Cpu);
         var bgFloor = Ratio(bg, floor, x => x.Cpu);
         Console.WriteLine($"| in the background (10 fps), strips | {Cpu(bg)} ({Fps(bg)}): {Range(bgFocused, "0.00")} of focused | | {Range(bgFloor, "0.00", "x")} | at most 0.03x | {Verdict(bgFloor.Max() <= 0.035)} |");
+        // A published build starts without the SDK's host and its own compiling: its goals are nearer the floor.
+        var (firstFrameGoal, memoryGoal, build) = published ? (1.2, 25, "published") : (1.5, 40, "from source");
         foreach (var (label, runs) in new[] { ("strips", full), ("kept texture", r["full texture"]) })
         {
             var startRatio = Ratio(runs, floor, x => x.FirstFrame);
-            // A published build starts without the SDK's host and its own compiling: its goal is nearer the floor.
-            var goal = published ? 1.2 : 1.5;
-            Console.WriteLine($"| time to the first drawn frame, {label} | {Range(runs.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most {goal:0.0}x {(published ? "published" : "from source")} | {Verdict(startRatio.Max() <= goal)} |");
-        }
-        foreach (var (label, runs) in new[] { ("strips", full), ("kept texture", r["full texture"]) })
-        {
+            Console.WriteLine($"| time to the first drawn frame, {label} | {Range(runs.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most {firstFrameGoal:0.0}x {build} | {Verdict(startRatio.Max() <= firstFrameGoal)} |");
             var extraMb = Enumerable.Range(0, rounds).Select(i => runs[i].PeakMb - floor[i].PeakMb).ToArray();
-            Console.WriteLine($"| peak memory (VmHWM), {label} | {Range(runs.Select(x => x.PeakMb), "0", " MB")}: floor + {Range(extraMb, "0", " MB")} | {Range(floor.Select(x => x.PeakMb), "0", " MB")} | | at most floor + 40 MB | {Verdict(extraMb.Max() <= 40)} |");
+            Console.WriteLine($"| peak memory (VmHWM), {label} | {Range(runs.Select(x => x.PeakMb), "0", " MB")}: floor + {Range(extraMb, "0", " MB")} | {Range(floor.Select(x => x.PeakMb), "0", " MB")} | | at most floor + {memoryGoal} MB {build} | {Verdict(extraMb.Max() <= memoryGoal)} |");
         }
         // Frames in which a shown number changes (the wallet, once a second) allocate that number's new
         // text; the rest allocate nothing. Under 8 bytes a frame on average is those texts alone.
