@@ -38,7 +38,11 @@ public static class Program
             var opensWindow = options.ExportSavePath is null && options.ImportSavePath is null;
             // Before any other thread of the game starts: changing the native environment while
             // another thread reads it is not safe, and the OpenGL check then draws the same way.
-            if (opensWindow) SoftwareRasteriser.DrawOnOwnThread();
+            if (opensWindow)
+            {
+                SoftwareRasteriser.DrawOnOwnThread();
+                LargeBlocks.GiveBackWhenFreed();
+            }
             // The catalog is read while the window system starts; the checks below keep their order.
             var catalogPath = options.CatalogPath ?? GameBoot.DefaultCatalogPath;
             var catalogRead = Task.Run(() => GameBoot.LoadCatalog(catalogPath));
