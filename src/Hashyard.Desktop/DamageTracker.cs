@@ -121,7 +121,7 @@ public sealed class DamageTracker
             // Scrolled with the picture: its old pixels now lie shifted. What its parents cut off
             // before and show now lies in the strip the scroll uncovers, which is drawn anyway.
             var was = Moved(d.Bounds);
-            if (!Inside(d.Bounds, shiftView))
+            if (!d.Bounds.IsEmpty && !shiftView.Contains(d.Bounds))
             {
                 // Not drawn inside the scrolled view last time (it was moved into it): where it was, too.
                 Damage(d.Bounds);
@@ -317,9 +317,6 @@ public sealed class DamageTracker
         Damage(r.Intersect(shiftView));
         Damage(Moved(r));
     }
-
-    private static bool Inside(PixelRect inner, PixelRect outer) =>
-        inner.IsEmpty || (inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom);
 
     private void Damage(PixelRect r)
     {

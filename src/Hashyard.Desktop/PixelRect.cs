@@ -20,5 +20,9 @@ public readonly record struct PixelRect(int X, int Y, int W, int H)
 
     public bool Overlaps(PixelRect other) => !Intersect(other).IsEmpty;
 
+    /// <summary>Whether <paramref name="inner"/> lies wholly inside this rectangle.</summary>
+    public bool Contains(PixelRect inner) =>
+        inner.X >= X && inner.Y >= Y && inner.Right <= Right && inner.Bottom <= Bottom;
+
     public Rectangle ToRectangle() => new(X, Y, W, H);
 }

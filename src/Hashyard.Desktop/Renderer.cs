@@ -203,7 +203,10 @@ public sealed class Renderer : IDisposable
         h.Add(dim);
         var bounds = px;
         var dimChildren = dim;
-        if (o.Get<Panel>() is { } panel)
+        // Whether the object puts any pixel on screen itself, its children aside, and more than a panel's.
+        var more = false;
+        var panel = o.Get<Panel>();
+        if (panel is not null)
         {
             h.Add(panel.Fill);
             h.Add(panel.Radius);
@@ -212,6 +215,7 @@ public sealed class Renderer : IDisposable
         }
         if (o.Get<Button>() is { } button)
         {
+            more = true;
             if (!button.Interactable) dimChildren = true;
             h.Add(StateOf(button));
             h.Add(button.Face);
@@ -221,6 +225,7 @@ public sealed class Renderer : IDisposable
         }
         if (o.Get<Platform.Image>() is { } image)
         {
+            more = true;
             h.Add(image.Picture is null ? 0 : RuntimeHelpers.GetHashCode(image.Picture));
             h.Add(image.Color);
             h.Add(dimChildren);
@@ -229,6 +234,7 @@ public sealed class Renderer : IDisposable
         }
         if (o.Get<Label>() is { } label)
         {
+            more = true;
             h.Add(label.Text);
             h.Add(label.Size);
             h.Add(label.Color);
@@ -240,6 +246,7 @@ public sealed class Renderer : IDisposable
         }
         if (o.Get<LineChart>() is { } chart)
         {
+            more = true;
             h.Add(chart.Version);
             h.Add(dimChildren);
             bounds = Union(bounds, ChartReach(chart, px));
@@ -251,10 +258,10 @@ public sealed class Renderer : IDisposable
         h.Add(px.X - bounds.X);
         h.Add(px.Y - bounds.Y);
         // An object that draws nothing itself (a holder of others) damages nothing when it comes, goes or moves.
-        var draws = DrawsAnything(o);
+        var draws = more || (panel is not null && (panel.Fill.A > 0 || (panel.BorderWidth > 0 && panel.Border.A > 0)));
         var shown = visible && draws ? bounds.Intersect(clip) : default;
         if (scrolling is not null && shown.Overlaps(scrollingView))
-            plainUnder = CoversPlainly(o, px, scrollingView) || (plainUnder && !draws);
+            plainUnder = (!more && panel is not null && CoversPlainly(o, panel, px, scrollingView)) || (plainUnder && !draws);
         damage.Note(o, h.ToHashCode(), draws ? bounds : default, shown);
 
         var scroll = o.Get<ScrollView>();
@@ -274,7 +281,8 @@ public sealed class Renderer : IDisposable
         if (scroll is not null && visible && ScrollBar.Of(scroll) is { } bar)
         {
             var track = view.ToWindow(bar.Track);
-            var look = HashCode.Combine(track.W, track.H, view.ToWindow(bar.Thumb).Y - track.Y, view.ToWindow(bar.Thumb).H, input!.ActiveBar == scroll);
+            var thumb = view.ToWindow(bar.Thumb);
+            var look = HashCode.Combine(track.W, track.H, thumb.Y - track.Y, thumb.H, input!.ActiveBar == scroll);
             damage.Note(scroll, look, track, track.Intersect(clip));
         }
     }
@@ -336,29 +344,19 @@ public sealed class Renderer : IDisposable
         scrolledGone.Clear();
     }
 
-    /// <summary>Whether the object puts any pixel on screen itself (its children aside).</summary>
-    private static bool DrawsAnything(UiObject o) =>
-        o.Get<Panel>() is { } p && (p.Fill.A > 0 || (p.BorderWidth > 0 && p.Border.A > 0))
-        || DrawsMoreThanAPanel(o);
-
-    // A scroll view's bar is noted on its own, after the content it lies over.
-    private static bool DrawsMoreThanAPanel(UiObject o) =>
-        o.Get<Button>() is not null || o.Get<Platform.Image>() is not null || o.Get<Label>() is not null || o.Get<LineChart>() is not null;
-
     /// <summary>
-    /// Whether the object paints all of <paramref name="area"/> in one opaque colour: a plain
-    /// panel whose rounded corners and border lie outside it, and nothing else.
+    /// Whether a plain panel (one drawing nothing else) paints all of <paramref name="area"/> in
+    /// one opaque colour: its rounded corners and its border lie outside it.
     /// </summary>
-    private bool CoversPlainly(UiObject o, PixelRect px, PixelRect area)
+    private bool CoversPlainly(UiObject o, Panel p, PixelRect px, PixelRect area)
     {
-        if (o.Get<Panel>() is not { } p || p.Fill.A < 0.999f) return false;
-        if (DrawsMoreThanAPanel(o)) return false;
+        if (p.Fill.A < 0.999f) return false;
         var inner = InsideBorder(o, px);
         var r = (int)MathF.Ceiling(p.Radius * view.Scale);
         // Inside the band clear of the corners across or down.
         var across = new PixelRect(inner.X, inner.Y + r, inner.W, inner.H - 2 * r);
         var down = new PixelRect(inner.X + r, inner.Y, inner.W - 2 * r, inner.H);
-        return Inside(area, across) || Inside(area, down);
+        return across.Contains(area) || down.Contains(area);
     }
 
     /// <summary>Draws the whole tree, in order, cut to one area of the window.</summary>
@@ -379,13 +377,10 @@ public sealed class Renderer : IDisposable
     private void Cut(PixelRect clip, PixelRect bounds)
     {
         if (scissor == clip) return;
-        if (Inside(bounds, clip) && Inside(bounds, scissor)) return;
+        if (clip.Contains(bounds) && scissor.Contains(bounds)) return;
         scissor = clip;
         Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
     }
-
-    private static bool Inside(PixelRect inner, PixelRect outer) =>
-        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     private void DrawObject(UiObject o, float parentX, float parentY, bool dim)
     {
