@@ -101,26 +101,40 @@ public sealed class Renderer : IDisposable
     public bool ShowsWhole => presenter?.ShowsWhole ?? false;
 
     /// <summary>The colour of the game's full-screen background, which also fills the letterbox.</summary>
-    public Rgba Background()
+    public Rgba Background() => CoveringPanel()?.Panel.Fill ?? FallbackBackground;
+
+    /// <summary>The first panel of the tree that fills the whole design area (the screen's backdrop), and where it lies in design units.</summary>
+    private (Panel Panel, Box Box)? CoveringPanel()
     {
         foreach (var top in stage.Root.Children)
         {
-            if (Covering(top) is { } fill) return fill;
+            if (Covering(top) is { } found) return found;
             if (top.IsDestroyed || !top.ActiveSelf) continue;
             foreach (var c in top.Children)
                 if (Covering(c, top.Rect.X, top.Rect.Y) is { } inner) return inner;
         }
-        return FallbackBackground;
+        return null;
 
-        static Rgba? Covering(UiObject o, float dx = 0, float dy = 0)
+        static (Panel, Box)? Covering(UiObject o, float dx = 0, float dy = 0)
         {
             if (o.IsDestroyed || !o.ActiveSelf) return null;
             var p = o.Get<Panel>();
             if (p is null || p.Fill.A < 0.99f) return null;
             var r = o.Rect;
             var covers = r.X + dx <= 0 && r.Y + dy <= 0 && r.X + dx + r.W >= Options.DesignWidth && r.Y + dy + r.H >= Options.DesignHeight;
-            return covers ? p.Fill : null;
+            return covers ? (p, new Box(r.X + dx, r.Y + dy, r.W, r.H)) : null;
         }
+    }
+
+    /// <summary>
+    /// The part of the window the backdrop panel itself paints with its opaque fill, square
+    /// corners and all: under it, filling the background first would paint every pixel twice.
+    /// Empty when no such panel covers the design area.
+    /// </summary>
+    private PixelRect PaintedByBackdrop()
+    {
+        if (CoveringPanel() is not var (panel, box) || panel.Fill.ToColor().A != 255 || panel.Radius * view.Scale >= 0.5f) return default;
+        return view.ToWindow(box).Intersect(view.DesignArea);
     }
 
     /// <summary>
@@ -368,9 +382,29 @@ public sealed class Renderer : IDisposable
         clips.Add(view.DesignArea);
         scissor = area;
         Raylib.BeginScissorMode(area.X, area.Y, area.W, area.H);
-        Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, Background().ToColor());
+        FillAround(area, PaintedByBackdrop(), Background().ToColor());
         DrawObject(stage.Root, 0, 0, dim: false);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>Fills <paramref name="area"/> but for <paramref name="hole"/>: the bands above and below it, and beside it.</summary>
+    private static void FillAround(PixelRect area, PixelRect hole, Color color)
+    {
+        hole = hole.Intersect(area);
+        if (hole.IsEmpty)
+        {
+            Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, color);
+            return;
+        }
+        Fill(new PixelRect(area.X, area.Y, area.W, hole.Y - area.Y));
+        Fill(new PixelRect(area.X, hole.Bottom, area.W, area.Bottom - hole.Bottom));
+        Fill(new PixelRect(area.X, hole.Y, hole.X - area.X, hole.H));
+        Fill(new PixelRect(hole.Right, hole.Y, area.Right - hole.Right, hole.H));
+
+        void Fill(PixelRect r)
+        {
+            if (!r.IsEmpty) Raylib.DrawRectangle(r.X, r.Y, r.W, r.H, color);
+        }
     }
 
     /// <summary>Makes sure what is drawn next over <paramref name="bounds"/> is cut to <paramref name="clip"/>, changing the scissor only when it must.</summary>
