@@ -48,6 +48,13 @@ public sealed unsafe class FontAtlas
         }
         Rectangle* recs = null;
         var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
+        // Each glyph keeps its own picture as cut from the atlas, as raylib's own loading leaves
+        // it; cut here, so the window's thread only uploads.
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(picture, recs[i]);
+        }
         return new FontAtlas(glyphs, recs, count, picture);
     }
 
@@ -66,11 +73,6 @@ public sealed unsafe class FontAtlas
             Recs = recs,
             Texture = Raylib.LoadTextureFromImage(picture),
         };
-        for (var i = 0; i < count; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(picture, recs[i]);
-        }
         Raylib.UnloadImage(picture);
         Forget();
         return font;

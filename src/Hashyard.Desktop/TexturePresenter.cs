@@ -35,8 +35,9 @@ public sealed class TexturePresenter : Presenter
     {
         // Without a texture (the driver refused one) the picture is drawn whole when shown.
         if (!haveScene) return;
+        var moved = damage.Shift is not { } scroll || shift.Move(scene, scroll.View, scroll.Dy);
         Raylib.BeginTextureMode(scene);
-        if (damage.Shift is { } scroll && !shift.Move(scene.Id, scene.Texture.Height, scroll.View, scroll.Dy)) paint(scroll.View);
+        if (!moved) paint(damage.Shift!.Value.View);
         if (damage.Whole) paint(window);
         else for (var i = 0; i < damage.Areas.Count; i++) paint(damage.Areas[i]);
         Raylib.EndTextureMode();
@@ -47,10 +48,7 @@ public sealed class TexturePresenter : Presenter
         Raylib.BeginDrawing();
         if (haveScene)
         {
-            // The texture and the window keep their rows the same way up: one straight copy.
-            var all = new FramebufferBlit.PixelCorners(0, 0, window.W, window.H);
-            FramebufferBlit.Copy(scene.Id, 0, all, all);
-            Rlgl.BindFramebuffer(FramebufferBlit.Read, 0);
+            TextureCopy.Copy(scene, window, 0, 0);
         }
         else
         {
