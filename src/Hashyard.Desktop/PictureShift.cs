@@ -36,27 +36,6 @@ public sealed class PictureShift : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// The same for a render texture, copied as quads (see <see cref="TextureCopy"/>). Call
-    /// outside any texture mode; it leaves the window's back buffer bound again.
-    /// </summary>
-    public bool Move(RenderTexture2D target, PixelRect view, int dy)
-    {
-        var kept = view.H - Math.Abs(dy);
-        if (kept <= 0 || view.W <= 0) return true;
-        if (!Scratch(view.W, kept)) return false;
-        var fromTop = dy > 0 ? view.Y : view.Y - dy;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
-        Raylib.BeginTextureMode(scratch);
-        TextureCopy.Copy(target, new PixelRect(view.X, fromTop, view.W, kept), 0, 0);
-        Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(target);
-        TextureCopy.Copy(scratch, new PixelRect(0, 0, view.W, kept), view.X, fromTop + dy);
-        Raylib.EndTextureMode();
-        return true;
-    }
-
     private bool Scratch(int width, int height)
     {
         if (haveScratch && scratch.Texture.Width >= width && scratch.Texture.Height >= height) return true;

@@ -35,9 +35,9 @@ public sealed class TexturePresenter : Presenter
     {
         // Without a texture (the driver refused one) the picture is drawn whole when shown.
         if (!haveScene) return;
-        var moved = damage.Shift is not { } scroll || shift.Move(scene, scroll.View, scroll.Dy);
         Raylib.BeginTextureMode(scene);
-        if (!moved) paint(damage.Shift!.Value.View);
+        // Texture to texture, of one format, the driver copies the rows as they are.
+        if (damage.Shift is { } scroll && !shift.Move(scene.Id, scene.Texture.Height, scroll.View, scroll.Dy)) paint(scroll.View);
         if (damage.Whole) paint(window);
         else for (var i = 0; i < damage.Areas.Count; i++) paint(damage.Areas[i]);
         Raylib.EndTextureMode();
