@@ -41,6 +41,7 @@ public static class Program
             if (opensWindow)
             {
                 SoftwareRasteriser.DrawOnOwnThread();
+                ComposeTable.LeaveEmpty();
                 LargeBlocks.GiveBackWhenFreed();
             }
             // The catalog is read while the window system starts; the checks below keep their order.
