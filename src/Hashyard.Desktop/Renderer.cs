@@ -388,22 +388,22 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>Fills <paramref name="area"/> but for <paramref name="hole"/>: the bands above and below it, and beside it.</summary>
-    private static void FillAround(PixelRect area, PixelRect hole, Color color)
+    private void FillAround(PixelRect area, PixelRect hole, Color color)
     {
         hole = hole.Intersect(area);
         if (hole.IsEmpty)
         {
-            Raylib.DrawRectangle(area.X, area.Y, area.W, area.H, color);
+            Fill(area, color);
             return;
         }
-        Fill(new PixelRect(area.X, area.Y, area.W, hole.Y - area.Y));
-        Fill(new PixelRect(area.X, hole.Bottom, area.W, area.Bottom - hole.Bottom));
-        Fill(new PixelRect(area.X, hole.Y, hole.X - area.X, hole.H));
-        Fill(new PixelRect(hole.Right, hole.Y, area.Right - hole.Right, hole.H));
+        Band(new PixelRect(area.X, area.Y, area.W, hole.Y - area.Y));
+        Band(new PixelRect(area.X, hole.Bottom, area.W, area.Bottom - hole.Bottom));
+        Band(new PixelRect(area.X, hole.Y, hole.X - area.X, hole.H));
+        Band(new PixelRect(hole.Right, hole.Y, area.Right - hole.Right, hole.H));
 
-        void Fill(PixelRect r)
+        void Band(PixelRect r)
         {
-            if (!r.IsEmpty) Raylib.DrawRectangle(r.X, r.Y, r.W, r.H, color);
+            if (!r.IsEmpty) Fill(r, color);
         }
     }
 
@@ -678,20 +678,42 @@ public sealed class Renderer : IDisposable
         FillRounded(thumb, thumb.W / 2f, new Rgba(1, 1, 1, active ? 0.62f : 0.34f).ToColor());
     }
 
-    private static void FillRounded(PixelRect r, float radius, Color color)
+    private void FillRounded(PixelRect r, float radius, Color color)
     {
         if (r.IsEmpty || color.A == 0) return;
         if (radius < 0.5f)
         {
-            Raylib.DrawRectangleRec(r.ToRectangle(), color);
+            Fill(r, color);
             return;
         }
         var roundness = Math.Min(1f, 2f * radius / Math.Min(r.W, r.H));
         Raylib.DrawRectangleRounded(r.ToRectangle(), roundness, Segments(radius), color);
     }
 
+    /// <summary>
+    /// A square-cornered rectangle in one colour. An opaque one is cleared rather than drawn: the
+    /// same pixels (those of the rectangle, cut to the scissor), which a software rasteriser sets
+    /// several times faster than it shades them; the screen's large backgrounds are such.
+    /// </summary>
+    private void Fill(PixelRect r, Color color)
+    {
+        if (color.A < 255)
+        {
+            Raylib.DrawRectangle(r.X, r.Y, r.W, r.H, color);
+            return;
+        }
+        var cut = r.Intersect(scissor);
+        if (cut.IsEmpty) return;
+        // What is batched is drawn first, and the clear keeps to the rectangle: setting the scissor does both.
+        if (cut == scissor) Rlgl.DrawRenderBatchActive();
+        else Raylib.BeginScissorMode(cut.X, cut.Y, cut.W, cut.H);
+        Rlgl.ClearColor(color.R, color.G, color.B, 255);
+        Rlgl.ClearScreenBuffers();
+        if (cut != scissor) Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+    }
+
     /// <summary>A border inside the rectangle's edge, so a bordered panel keeps its size.</summary>
-    private static void StrokeRounded(PixelRect r, float radius, float thickness, Color color)
+    private void StrokeRounded(PixelRect r, float radius, float thickness, Color color)
     {
         if (r.IsEmpty) return;
         var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.W - 2 * thickness, r.H - 2 * thickness);
