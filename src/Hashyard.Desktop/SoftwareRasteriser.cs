@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Hashyard.Desktop;
 
 /// <summary>
@@ -10,14 +8,6 @@ namespace Hashyard.Desktop;
 /// </summary>
 public static class SoftwareRasteriser
 {
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
-
     /// <summary>Asks for drawing on the calling thread; call before any GL is made, and before other threads start.</summary>
-    public static void DrawOnOwnThread()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        // The native environment, which the driver reads; .NET's own copy would not reach it.
-        setenv("LP_NUM_THREADS", "0", overwrite: 0);
-    }
+    public static void DrawOnOwnThread() => NativeEnvironment.Default("LP_NUM_THREADS", "0");
 }
