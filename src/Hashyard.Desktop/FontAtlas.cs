@@ -48,14 +48,24 @@ public sealed unsafe class FontAtlas
         }
         Rectangle* recs = null;
         var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, px, Padding, 0);
-        // Each glyph keeps its own picture as cut from the atlas, as raylib's own loading leaves
-        // it; cut here, so the window's thread only uploads.
+        DropGlyphPictures(glyphs, count);
+        return new FontAtlas(glyphs, recs, count, picture);
+    }
+
+    /// <summary>
+    /// Frees each glyph's own picture. raylib keeps them only to draw text into an image on the
+    /// CPU, which the game never does; text is drawn from the atlas's texture, and a font is
+    /// made again from its file. Kept, they held a picture of every atlas more, for every size.
+    /// </summary>
+    public static void DropGlyphPictures(Font font) => DropGlyphPictures(font.Glyphs, font.GlyphCount);
+
+    private static void DropGlyphPictures(GlyphInfo* glyphs, int count)
+    {
         for (var i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(picture, recs[i]);
+            glyphs[i].Image = default;
         }
-        return new FontAtlas(glyphs, recs, count, picture);
     }
 
     /// <summary>

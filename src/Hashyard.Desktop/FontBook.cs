@@ -172,6 +172,7 @@ public sealed class FontBook : IDisposable
             var owned = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
             if (owned)
             {
+                FontAtlas.DropGlyphPictures(font);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 GiveSpacesWidth(font, px);
             }
