@@ -306,7 +306,7 @@ public sealed class DamageTracker
     private static readonly Comparison<PixelRect> ReadingOrder = (a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
 
     // Where pixels drawn at r last time lie once the scrolled view is moved.
-    private PixelRect Moved(PixelRect r) => (r with { Y = r.Y + shiftBy }).Intersect(shiftView);
+    private PixelRect Moved(PixelRect r) => Offset(r).Intersect(shiftView);
 
     private PixelRect Offset(PixelRect r) => r with { Y = r.Y + shiftBy };
 

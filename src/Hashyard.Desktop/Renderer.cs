@@ -101,7 +101,9 @@ public sealed class Renderer : IDisposable
     public bool ShowsWhole => presenter?.ShowsWhole ?? false;
 
     /// <summary>The colour of the game's full-screen background, which also fills the letterbox.</summary>
-    public Rgba Background() => CoveringPanel()?.Panel.Fill ?? FallbackBackground;
+    public Rgba Background() => BackgroundOf(CoveringPanel());
+
+    private static Rgba BackgroundOf((Panel Panel, Box Box)? backdrop) => backdrop?.Panel.Fill ?? FallbackBackground;
 
     /// <summary>The first panel of the tree that fills the whole design area (the screen's backdrop), and where it lies in design units.</summary>
     private (Panel Panel, Box Box)? CoveringPanel()
@@ -131,9 +133,9 @@ public sealed class Renderer : IDisposable
     /// corners and all: under it, filling the background first would paint every pixel twice.
     /// Empty when no such panel covers the design area.
     /// </summary>
-    private PixelRect PaintedByBackdrop()
+    private PixelRect PaintedBy((Panel Panel, Box Box)? backdrop)
     {
-        if (CoveringPanel() is not var (panel, box) || panel.Fill.ToColor().A != 255 || panel.Radius * view.Scale >= 0.5f) return default;
+        if (backdrop is not var (panel, box) || panel.Fill.ToColor().A != 255 || panel.Radius * view.Scale >= 0.5f) return default;
         return view.ToWindow(box).Intersect(view.DesignArea);
     }
 
@@ -382,7 +384,8 @@ public sealed class Renderer : IDisposable
         clips.Add(view.DesignArea);
         scissor = area;
         Raylib.BeginScissorMode(area.X, area.Y, area.W, area.H);
-        FillAround(area, PaintedByBackdrop(), Background().ToColor());
+        var backdrop = CoveringPanel();
+        FillAround(area, PaintedBy(backdrop), BackgroundOf(backdrop).ToColor());
         DrawObject(stage.Root, 0, 0, dim: false);
         Raylib.EndScissorMode();
     }

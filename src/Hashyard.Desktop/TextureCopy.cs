@@ -5,10 +5,11 @@ namespace Hashyard.Desktop;
 
 /// <summary>
 /// Straight copies out of a render texture into whatever is drawn to now (the window's back
-/// buffer, or another render texture): a quad of the texture's own pixels, point-sampled and
-/// written over what lies there, alpha and all. Drawn like any other quad, a copy costs the
-/// software rasteriser far less memory than a framebuffer blit, whose own machinery it makes on
-/// first use (some 9 MB) and keeps.
+/// buffer, where the kept picture is shown): a quad of the texture's own pixels, point-sampled
+/// and written over what lies there, alpha and all. Between a texture and the window, whose
+/// formats differ, a framebuffer blit makes the software rasteriser build machinery of its own
+/// on first use (some 9 MB) and keep it; a quad is drawn like any other. A copy within one format
+/// (a scroll's, see <see cref="PictureShift"/>) stays a blit, a plain row copy there.
 /// </summary>
 public static class TextureCopy
 {
