@@ -13,9 +13,11 @@ public sealed class PictureShift : IDisposable
     private bool haveScratch;
 
     /// <summary>
-    /// Moves what <paramref name="framebuffer"/> (0 for the window's back buffer) shows inside
-    /// <paramref name="view"/> down by <paramref name="dy"/> window pixels (up when negative);
-    /// what scrolls out of the view is dropped, and the strip it uncovers is left as it was.
+    /// Moves what <paramref name="framebuffer"/> shows inside <paramref name="view"/> down by
+    /// <paramref name="dy"/> window pixels (up when negative); what scrolls out of the view is
+    /// dropped, and the strip it uncovers is left as it was. <paramref name="framebuffer"/> is 0
+    /// for the window's back buffer, whose rows OpenGL counts up from the bottom, or a texture
+    /// drawn top down (<see cref="DrawRows"/>).
     /// </summary>
     /// <returns>False when no texture could be had for the copy: the view must then be drawn again whole.</returns>
     public bool Move(uint framebuffer, int framebufferHeight, PixelRect view, int dy)
@@ -23,15 +25,24 @@ public sealed class PictureShift : IDisposable
         var kept = view.H - Math.Abs(dy);
         if (kept <= 0 || view.W <= 0) return true;
         if (!Scratch(view.W, kept)) return false;
-        // Window rows count down from the top; the framebuffer's count up from the bottom.
         var fromTop = dy > 0 ? view.Y : view.Y - dy;
         var toTop = fromTop + dy;
-        int Bottom(int top) => framebufferHeight - (top + kept);
+        FramebufferBlit.PixelCorners Rows(int top)
+        {
+            if (framebuffer != 0) return new(view.X, top, view.Right, top + kept);
+            var bottom = framebufferHeight - (top + kept);
+            return new(view.X, bottom, view.Right, bottom + kept);
+        }
+        // The scratch keeps the rows in the order the framebuffer does. Against the window that is
+        // mirrored in OpenGL's terms, whose window rows count up while a software rasteriser stores
+        // them top down; either way round the result is the same, and kept in order it is a plain copy.
+        var inScratch = framebuffer == 0
+            ? new FramebufferBlit.PixelCorners(0, kept, view.W, 0)
+            : new FramebufferBlit.PixelCorners(0, 0, view.W, kept);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        var inScratch = new FramebufferBlit.PixelCorners(0, 0, view.W, kept);
-        FramebufferBlit.Copy(framebuffer, scratch.Id, new(view.X, Bottom(fromTop), view.Right, Bottom(fromTop) + kept), inScratch);
-        FramebufferBlit.Copy(scratch.Id, framebuffer, inScratch, new(view.X, Bottom(toTop), view.Right, Bottom(toTop) + kept));
+        FramebufferBlit.Copy(framebuffer, scratch.Id, Rows(fromTop), inScratch);
+        FramebufferBlit.Copy(scratch.Id, framebuffer, inScratch, Rows(toTop));
         Rlgl.BindFramebuffer(FramebufferBlit.Both, framebuffer);
         return true;
     }

@@ -383,7 +383,7 @@ public sealed class Renderer : IDisposable
         // Whatever slides outside the design area stays out of the letterbox.
         clips.Add(view.DesignArea);
         scissor = area;
-        Raylib.BeginScissorMode(area.X, area.Y, area.W, area.H);
+        DrawRows.Scissor(area);
         var backdrop = CoveringPanel();
         FillAround(area, PaintedBy(backdrop), BackgroundOf(backdrop).ToColor());
         DrawObject(stage.Root, 0, 0, dim: false);
@@ -416,7 +416,7 @@ public sealed class Renderer : IDisposable
         if (scissor == clip) return;
         if (clip.Contains(bounds) && scissor.Contains(bounds)) return;
         scissor = clip;
-        Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+        DrawRows.Scissor(clip);
     }
 
     private void DrawObject(UiObject o, float parentX, float parentY, bool dim)
@@ -709,10 +709,10 @@ public sealed class Renderer : IDisposable
         if (cut.IsEmpty) return;
         // What is batched is drawn first, and the clear keeps to the rectangle: setting the scissor does both.
         if (cut == scissor) Rlgl.DrawRenderBatchActive();
-        else Raylib.BeginScissorMode(cut.X, cut.Y, cut.W, cut.H);
+        else DrawRows.Scissor(cut);
         Rlgl.ClearColor(color.R, color.G, color.B, 255);
         Rlgl.ClearScreenBuffers();
-        if (cut != scissor) Raylib.BeginScissorMode(scissor.X, scissor.Y, scissor.W, scissor.H);
+        if (cut != scissor) DrawRows.Scissor(scissor);
     }
 
     /// <summary>A border inside the rectangle's edge, so a bordered panel keeps its size.</summary>

@@ -6,7 +6,9 @@ namespace Hashyard.Desktop;
 /// Keeps the picture in a texture the size of the window: the changed areas are drawn there, and
 /// a shown frame copies the texture into the back buffer and swaps. A swap shows the whole
 /// window, so every shown frame heals whatever the window system threw away; frames in which
-/// nothing changed are not shown at all.
+/// nothing changed are not shown at all. The texture is drawn top down and in the back buffer's
+/// byte order (<see cref="DrawRows"/>, <see cref="ColourTarget"/>), so that for a software
+/// rasteriser the copy is one of rows as they are.
 /// </summary>
 public sealed class TexturePresenter : Presenter
 {
@@ -36,10 +38,11 @@ public sealed class TexturePresenter : Presenter
         // Without a texture (the driver refused one) the picture is drawn whole when shown.
         if (!haveScene) return;
         Raylib.BeginTextureMode(scene);
-        // Texture to texture, of one format, the driver copies the rows as they are.
+        DrawRows.BeginTopDown(scene.Texture.Width, scene.Texture.Height);
         if (damage.Shift is { } scroll && !shift.Move(scene.Id, scene.Texture.Height, scroll.View, scroll.Dy)) paint(scroll.View);
         if (damage.Whole) paint(window);
         else for (var i = 0; i < damage.Areas.Count; i++) paint(damage.Areas[i]);
+        DrawRows.EndTopDown();
         Raylib.EndTextureMode();
     }
 
@@ -48,7 +51,12 @@ public sealed class TexturePresenter : Presenter
         Raylib.BeginDrawing();
         if (haveScene)
         {
-            TextureCopy.Copy(scene, window, 0, 0);
+            // The texture's first row is the picture's top, the window's last in OpenGL's count.
+            var (w, h) = (scene.Texture.Width, scene.Texture.Height);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            FramebufferBlit.Copy(scene.Id, 0, new(0, 0, w, h), new(0, h, w, 0));
+            Rlgl.BindFramebuffer(FramebufferBlit.Both, 0);
         }
         else
         {
