@@ -13,15 +13,15 @@ public static class DrawRows
     private static bool topDown;
 
     /// <summary>
-    /// From here until <see cref="EndTopDown"/>, the first row of the target bound now (raylib's
-    /// texture mode) is the top of the picture.
+    /// Draws into <paramref name="target"/> (raylib's texture mode) until <see cref="EndTopDown"/>,
+    /// with its first row the top of the picture.
     /// </summary>
-    public static void BeginTopDown(int width, int height)
+    public static void BeginTopDown(RenderTexture2D target)
     {
-        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.Ortho(0, target.Texture.Width, 0, target.Texture.Height, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         // Mirrored, every triangle winds the other way round; none may be dropped for it.
@@ -29,10 +29,10 @@ public static class DrawRows
         topDown = true;
     }
 
-    /// <summary>Back to raylib's own rows; its end of texture mode sets the window's projection again.</summary>
+    /// <summary>Ends texture mode, which draws what is batched and sets the window's projection again.</summary>
     public static void EndTopDown()
     {
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
         topDown = false;
     }

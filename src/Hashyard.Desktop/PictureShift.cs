@@ -27,18 +27,19 @@ public sealed class PictureShift : IDisposable
         if (!Scratch(view.W, kept)) return false;
         var fromTop = dy > 0 ? view.Y : view.Y - dy;
         var toTop = fromTop + dy;
+        var topDown = framebuffer != 0;
         FramebufferBlit.PixelCorners Rows(int top)
         {
-            if (framebuffer != 0) return new(view.X, top, view.Right, top + kept);
+            if (topDown) return new(view.X, top, view.Right, top + kept);
             var bottom = framebufferHeight - (top + kept);
             return new(view.X, bottom, view.Right, bottom + kept);
         }
         // The scratch keeps the rows in the order the framebuffer does. Against the window that is
         // mirrored in OpenGL's terms, whose window rows count up while a software rasteriser stores
         // them top down; either way round the result is the same, and kept in order it is a plain copy.
-        var inScratch = framebuffer == 0
-            ? new FramebufferBlit.PixelCorners(0, kept, view.W, 0)
-            : new FramebufferBlit.PixelCorners(0, 0, view.W, kept);
+        var inScratch = topDown
+            ? new FramebufferBlit.PixelCorners(0, 0, view.W, kept)
+            : new FramebufferBlit.PixelCorners(0, kept, view.W, 0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         FramebufferBlit.Copy(framebuffer, scratch.Id, Rows(fromTop), inScratch);

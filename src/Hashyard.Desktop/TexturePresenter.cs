@@ -37,13 +37,11 @@ public sealed class TexturePresenter : Presenter
     {
         // Without a texture (the driver refused one) the picture is drawn whole when shown.
         if (!haveScene) return;
-        Raylib.BeginTextureMode(scene);
-        DrawRows.BeginTopDown(scene.Texture.Width, scene.Texture.Height);
+        DrawRows.BeginTopDown(scene);
         if (damage.Shift is { } scroll && !shift.Move(scene.Id, scene.Texture.Height, scroll.View, scroll.Dy)) paint(scroll.View);
         if (damage.Whole) paint(window);
         else for (var i = 0; i < damage.Areas.Count; i++) paint(damage.Areas[i]);
         DrawRows.EndTopDown();
-        Raylib.EndTextureMode();
     }
 
     public override void Show(PixelRect window, bool whole, Func<PixelRect>? overlay, Action? beforeShown, Action<PixelRect> paint)
@@ -53,7 +51,6 @@ public sealed class TexturePresenter : Presenter
         {
             // The texture's first row is the picture's top, the window's last in OpenGL's count.
             var (w, h) = (scene.Texture.Width, scene.Texture.Height);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
             FramebufferBlit.Copy(scene.Id, 0, new(0, 0, w, h), new(0, h, w, 0));
             Rlgl.BindFramebuffer(FramebufferBlit.Both, 0);
