@@ -308,8 +308,9 @@ public class SaveTransferTests : IDisposable
         { "Photos/", true },
         { "ringListBackup", true },
         { "crash.log|ringList.damaged-20260101-120000|totalEth.tmp|settings.prev", false },
-        // What a save stopped half-way leaves, and the milestones beside the game.
-        { "save.commit.tmp-4242-2|totalMoney.tmp-4242-1|milestones|milestones.prev", false },
+        // What a save stopped half-way leaves, and the milestones beside the game. The game that
+        // left them is gone: no system hands out its process number (a real one may be running here).
+        { "save.commit.tmp-999999999-2|totalMoney.tmp-999999999-1|milestones|milestones.prev", false },
         // A start that died while its window opened leaves its mark.
         { "window-opening", false },
     };
