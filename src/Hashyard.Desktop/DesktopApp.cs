@@ -125,17 +125,18 @@ public sealed class DesktopApp
             if (MouseButtonLog.Listen() is { } why) stage.Log.Diagnostic($"Mouse buttons are read once a frame ({why}); a click shorter than a frame may be missed.");
             textures = new TextureCache(stage.Assets, stage.Log, rasters);
             var loop = new MainLoop(stage, options, lifecycle, fonts, textures, script);
+            var collections = new CollectionCounts();
+            collections.StartUpEndsWith(warmUp);
             // Nothing on the first screen plays a sound before it is shown, so the audio device,
             // which can take a while to answer (or to be found missing), opens after it.
             loop.AfterFirstFrame = () =>
             {
                 audio = OpenAudio();
                 fonts.DropPrepared();
+                stage.Log.Diagnostic(collections.CollectStartUpLeftovers());
             };
             // The loop moves the window to a new UI scale; the settings then tell whether the screen held it.
             stage.Settings.Changed += () => stage.Screen.FittedUiScale = UiScale.Fitted;
-            var collections = new CollectionCounts();
-            collections.StartUpEndsWith(warmUp);
             loop.Run();
             stage.Log.Diagnostic(collections.ClosingLine(textures.Rasterised));
             lifecycle.QuitOnce();
