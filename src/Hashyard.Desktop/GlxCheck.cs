@@ -8,6 +8,12 @@ namespace Hashyard.Desktop;
 /// throws it away again. raylib does not survive being refused one (an old driver, indirect
 /// rendering, a forced lower version); asked first, the game can say what the display offers.
 /// </summary>
+/// <remarks>
+/// A Mesa driver tells the newest core version it makes without being asked for a context
+/// (GLX_MESA_query_renderer): a context of its own costs the software rasteriser some 10 ms
+/// before the first frame, on top of the window's. Only where the driver does not tell, or
+/// tells less than 3.3, is a context asked for, and the answer then comes from the refusal.
+/// </remarks>
 public static unsafe class GlxCheck
 {
     private const int GlxXRenderable = 0x8012, GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxDoubleBuffer = 5;
@@ -15,6 +21,7 @@ public static unsafe class GlxCheck
     private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfileMask = 0x9126, CoreProfileBit = 1;
     private const int GlVersion = 0x1F02;
+    private const int RendererCoreProfileVersion = 0x818A;
 
     [DllImport("libX11.so.6")]
     private static extern int XDefaultScreen(nint display);
@@ -46,6 +53,7 @@ public static unsafe class GlxCheck
             if (configs == null || count == 0) return "the X display offers no OpenGL visual (the game needs OpenGL 3.3)";
             var config = configs[0];
             XFree(configs);
+            if (TellsCore33(gl, display, screen)) return null;
             nint create;
             fixed (byte* fn = "glXCreateContextAttribsARB"u8) create = procAddress(fn);
             nint context = 0;
@@ -72,6 +80,21 @@ public static unsafe class GlxCheck
         {
             return "the OpenGL library (libGL.so.1) has no GLX functions";
         }
+    }
+
+    /// <summary>Whether the driver says, without a context, that it makes 3.3 core contexts; false when it does not say.</summary>
+    private static bool TellsCore33(nint gl, nint display, int screen)
+    {
+        var extensions = (delegate* unmanaged<nint, int, byte*>)NativeLibrary.GetExport(gl, "glXQueryExtensionsString");
+        var names = Marshal.PtrToStringUTF8((nint)extensions(display, screen));
+        if (names is null || !names.Split(' ').Contains("GLX_MESA_query_renderer")) return false;
+        nint query;
+        fixed (byte* fn = "glXQueryRendererIntegerMESA"u8) query = ((delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB"))(fn);
+        if (query == 0) return false;
+        // The major and minor version; 0.0 for a driver that makes no core contexts.
+        uint* version = stackalloc uint[2];
+        if (((delegate* unmanaged<nint, int, int, int, uint*, int>)query)(display, screen, 0, RendererCoreProfileVersion, version) == 0) return false;
+        return version[0] > 3 || (version[0] == 3 && version[1] >= 3);
     }
 
     /// <summary>GL_VERSION of an ordinary context on a one-pixel off-screen surface, or null when even that fails.</summary>
