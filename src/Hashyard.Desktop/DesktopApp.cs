@@ -81,7 +81,7 @@ public sealed class DesktopApp
         {
             try
             {
-                DisplayCheck.EnsureOpenGl(windowSystem.GlfwDisplay != 0 ? windowSystem.GlfwDisplay : windowSystem.Display);
+                windowSystem.EnsureOpenGl();
                 OpenWindow(icon);
             }
             finally

@@ -50,7 +50,8 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <param name="display">The X display for the window; null runs with no display at all.</param>
-    public static GameProcess Start(IEnumerable<string> args, string? display, string workingDirectory)
+    /// <param name="environment">Variables set for this run besides the test run's own.</param>
+    public static GameProcess Start(IEnumerable<string> args, string? display, string workingDirectory, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -69,6 +70,7 @@ public sealed class GameProcess : IDisposable
         if (display is not null) start.Environment["DISPLAY"] = display;
         // Nothing a test starts may touch the real player's saves.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
         return Launch(start);
     }
 
@@ -116,9 +118,9 @@ public sealed class GameProcess : IDisposable
         return game;
     }
 
-    public static RunResult Run(IEnumerable<string> args, string? display, string workingDirectory)
+    public static RunResult Run(IEnumerable<string> args, string? display, string workingDirectory, IReadOnlyDictionary<string, string>? environment = null)
     {
-        using var game = Start(args, display, workingDirectory);
+        using var game = Start(args, display, workingDirectory, environment);
         return game.WaitForExit();
     }
 

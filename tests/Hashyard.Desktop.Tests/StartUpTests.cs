@@ -44,4 +44,20 @@ public sealed class StartUpTests(XDisplay display)
         // That collection is start-up's own: a game at play makes no full collection.
         Assert.Contains(lines, l => l.StartsWith("[diag] Garbage collections: ", StringComparison.Ordinal) && l.Contains("; 0 gen2 after start-up;", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ABrokenCatalogIsReportedBeforeADisplayWithoutOpenGl33()
+    {
+        using var dir = new TempFolder();
+        var catalog = dir.Write("broken.json", "{ \"psus\": [");
+
+        // The OpenGL check is under way on its own thread when the catalog's error ends the start;
+        // what it finds waits for the window, which never comes.
+        var run = GameProcess.Run(["--catalog", catalog, "--save-dir", dir.File("save")], display.Name, dir.Path,
+            new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("broken.json", Assert.Single(run.ErrorLines));
+        Assert.DoesNotContain("   at ", run.StdErr);
+    }
 }
