@@ -81,7 +81,7 @@ public sealed class DesktopApp
         {
             try
             {
-                windowSystem.EnsureOpenGl();
+                DisplayCheck.EnsureOpenGl(windowSystem.GlfwDisplay != 0 ? windowSystem.GlfwDisplay : windowSystem.Display);
                 OpenWindow(icon);
             }
             finally

@@ -68,10 +68,10 @@ public static class DisplayCheck
     }
 
     /// <summary>
-    /// Throws <see cref="WindowException"/> when the display offers no OpenGL 3.3. It asks on
-    /// <paramref name="display"/> (GLFW's, see <see cref="GlfwStart"/>, or else the one from
-    /// <see cref="Ensure"/>), on a thread of its own while the main screen is built, before the
-    /// window opens (see <see cref="WindowSystemStart"/>); 0 (no X11) asks nothing.
+    /// Throws <see cref="WindowException"/> when the display offers no OpenGL 3.3. It takes a
+    /// context of its own on <paramref name="display"/> (GLFW's, see <see cref="GlfwStart"/>, or
+    /// else the one from <see cref="Ensure"/>) while the main screen is built, before the window
+    /// opens; 0 (no X11) asks nothing.
     /// </summary>
     public static void EnsureOpenGl(nint display)
     {

@@ -46,7 +46,7 @@ public static class Program
             }
             // The catalog is read while the window system starts; the checks below keep their order.
             var catalogPath = options.CatalogPath ?? GameBoot.DefaultCatalogPath;
-            var catalogRead = OnOwnThread(() => GameBoot.LoadCatalog(catalogPath));
+            var catalogRead = Task.Run(() => GameBoot.LoadCatalog(catalogPath));
             if (opensWindow) windowStart = WindowSystemStart.Begin();
             script = options.ScriptPath is null ? null : ScriptParser.Load(options.ScriptPath);
             CreateSaveDir(options.SaveDir);
@@ -66,17 +66,14 @@ public static class Program
         }
         catch (UsageException e)
         {
-            windowStart?.Settle();
             return Fail(e.Message, 2);
         }
         catch (CatalogException e)
         {
-            windowStart?.Settle();
             return Fail(e.Message, 2);
         }
         catch (Exception e)
         {
-            windowStart?.Settle();
             return Crash(null, e);
         }
 
@@ -98,7 +95,6 @@ public static class Program
         }
         catch (Exception e)
         {
-            windowStart?.Settle();
             return Crash(options.SaveDir, e, app.Log);
         }
     }
@@ -115,29 +111,6 @@ public static class Program
             var version = informational?.Split('+')[0];
             return string.IsNullOrEmpty(version) ? assembly.GetName().Version?.ToString(3) ?? "unknown" : version;
         }
-    }
-
-    /// <summary>
-    /// Runs <paramref name="work"/> on a thread started for it. The thread pool's own start
-    /// takes some 4 ms, which the first <see cref="Task.Run(Action)"/> would put on the way to
-    /// the window; this thread starts at once, and the pool starts later, beside the OpenGL check.
-    /// </summary>
-    private static Task<T> OnOwnThread<T>(Func<T> work)
-    {
-        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try
-            {
-                result.SetResult(work());
-            }
-            catch (Exception e)
-            {
-                result.SetException(e);
-            }
-        })
-        { IsBackground = true, Name = "catalog" }.Start();
-        return result.Task;
     }
 
     private static void UseCulture(CultureInfo culture)

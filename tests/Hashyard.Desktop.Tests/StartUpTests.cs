@@ -51,8 +51,7 @@ public sealed class StartUpTests(XDisplay display)
         using var dir = new TempFolder();
         var catalog = dir.Write("broken.json", "{ \"psus\": [");
 
-        // The OpenGL check is under way on its own thread when the catalog's error ends the start;
-        // what it finds waits for the window, which never comes.
+        // What the display lacks is told only when the window is due, which it never is here.
         var run = GameProcess.Run(["--catalog", catalog, "--save-dir", dir.File("save")], display.Name, dir.Path,
             new Dictionary<string, string> { ["MESA_GL_VERSION_OVERRIDE"] = "2.1" });
 
