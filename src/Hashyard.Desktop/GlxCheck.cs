@@ -53,7 +53,7 @@ public static unsafe class GlxCheck
             if (configs == null || count == 0) return "the X display offers no OpenGL visual (the game needs OpenGL 3.3)";
             var config = configs[0];
             XFree(configs);
-            if (TellsCore33(gl, display, screen)) return null;
+            if (TellsCore33(gl, procAddress, display, screen)) return null;
             nint create;
             fixed (byte* fn = "glXCreateContextAttribsARB"u8) create = procAddress(fn);
             nint context = 0;
@@ -83,13 +83,13 @@ public static unsafe class GlxCheck
     }
 
     /// <summary>Whether the driver says, without a context, that it makes 3.3 core contexts; false when it does not say.</summary>
-    private static bool TellsCore33(nint gl, nint display, int screen)
+    private static bool TellsCore33(nint gl, delegate* unmanaged<byte*, nint> procAddress, nint display, int screen)
     {
         var extensions = (delegate* unmanaged<nint, int, byte*>)NativeLibrary.GetExport(gl, "glXQueryExtensionsString");
         var names = Marshal.PtrToStringUTF8((nint)extensions(display, screen));
         if (names is null || !names.Split(' ').Contains("GLX_MESA_query_renderer")) return false;
         nint query;
-        fixed (byte* fn = "glXQueryRendererIntegerMESA"u8) query = ((delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(gl, "glXGetProcAddressARB"))(fn);
+        fixed (byte* fn = "glXQueryRendererIntegerMESA"u8) query = procAddress(fn);
         if (query == 0) return false;
         // The major and minor version; 0.0 for a driver that makes no core contexts.
         uint* version = stackalloc uint[2];

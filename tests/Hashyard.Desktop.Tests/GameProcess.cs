@@ -70,7 +70,8 @@ public sealed class GameProcess : IDisposable
         if (display is not null) start.Environment["DISPLAY"] = display;
         // Nothing a test starts may touch the real player's saves.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
-        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
+        if (environment is not null)
+            foreach (var (k, v) in environment) start.Environment[k] = v;
         return Launch(start);
     }
 
