@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Hashyard.Platform;
 
@@ -51,7 +53,31 @@ public static class CrashLog
         text.Append(CultureInfo.InvariantCulture, $"Last lines of the game's log ({lines.Count}):{nl}");
         foreach (var line in lines) text.Append("  ").Append(line).Append(nl);
         text.Append("Error:").Append(nl).Append(error).Append(nl);
+        AppendAddresses(text, error, nl);
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The Linux download is compiled to machine code, whose traces name each method with an
+    /// offset but no file or line. Each frame's address in the program is listed too: the symbol
+    /// file kept beside that build's archive turns it into a file and line
+    /// (addr2line -f -i -e hashyard-VERSION-linux-x64.dbg ADDRESS).
+    /// </summary>
+    /// <remarks>
+    /// A frame's own address is where its call returns to, which can be the next line's code;
+    /// one byte before it is inside the call, and names the line that made it.
+    /// </remarks>
+    private static void AppendAddresses(System.Text.StringBuilder text, Exception error, string nl)
+    {
+        if (RuntimeFeature.IsDynamicCodeCompiled) return;
+        text.Append("Addresses in the program, frame by frame:").Append(nl);
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            text.Append("  ").Append(e.GetType().FullName).Append(':');
+            foreach (var frame in new StackTrace(e, fNeedFileInfo: false).GetFrames())
+                if (frame.HasNativeImage()) text.Append(CultureInfo.InvariantCulture, $" 0x{frame.GetNativeIP() - frame.GetNativeImageBase() - 1:x}");
+            text.Append(nl);
+        }
     }
 
     private static List<string> LastLines(GameLog? log)

@@ -19,9 +19,12 @@ namespace Hashyard.Desktop;
 /// </remarks>
 public static class WarmUp
 {
-    /// <summary>Whether the game's code was compiled ahead of time; the build says so in the assembly.</summary>
-    public static bool CompiledAheadOfTime { get; } = typeof(WarmUp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Any(static a => a is { Key: "CompiledAheadOfTime", Value: "true" });
+    /// <summary>
+    /// Whether the game's code was compiled ahead of time: to machine code (the Linux download,
+    /// which has no compiler at all), or ReadyToRun, which the build says in the assembly.
+    /// </summary>
+    public static bool CompiledAheadOfTime { get; } = !RuntimeFeature.IsDynamicCodeCompiled
+        || typeof(WarmUp).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Any(static a => a is { Key: "CompiledAheadOfTime", Value: "true" });
 
     /// <summary>
     /// Threads that compile. The compiler keeps a native heap of its own on every thread it runs

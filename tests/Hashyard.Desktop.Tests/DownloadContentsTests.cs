@@ -93,6 +93,18 @@ public sealed class DownloadContentsTests(PublishedBuilds builds)
         Assert.True(bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes(root)) < 0, $"{program} holds {root}");
         Assert.True(bytes.AsSpan().IndexOf(Encoding.Unicode.GetBytes(root)) < 0, $"{program} holds {root} in UTF-16");
 
+        if (rid == "linux-x64")
+        {
+            // Machine code: the line tables are in the symbol file beside the archive, compressed; opened, they name the sources from the repository's root.
+            using var open = new TempFolder();
+            var symbols = open.File("hashyard.dbg");
+            var run = PublishedBuilds.Tool("objcopy", ["--decompress-debug-sections", builds.LinuxSymbols, symbols], open.Path);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var lines = File.ReadAllBytes(symbols);
+            Assert.True(lines.AsSpan().IndexOf("/_/src/Hashyard.Desktop"u8) >= 0, "the symbol file names no source of the game");
+            Assert.True(lines.AsSpan().IndexOf(Encoding.UTF8.GetBytes(root)) < 0, $"the symbol file holds {root}");
+            return;
+        }
         // The debug data inside (compressed, so not seen above) names the sources from the repository's root, for the crash.log's lines.
         var bundle = new SingleFileBundle(program);
         foreach (var assembly in new[] { "Hashyard.Desktop.dll", "Hashyard.dll" })

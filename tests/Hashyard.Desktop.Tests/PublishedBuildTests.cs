@@ -183,10 +183,19 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         Assert.Matches(@"\nRuntime: \.NET 10\.\d+\.\d+ \(linux-x64\)\n", report);
         Assert.Contains("[warn] The saved value of key 'totalMoney' is damaged", report);
         Assert.Contains("System.EntryPointNotFoundException", report);
-        Assert.Contains("   at Hashyard.Desktop.", report);
-        // The trace names the game's files from the repository's root, with their lines, and nothing of the machine that built it.
-        Assert.Matches(@"   at Hashyard\.Desktop\..* in /_/src/Hashyard\.Desktop/\w+\.cs:line \d+\n", report);
+        Assert.Contains("   at Hashyard.Desktop.DesktopApp.OpenWindow(", report);
         Assert.DoesNotContain(GameProcess.RepoRoot, report);
+
+        // Compiled to machine code, the trace has no lines; its frames' addresses do, read with the
+        // build's symbol file: the failed call's own line, named from the repository's root.
+        var addresses = Regex.Match(report, @"\n  System\.EntryPointNotFoundException:((?: 0x[0-9a-f]+)+)\n");
+        Assert.True(addresses.Success, report);
+        var lines = PublishedBuilds.Tool("addr2line", ["-f", "-e", builds.LinuxSymbols, .. addresses.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)], home.Path);
+        Assert.True(lines.ExitCode == 0, lines.ToString());
+        var source = File.ReadAllLines(Path.Combine(GameProcess.RepoRoot, "src", "Hashyard.Desktop", "DesktopApp.cs"));
+        var call = Array.FindIndex(source, l => l.Contains("Raylib.SetTraceLogLevel(", StringComparison.Ordinal)) + 1;
+        Assert.Matches($@"\n/_/src/Hashyard\.Desktop/DesktopApp\.cs:{call}[ \n]", lines.StdOut);
+        Assert.DoesNotContain(GameProcess.RepoRoot, lines.StdOut);
     }
 
     public static TheoryData<string, string> BrokenRaylibs => new()

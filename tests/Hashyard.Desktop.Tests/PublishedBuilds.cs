@@ -51,6 +51,13 @@ public sealed class PublishedBuilds : IDisposable
     /// <summary>The folder of the build for <paramref name="rid"/>, as a player unpacks it.</summary>
     public string Folder(string rid) => Directory.GetDirectories(dir.Path, $"hashyard-*-{rid}").Single();
 
+    /// <summary>The Linux program's symbol file, kept beside its archive and not in it.</summary>
+    public string LinuxSymbols => Folder("linux-x64") + ".dbg";
+
+    /// <summary>A developer's tool (binutils) run on a build's files.</summary>
+    public static RunResult Tool(string tool, IEnumerable<string> args, string workingDirectory) =>
+        GameProcess.RunProgram(tool, args, workingDirectory, new Dictionary<string, string> { ["PATH"] = "/usr/bin:/bin", ["LANG"] = "C.UTF-8" });
+
     /// <summary>A desktop's environment: a PATH holding only the font lookup (or nothing), no SDK, no DOTNET_ variables.</summary>
     public Dictionary<string, string> PlayerEnvironment(TempFolder home, bool fontLookup = true)
     {
