@@ -3,11 +3,12 @@
 # executable file beside raylib's native library and the game's data folder. The executable is
 # trimmed (the build fails on any trim warning, so what is cut is known to be unused) and
 # compiled ahead of time. Built on Linux x64, the Linux program is compiled to machine code
-# (native AOT, which needs gcc or clang): no runtime to start and no compiler, so its first frame
-# comes about 30 % sooner, in 15 MB less memory, than the ReadyToRun single file the other two get
-# (native AOT compiles for the machine's own system only). Its symbol file stays beside the
-# archive, as hashyard-VERSION-linux-x64.dbg, for the addresses a crash.log lists. Raylib stays a
-# file of its own: bundled, it would be unpacked into a cache folder on each new version's first start.
+# (native AOT, which needs gcc or clang): no runtime to start and no compiler, so its first
+# frame comes about a quarter sooner, in some 17 MB less memory, than the ReadyToRun single file
+# the other two get (native AOT compiles for the machine's own system only). Its symbol file
+# stays beside the archive, as hashyard-VERSION-linux-x64.dbg, for the addresses a crash.log
+# lists. Raylib stays a file of its own: bundled, it would be unpacked into a cache folder on
+# each new version's first start.
 #
 #   packaging/publish.sh [--out DIR] [RID ...]
 #
@@ -23,7 +24,7 @@ rids=()
 while [ $# -gt 0 ]; do
   case $1 in
     --out) [ $# -ge 2 ] || { echo "publish.sh: --out needs a folder" >&2; exit 2; }; out=$2; shift 2 ;;
-    -h|--help) sed -n '2,18p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,19p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     linux-x64|win-x64|osx-arm64) rids+=("$1"); shift ;;
     *) echo "publish.sh: unknown argument '$1' (RIDs: linux-x64, win-x64, osx-arm64)" >&2; exit 2 ;;
   esac

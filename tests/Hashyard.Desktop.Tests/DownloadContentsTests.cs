@@ -98,7 +98,7 @@ public sealed class DownloadContentsTests(PublishedBuilds builds)
             // Machine code: the line tables are in the symbol file beside the archive, compressed; opened, they name the sources from the repository's root.
             using var open = new TempFolder();
             var symbols = open.File("hashyard.dbg");
-            var run = PublishedBuilds.Tool("objcopy", ["--decompress-debug-sections", builds.LinuxSymbols, symbols], open.Path);
+            var run = PublishedBuilds.RunTool("objcopy", "binutils", ["--decompress-debug-sections", builds.LinuxSymbols, symbols], open.Path);
             Assert.True(run.ExitCode == 0, run.ToString());
             var lines = File.ReadAllBytes(symbols);
             Assert.True(lines.AsSpan().IndexOf("/_/src/Hashyard.Desktop"u8) >= 0, "the symbol file names no source of the game");

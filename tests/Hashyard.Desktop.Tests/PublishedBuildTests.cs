@@ -126,7 +126,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         Assert.Contains(entry, l => l.StartsWith("Categories=", StringComparison.Ordinal) && l.Contains("Game;"));
         var installed = Path.Combine(home, ".local", "lib", "hashyard", "hashyard");
         Assert.Contains($"Exec=\"{installed}\"", entry);
-        var validate = GameProcess.RunProgram(Tool("desktop-file-validate", "desktop-file-utils"), [Path.Combine(apps, "hashyard.desktop")], temp.Path, env);
+        var validate = GameProcess.RunProgram(PublishedBuilds.Tool("desktop-file-validate", "desktop-file-utils"), [Path.Combine(apps, "hashyard.desktop")], temp.Path, env);
         Assert.True(validate.ExitCode == 0 && validate.StdOut == "" && validate.StdErr == "", validate.ToString());
 
         foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
@@ -190,7 +190,7 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         // build's symbol file: the failed call's own line, named from the repository's root.
         var addresses = Regex.Match(report, @"\n  System\.EntryPointNotFoundException:((?: 0x[0-9a-f]+)+)\n");
         Assert.True(addresses.Success, report);
-        var lines = PublishedBuilds.Tool("addr2line", ["-f", "-e", builds.LinuxSymbols, .. addresses.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)], home.Path);
+        var lines = PublishedBuilds.RunTool("addr2line", "binutils", ["-f", "-e", builds.LinuxSymbols, .. addresses.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)], home.Path);
         Assert.True(lines.ExitCode == 0, lines.ToString());
         var source = File.ReadAllLines(Path.Combine(GameProcess.RepoRoot, "src", "Hashyard.Desktop", "DesktopApp.cs"));
         var call = Array.FindIndex(source, l => l.Contains("Raylib.SetTraceLogLevel(", StringComparison.Ordinal)) + 1;
@@ -270,10 +270,6 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
     private static string SystemLibrary(string name) =>
         new[] { "/lib/x86_64-linux-gnu", "/usr/lib/x86_64-linux-gnu", "/lib64", "/usr/lib64" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException($"no {name} on this machine");
-
-    private static string Tool(string name, string package) =>
-        new[] { "/usr/bin", "/bin", "/usr/local/bin" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
-        ?? throw new InvalidOperationException($"{name} is needed here (apt-get install -y {package})");
 
     private static uint[] ToArgb(Png png)
     {

@@ -54,9 +54,14 @@ public sealed class PublishedBuilds : IDisposable
     /// <summary>The Linux program's symbol file, kept beside its archive and not in it.</summary>
     public string LinuxSymbols => Folder("linux-x64") + ".dbg";
 
-    /// <summary>A developer's tool (binutils) run on a build's files.</summary>
-    public static RunResult Tool(string tool, IEnumerable<string> args, string workingDirectory) =>
-        GameProcess.RunProgram(tool, args, workingDirectory, new Dictionary<string, string> { ["PATH"] = "/usr/bin:/bin", ["LANG"] = "C.UTF-8" });
+    /// <summary>Where a system tool is; a clear message naming its package where it is missing.</summary>
+    public static string Tool(string name, string package) =>
+        new[] { "/usr/bin", "/bin", "/usr/local/bin" }.Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"{name} is needed here (apt-get install -y {package})");
+
+    /// <summary>A system tool run on a build's files, such as binutils' on the Linux program's symbols.</summary>
+    public static RunResult RunTool(string name, string package, IEnumerable<string> args, string workingDirectory) =>
+        GameProcess.RunProgram(Tool(name, package), args, workingDirectory, new Dictionary<string, string> { ["LANG"] = "C.UTF-8" });
 
     /// <summary>A desktop's environment: a PATH holding only the font lookup (or nothing), no SDK, no DOTNET_ variables.</summary>
     public Dictionary<string, string> PlayerEnvironment(TempFolder home, bool fontLookup = true)
