@@ -82,12 +82,18 @@ public static unsafe class GlxCheck
         }
     }
 
+    /// <summary>Whether the display's GLX, in the library <paramref name="gl"/>, offers the extension <paramref name="name"/>; false where it cannot tell.</summary>
+    public static bool Offers(nint gl, nint display, int screen, string name)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var query)) return false;
+        var names = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<nint, int, nint>)query)(display, screen));
+        return names is not null && names.Split(' ').Contains(name);
+    }
+
     /// <summary>Whether the driver says, without a context, that it makes 3.3 core contexts; false when it does not say.</summary>
     private static bool TellsCore33(nint gl, delegate* unmanaged<byte*, nint> procAddress, nint display, int screen)
     {
-        var extensions = (delegate* unmanaged<nint, int, byte*>)NativeLibrary.GetExport(gl, "glXQueryExtensionsString");
-        var names = Marshal.PtrToStringUTF8((nint)extensions(display, screen));
-        if (names is null || !names.Split(' ').Contains("GLX_MESA_query_renderer")) return false;
+        if (!Offers(gl, display, screen, "GLX_MESA_query_renderer")) return false;
         nint query;
         fixed (byte* fn = "glXQueryRendererIntegerMESA"u8) query = procAddress(fn);
         if (query == 0) return false;

@@ -27,14 +27,12 @@ public sealed unsafe class SubBufferCopy
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
         if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var getDisplay)
             || !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var getDrawable)
-            || !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensions)
             || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var procAddress))
             return null;
         var display = ((delegate* unmanaged[Cdecl]<nint>)getDisplay)();
         var drawable = ((delegate* unmanaged[Cdecl]<nint>)getDrawable)();
         if (display == 0 || drawable == 0) return null;
-        var names = Marshal.PtrToStringUTF8(((delegate* unmanaged[Cdecl]<nint, int, nint>)extensions)(display, 0)) ?? "";
-        if (!names.Split(' ').Contains("GLX_MESA_copy_sub_buffer")) return null;
+        if (!GlxCheck.Offers(gl, display, 0, "GLX_MESA_copy_sub_buffer")) return null;
         var name = Marshal.StringToCoTaskMemUTF8("glXCopySubBufferMESA");
         try
         {
