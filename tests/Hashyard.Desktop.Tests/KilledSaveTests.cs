@@ -20,7 +20,7 @@ public sealed class KilledSaveTests
 
     public KilledSaveTests(XDisplay display) => this.display = display;
 
-    private static void WriteSave(string dir, string eth, string money)
+    internal static void WriteSave(string dir, string eth, string money)
     {
         Directory.CreateDirectory(dir);
         void Entry(string key, string text) => File.WriteAllBytes(Path.Combine(dir, key), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(text)]);
@@ -33,10 +33,14 @@ public sealed class KilledSaveTests
         Entry("stats", "{\"purchases\":3}");
     }
 
-    private static string Stored(string dir, string key) => Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dir, key))[3..]);
+    internal static string Stored(string dir, string key) => Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dir, key))[3..]);
 
     /// <summary>Runs the game under strace, which kills it at its <paramref name="n"/>th rename.</summary>
-    private static RunResult KilledAtRename(int n, IEnumerable<string> gameArgs, string workingDirectory, string? display)
+    private static RunResult KilledAtRename(int n, IEnumerable<string> gameArgs, string workingDirectory, string? display) =>
+        FromSourceUnderStrace("rename", $"signal=KILL:when={n}", gameArgs, workingDirectory, display);
+
+    /// <summary>The game built from source, under strace with <paramref name="fault"/> planted at its <paramref name="syscall"/> calls.</summary>
+    private static RunResult FromSourceUnderStrace(string syscall, string fault, IEnumerable<string> gameArgs, string workingDirectory, string? display)
     {
         var environment = new Dictionary<string, string>();
         foreach (DictionaryEntry e in Environment.GetEnvironmentVariables()) environment[(string)e.Key] = (string?)e.Value ?? "";
@@ -46,17 +50,35 @@ public sealed class KilledSaveTests
         environment["XDG_DATA_HOME"] = Path.Combine(workingDirectory, "xdg-data");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        string[] strace = ["-f", "-qq", "-o", "/dev/null", "-e", "trace=rename", "-e", $"inject=rename:signal=KILL:when={n}", dotnet, GameProcess.DllPath];
-        return GameProcess.RunProgram("strace", [.. strace, .. gameArgs], workingDirectory, environment);
+        return UnderStrace(syscall, fault, [dotnet, GameProcess.DllPath, .. gameArgs], workingDirectory, environment);
     }
 
-    /// <summary>A new start of the program on the folder (an export, which settles it first), and the export's check of it.</summary>
-    private static void StartAgain(TempFolder dir, string save)
+    /// <summary>
+    /// Runs <paramref name="command"/> under strace, which does <paramref name="fault"/> (an
+    /// inject= rule: a signal or an error, and at which calls) at its <paramref name="syscall"/> calls.
+    /// </summary>
+    internal static RunResult UnderStrace(string syscall, string fault, IEnumerable<string> command, string workingDirectory, IReadOnlyDictionary<string, string> environment) =>
+        GameProcess.RunProgram(PublishedBuilds.Tool("strace", "strace"), ["-f", "-qq", "-o", "/dev/null", "-e", $"trace={syscall}", "-e", $"inject={syscall}:{fault}", .. command], workingDirectory, environment);
+
+    /// <summary>A new start of the program on the folder (an export, which settles it first, made by <paramref name="run"/>), and the export's check of it.</summary>
+    internal static void StartAgain(string save, string export, Func<IEnumerable<string>, RunResult> run)
     {
-        var export = GameProcess.Run(["--save-dir", save, "--export-save", dir.File("check.hashyard")], display: null, dir.Path);
-        Assert.True(export.ExitCode == 0, export.ToString());
+        var check = run(["--save-dir", save, "--export-save", export]);
+        Assert.True(check.ExitCode == 0, check.ToString());
         Assert.DoesNotContain(Directory.GetFiles(save).Select(Path.GetFileName), n => n!.Contains(".tmp", StringComparison.Ordinal) || n == "save.commit");
     }
+
+    private static void StartAgain(TempFolder dir, string save) =>
+        StartAgain(save, dir.File("check.hashyard"), args => GameProcess.Run(args, display: null, dir.Path));
+
+    /// <summary>A sale of all the ETH, then a quit, which saves.</summary>
+    internal const string SaleThenQuit = """
+        key W
+        waitfor popupholder/wallet shown
+        click popupholder/wallet/box/eth/sell
+        waitfor popupholder/wallet gone
+        quit
+        """;
 
     // The quit save's renames: 1 its commit record, 2 to 7 the six entries (the first, one between, the last), 8 the statistics.
     public static TheoryData<int> SaveRenames => new() { 1, 2, 4, 7, 8 };
@@ -68,15 +90,8 @@ public sealed class KilledSaveTests
         using var dir = new TempFolder();
         var save = dir.File("save");
         WriteSave(save, eth: "1.5", money: "1234.5");
-        var script = dir.Write("s.txt", """
-            key W
-            waitfor popupholder/wallet shown
-            click popupholder/wallet/box/eth/sell
-            waitfor popupholder/wallet gone
-            quit
-            """);
 
-        var run = KilledAtRename(n, ["--size", "1024x640", "--save-dir", save, "--script", script], dir.Path, display.Name);
+        var run = KilledAtRename(n, ["--size", "1024x640", "--save-dir", save, "--script", dir.Write("s.txt", SaleThenQuit)], dir.Path, display.Name);
 
         Assert.True(run.ExitCode == 137, $"the game was not killed at rename {n}: {run}");
         StartAgain(dir, save);
@@ -90,6 +105,27 @@ public sealed class KilledSaveTests
             Assert.Equal("1234.5", Stored(save, "totalMoney.prev"));
             Assert.Equal("1.5", Stored(save, "totalEth.prev"));
         }
+    }
+
+    // The quit save's flushes to disk: 1 its first entry, 4 one between, 7 its commit record; or every one from the first.
+    [Theory]
+    [InlineData("when=1")]
+    [InlineData("when=4")]
+    [InlineData("when=7")]
+    [InlineData("when=1+")]
+    public void AGameWhoseDiskCannotFlushAFileOfItsSaveKeepsTheSaveBeforeAndSaysSo(string when)
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save");
+        WriteSave(save, eth: "1.5", money: "1234.5");
+
+        var run = FromSourceUnderStrace("fsync", $"error=EIO:{when}", ["--size", "1024x640", "--save-dir", save, "--script", dir.Write("s.txt", SaleThenQuit)], dir.Path, display.Name);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(run.ErrorLines, l => l.StartsWith("[warn] Could not save", StringComparison.Ordinal) && l.Contains("Input/output error", StringComparison.Ordinal));
+        StartAgain(dir, save);
+        // Files the disk did not take never replace the ones it holds.
+        Assert.Equal(("1.5", "1234.5"), (Stored(save, "totalEth"), Stored(save, "totalMoney")));
     }
 
     // The import's renames: 1 the marker that says the new folder is ready, 2 the old folder to its
@@ -124,5 +160,28 @@ public sealed class KilledSaveTests
         Assert.Equal(("9.0", "777.0"), (Stored(save, "totalEth"), Stored(save, "totalMoney")));
         var backup = Assert.Single(Directory.GetDirectories(dir.Path, "save.backup-*"));
         Assert.Equal("1234.5", Stored(backup, "totalMoney"));
+    }
+
+    [Theory]
+    [InlineData("when=1")]
+    [InlineData("when=1+")]
+    public void AnImportWhoseDiskCannotFlushAFileSaysSoAndLeavesTheSaveFolderAsItWas(string when)
+    {
+        using var dir = new TempFolder();
+        var from = dir.File("from");
+        WriteSave(from, eth: "9.0", money: "777.0");
+        var file = dir.File("yard.hashyard");
+        Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export-save", file], display: null, dir.Path).ExitCode);
+        var save = dir.File("save");
+        WriteSave(save, eth: "1.5", money: "1234.5");
+
+        var run = FromSourceUnderStrace("fsync", $"error=EIO:{when}", ["--save-dir", save, "--import-save", file], dir.Path, display: null);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.EndsWith("could not be put on disk (Input/output error); the save folder is as it was", Assert.Single(run.ErrorLines));
+        StartAgain(dir, save);
+        Assert.Empty(Directory.GetDirectories(dir.Path, "save.importing-*"));
+        Assert.Empty(Directory.GetDirectories(dir.Path, "save.backup-*"));
+        Assert.Equal(("1.5", "1234.5"), (Stored(save, "totalEth"), Stored(save, "totalMoney")));
     }
 }

@@ -198,6 +198,39 @@ public sealed class PublishedBuildTests(PublishedBuilds builds)
         Assert.DoesNotContain(GameProcess.RepoRoot, lines.StdOut);
     }
 
+    public static TheoryData<string, string, bool> SaveFaults => new()
+    {
+        // the call, what strace does at it, whether the sale is saved all the same
+        { "rename", "signal=KILL:when=1", false },
+        { "rename", "signal=KILL:when=4", true },
+        { "fsync", "error=EIO:when=1", false },
+        { "fsync", "error=EIO:when=1+", false },
+    };
+
+    /// <summary>The save's native calls are bound into the machine code: killed or refused at them, it still leaves one whole saved game.</summary>
+    [Theory]
+    [MemberData(nameof(SaveFaults))]
+    public void TheLinuxProgramKilledOrRefusedAtItsSavesFileCallsStartsAgainWithOneWholeSave(string call, string fault, bool saved)
+    {
+        using var home = new TempFolder();
+        var env = builds.PlayerEnvironment(home);
+        var save = home.File("save");
+        KilledSaveTests.WriteSave(save, eth: "1.5", money: "1234.5");
+
+        var run = KilledSaveTests.UnderStrace(call, fault, [Program, "--size", "1024x640", "--save-dir", save, "--script", home.Write("s.txt", KilledSaveTests.SaleThenQuit)], home.Path, env);
+
+        Assert.True(run.ExitCode == (fault.StartsWith("signal", StringComparison.Ordinal) ? 137 : 0), run.ToString());
+        if (fault.StartsWith("error", StringComparison.Ordinal)) Assert.Contains(run.ErrorLines, l => l.StartsWith("[warn] Could not save", StringComparison.Ordinal));
+        KilledSaveTests.StartAgain(save, home.File("check.hashyard"), args => GameProcess.RunProgram(Program, args, home.Path, env));
+        var (eth, money) = (KilledSaveTests.Stored(save, "totalEth"), KilledSaveTests.Stored(save, "totalMoney"));
+        if (!saved) Assert.Equal(("1.5", "1234.5"), (eth, money));
+        else
+        {
+            Assert.Equal("0.0", eth);
+            Assert.True(float.Parse(money, System.Globalization.CultureInfo.InvariantCulture) > 1234.5f, money);
+        }
+    }
+
     public static TheoryData<string, string> BrokenRaylibs => new()
     {
         // how the folder is broken, what the one line must name

@@ -88,7 +88,7 @@ public class FileCalls
         Before(FileCall.Write, path);
         stream.Write(bytes);
         Before(FileCall.Flush, path);
-        stream.Flush(flushToDisk: true);
+        SafeFile.FlushToDisk(stream);
     }
 
     /// <summary>Renames a file; a file (or a link) at <paramref name="to"/> is replaced in the same step unless <paramref name="overwrite"/> is false.</summary>

@@ -118,6 +118,36 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Puts what was written to <paramref name="stream"/> on disk, and throws when the system says
+    /// it could not (an I/O error): .NET's own <c>Flush(true)</c> lets such a failed fsync pass as
+    /// done, and a save would then put files in place that may never reach the disk.
+    /// </summary>
+    public static void FlushToDisk(FileStream stream)
+    {
+        stream.Flush();
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            stream.Flush(flushToDisk: true);
+            return;
+        }
+        int result;
+        try
+        {
+            result = Native.fsync((int)stream.SafeFileHandle.DangerousGetHandle());
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            stream.Flush(flushToDisk: true);
+            return;
+        }
+        if (result == 0) return;
+        var errno = Marshal.GetLastPInvokeError();
+        // As .NET has it: a file system that cannot sync a file (EINVAL, EROFS, ENOTSUP) has nothing to put on disk.
+        if (errno is Native.InvalidArgument or Native.ReadOnlyFileSystem || errno == Native.NotSupported) return;
+        throw new IOException($"{stream.Name} could not be put on disk ({new System.ComponentModel.Win32Exception(errno).Message})");
+    }
+
     private static string TooLargeText(long mostBytes) =>
         $"it is larger than {(mostBytes / (1024.0 * 1024.0)).ToString("0.#", CultureInfo.InvariantCulture)} MB";
 
@@ -176,6 +206,9 @@ public static class SafeFile
         public const int NoEntry = 2;
         public const int NotAFolder = 20;
         public const int NotImplemented = 38;
+        public const int InvalidArgument = 22;
+        public const int ReadOnlyFileSystem = 30;
+        public static readonly int NotSupported = OperatingSystem.IsLinux() ? 95 : 45;
 
         /// <summary>The fields of the system's <c>struct statx</c> that are read here; its layout is the same on every architecture.</summary>
         [StructLayout(LayoutKind.Explicit, Size = 256)]
@@ -191,7 +224,7 @@ public static class SafeFile
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-        [DllImport("libc")]
+        [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
 
         [DllImport("libc")]
