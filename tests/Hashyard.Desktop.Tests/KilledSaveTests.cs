@@ -71,6 +71,18 @@ public sealed class KilledSaveTests
     private static void StartAgain(TempFolder dir, string save) =>
         StartAgain(save, dir.File("check.hashyard"), args => GameProcess.Run(args, display: null, dir.Path));
 
+    /// <summary>A yard of 9.0 ETH and $777 exported to a file, and a save folder of 1.5 ETH and $1234.5 to import it into.</summary>
+    private static (string File, string Save) YardToImport(TempFolder dir)
+    {
+        var from = dir.File("from");
+        WriteSave(from, eth: "9.0", money: "777.0");
+        var file = dir.File("yard.hashyard");
+        Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export-save", file], display: null, dir.Path).ExitCode);
+        var save = dir.File("save");
+        WriteSave(save, eth: "1.5", money: "1234.5");
+        return (file, save);
+    }
+
     /// <summary>A sale of all the ETH, then a quit, which saves.</summary>
     internal const string SaleThenQuit = """
         key W
@@ -137,12 +149,7 @@ public sealed class KilledSaveTests
     public void AnImportKilledAtAnyRenameOfItsFolderSwapLeavesOneWholeSaveFolderAtTheNextStart(int n, bool finished)
     {
         using var dir = new TempFolder();
-        var from = dir.File("from");
-        WriteSave(from, eth: "9.0", money: "777.0");
-        var file = dir.File("yard.hashyard");
-        Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export-save", file], display: null, dir.Path).ExitCode);
-        var save = dir.File("save");
-        WriteSave(save, eth: "1.5", money: "1234.5");
+        var (file, save) = YardToImport(dir);
 
         var run = KilledAtRename(n, ["--save-dir", save, "--import-save", file], dir.Path, display: null);
 
@@ -168,12 +175,7 @@ public sealed class KilledSaveTests
     public void AnImportWhoseDiskCannotFlushAFileSaysSoAndLeavesTheSaveFolderAsItWas(string when)
     {
         using var dir = new TempFolder();
-        var from = dir.File("from");
-        WriteSave(from, eth: "9.0", money: "777.0");
-        var file = dir.File("yard.hashyard");
-        Assert.Equal(0, GameProcess.Run(["--save-dir", from, "--export-save", file], display: null, dir.Path).ExitCode);
-        var save = dir.File("save");
-        WriteSave(save, eth: "1.5", money: "1234.5");
+        var (file, save) = YardToImport(dir);
 
         var run = FromSourceUnderStrace("fsync", $"error=EIO:{when}", ["--save-dir", save, "--import-save", file], dir.Path, display: null);
 
