@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Hashyard.Desktop;
 
@@ -112,11 +113,27 @@ public static class DisplayCheck
     });
 
     /// <summary>
-    /// The window on <paramref name="display"/> that carries this process's id (<c>_NET_WM_PID</c>),
-    /// or 0 while there is none; a window manager puts it inside a frame of its own, so the search
-    /// goes down the tree.
+    /// The game's window on <paramref name="display"/>, or 0 while there is none. GLFW says which
+    /// it is; where it cannot be asked, the window that carries this process's id
+    /// (<c>_NET_WM_PID</c>) is searched for. A window manager puts it inside a frame of its own,
+    /// so the search goes down the tree, one round trip to the server for each window on the
+    /// way: under a window manager that was some 9 ms before the first frame, each time.
     /// </summary>
-    internal static nuint OwnWindow(nint display) => OwnWindow(display, XDefaultRootWindow(display), (ulong)Environment.ProcessId, depth: 0);
+    internal static nuint OwnWindow(nint display) =>
+        GlfwWindow() is not 0 and var window ? window : OwnWindow(display, XDefaultRootWindow(display), (ulong)Environment.ProcessId, depth: 0);
+
+    private static nint glfwGetX11Window = -1;
+
+    /// <summary>GLFW's X window for raylib's window (<c>glfwGetX11Window</c>), or 0 where there is none or GLFW cannot be asked.</summary>
+    private static unsafe nuint GlfwWindow()
+    {
+        if (!Raylib.IsWindowReady()) return 0;
+        // raylib's handle on Linux and FreeBSD is GLFW's own window, as MouseButtonLog uses it.
+        var handle = (nint)Raylib.GetWindowHandle();
+        if (handle == 0) return 0;
+        if (glfwGetX11Window == -1) glfwGetX11Window = GlfwFunctions.Find("glfwGetX11Window", out _);
+        return glfwGetX11Window == 0 ? 0 : ((delegate* unmanaged<nint, nuint>)glfwGetX11Window)(handle);
+    }
 
     /// <summary>The window that carries this process's id (<c>_NET_WM_PID</c>), searched from <paramref name="window"/> down.</summary>
     private static nuint OwnWindow(nint display, nuint window, ulong pid, int depth)
@@ -158,26 +175,28 @@ public static class DisplayCheck
         }
     }
 
+    private static readonly Lock QueryLock = new();
+    private static nint queries;
+
+    /// <summary>
+    /// Asks on a connection kept for these questions from the first on, until the game ends:
+    /// opening one is some round trips of its own, and the window's start asks several.
+    /// </summary>
     private static T? WithDisplay<T>(Func<nint, T?> ask)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return default;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return default;
-        try
+        lock (QueryLock)
         {
-            var display = XOpenDisplay(0);
-            if (display == 0) return default;
             try
             {
-                return ask(display);
+                if (queries == 0) queries = XOpenDisplay(0);
+                return queries == 0 ? default : ask(queries);
             }
-            finally
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
-                XCloseDisplay(display);
+                return default;
             }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return default;
         }
     }
 }

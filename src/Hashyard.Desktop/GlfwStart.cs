@@ -9,7 +9,7 @@ namespace Hashyard.Desktop;
 /// </summary>
 /// <remarks>
 /// raylib's library does not export GLFW's functions, so they are looked up in its symbol table
-/// as <see cref="MouseButtonLog"/> does. Where that cannot be done (a stripped build) or GLFW
+/// (<see cref="GlfwFunctions"/>). Where that cannot be done (a stripped build) or GLFW
 /// does not start, the check asks on a connection of its own, and raylib starts GLFW itself.
 /// </remarks>
 public static unsafe class GlfwStart
@@ -20,8 +20,8 @@ public static unsafe class GlfwStart
     public static nint Display()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return 0;
-        var init = MouseButtonLog.FindInRaylib("glfwInit", out _);
-        var display = MouseButtonLog.FindInRaylib("glfwGetX11Display", out _);
+        var init = GlfwFunctions.Find("glfwInit", out _);
+        var display = GlfwFunctions.Find("glfwGetX11Display", out _);
         if (init == 0 || display == 0) return 0;
         // A GLFW that cannot start now is started again by raylib, which reports why.
         if (((delegate* unmanaged<int>)init)() != GlfwTrue) return 0;
