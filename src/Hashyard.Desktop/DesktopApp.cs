@@ -79,16 +79,8 @@ public sealed class DesktopApp
 
         try
         {
-            try
-            {
-                DisplayCheck.EnsureOpenGl(windowSystem.GlfwDisplay != 0 ? windowSystem.GlfwDisplay : windowSystem.Display);
-                OpenWindow(icon);
-            }
-            finally
-            {
-                // raylib holds a connection of its own by now (or has failed to make one).
-                DisplayCheck.Release(windowSystem.Display);
-            }
+            DisplayCheck.EnsureOpenGl(windowSystem.GlfwDisplay != 0 ? windowSystem.GlfwDisplay : windowSystem.Display);
+            OpenWindow(icon);
         }
         catch (Exception)
         {

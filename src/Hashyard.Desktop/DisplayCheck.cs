@@ -31,16 +31,15 @@ public static class DisplayCheck
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(nint name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
-
     /// <summary>
     /// Throws <see cref="WindowException"/> with the reason when no window could open; otherwise
     /// hands over the connection it asked on (0 where there is no X11), for
-    /// <see cref="EnsureOpenGl"/>. The caller closes it with <see cref="Release"/> once raylib's
-    /// window is open, not before: an X server whose last client leaves resets itself, and the
-    /// next client to connect waits for that (some 40 ms under Xvfb; a desktop's server always
-    /// has other clients), so closing it first would make raylib's own connection wait.
+    /// <see cref="EnsureOpenGl"/>. The connection stays open for the game's later questions
+    /// (<see cref="WorkArea"/> and the others): one more would cost round trips of its own while
+    /// the window opens, and closed before raylib's window was open it would make raylib's
+    /// connection wait, since an X server whose last client leaves resets itself and the next
+    /// client to connect waits for that (some 40 ms under Xvfb; a desktop's server always has
+    /// other clients).
     /// </summary>
     public static nint Ensure()
     {
@@ -59,13 +58,11 @@ public static class DisplayCheck
             throw new WindowException("cannot open the game window: the X11 client library (libX11.so.6) is not installed");
         }
         if (display == 0) throw new WindowException($"cannot open the game window: X display '{name}' does not answer");
+        lock (QueryLock)
+        {
+            if (queries == 0) queries = display;
+        }
         return display;
-    }
-
-    /// <summary>Closes the connection <see cref="Ensure"/> handed over.</summary>
-    public static void Release(nint display)
-    {
-        if (display != 0) XCloseDisplay(display);
     }
 
     /// <summary>
@@ -179,8 +176,8 @@ public static class DisplayCheck
     private static nint queries;
 
     /// <summary>
-    /// Asks on a connection kept for these questions from the first on, until the game ends:
-    /// opening one is some round trips of its own, and the window's start asks several.
+    /// Asks on the connection kept for these questions until the game ends: the one of
+    /// <see cref="Ensure"/>, or one opened at the first question where there was none.
     /// </summary>
     private static T? WithDisplay<T>(Func<nint, T?> ask)
     {
