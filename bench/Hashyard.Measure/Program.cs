@@ -20,7 +20,7 @@ public static partial class Program
         var root = RepoRoot();
         var game = Path.Combine(root, "src/Hashyard.Desktop/bin/Release/net10.0/Hashyard.Desktop.dll");
         var floor = Path.Combine(root, "bench/Hashyard.Floor/bin/Release/net10.0/Hashyard.Floor.dll");
-        int rounds = 2;
+        int rounds = 2, starts = 7;
         double warmUp = 4, seconds = 10;
         string[]? only = null;
         for (var i = 0; i < args.Length; i++)
@@ -33,8 +33,9 @@ public static partial class Program
                 case "--seconds": seconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warm-up": warmUp = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--only": only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries); break;
+                case "--starts": starts = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine("usage: Hashyard.Measure [--game DLL|PROGRAM] [--floor DLL] [--rounds N] [--seconds S] [--warm-up S] [--only full,still,scroll,one,background]");
+                    Console.Error.WriteLine("usage: Hashyard.Measure [--game DLL|PROGRAM] [--floor DLL] [--rounds N] [--seconds S] [--warm-up S] [--starts N] [--only full,still,scroll,one,background,start]");
                     return 2;
             }
         }
@@ -78,6 +79,7 @@ public static partial class Program
             }
             Game("one", ["--verbose"], one);
             Game("background", ["--verbose", "--script", pause], full);
+            if (Wanted("start")) StartUps(results, x.Display, work, game, floor, full, starts);
         }
         if (only is null) Report(results, rounds, published: !game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase));
         else ShortReport(results, rounds);
@@ -117,7 +119,11 @@ public static partial class Program
             + (run.AllocatedPerFrame is { } a ? $", {a:0.#} B allocated per frame, {run.Gen0PerMinute:0.#} gen0/min" : ""));
     }
 
-    private sealed record Run(double Cpu, double FirstFrame, double PeakMb, double LoopFps, double ShownFps, double? AllocatedPerFrame, double Gen0PerMinute);
+    private sealed record Run(double Cpu, double FirstFrame, double PeakMb, double LoopFps, double ShownFps, double? AllocatedPerFrame, double Gen0PerMinute)
+    {
+        /// <summary>For the start-up figures: every start's time, of which <see cref="FirstFrame"/> is the median.</summary>
+        public double[] Starts { get; init; } = [];
+    }
 
     /// <summary>One run; a program that ended before it was measured (the machine's trouble, not a figure) is run once more.</summary>
     private static Run Measure(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread = false)
@@ -202,6 +208,65 @@ public static partial class Program
         return new Run((c1 - c0) / Ticks / (t1 - t0), firstFrame, peak, loopFps, shownFps, perFrame, gen0);
     }
 
+    /// <summary>
+    /// The time to the first frame, taken alone: a start is over in a fraction of a second and
+    /// one of them moves with whatever else the machine does at that moment (the floor's own
+    /// first frame moved between 0.12 and 0.18 s in one day). So each round starts the floor and
+    /// the game on both paths <paramref name="starts"/> times, in turn, and keeps the median of
+    /// each. Each start is ended once its first frame is shown.
+    /// </summary>
+    private static void StartUps(Dictionary<string, List<Run>> results, string display, TempDir work, string game, string floor, string save, int starts)
+    {
+        var times = new Dictionary<string, List<double>> { ["start floor"] = [], ["start strips"] = [], ["start texture"] = [] };
+        for (var i = 0; i < starts; i++)
+        {
+            times["start floor"].Add(FirstFrameOnce(display, work, floor, [], null));
+            times["start strips"].Add(FirstFrameOnce(display, work, game, ["--verbose"], save));
+            times["start texture"].Add(FirstFrameOnce(display, work, game, ["--verbose", "--texture"], save));
+        }
+        foreach (var (what, list) in times)
+        {
+            list.Sort();
+            var median = list[list.Count / 2];
+            if (!results.TryGetValue(what, out var runs)) results[what] = runs = new();
+            runs.Add(new Run(0, median, 0, 0, 0, null, 0) { Starts = list.ToArray() });
+            Console.WriteLine($"  {what,-15} first frame median {median:0.000} s of {list.Count} starts ({string.Join(" ", list.Select(t => t.ToString("0.000", CultureInfo.InvariantCulture)))})");
+        }
+    }
+
+    private static double FirstFrameOnce(string display, TempDir work, string dll, string[] extra, string? save)
+    {
+        var dir = Path.Combine(work.Path, "run-" + ++runs);
+        Directory.CreateDirectory(dir);
+        var args = new List<string>(extra);
+        if (save is not null)
+        {
+            var copy = Path.Combine(dir, "save");
+            Directory.CreateDirectory(copy);
+            foreach (var f in Directory.GetFiles(save)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+            args.AddRange(["--save-dir", copy]);
+        }
+        using var shown = new ManualResetEventSlim();
+        var clock = Stopwatch.StartNew();
+        using var p = Start(dll, args, display, dir);
+        var firstFrame = double.NaN;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null || !double.IsNaN(firstFrame) || !e.Data.Contains("First frame shown", StringComparison.Ordinal)) return;
+            firstFrame = clock.Elapsed.TotalSeconds;
+            shown.Set();
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        var ended = !shown.Wait(TimeSpan.FromSeconds(30));
+        if (!p.HasExited) Signal(p.Id, 15);
+        if (!p.WaitForExit(30_000)) p.Kill(true);
+        p.WaitForExit();
+        if (ended) throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', extra)} showed no first frame in 30 s");
+        return firstFrame;
+    }
+
     [GeneratedRegex(@"(\d+) frames in ([\d.]+) s, (\d+) of them (?:shown|drawn)")]
     private static partial Regex FramesLine();
 
@@ -249,10 +314,14 @@ public static partial class Program
         Console.WriteLine($"| in the background (10 fps), strips | {Cpu(bg)} ({Fps(bg)}): {Range(bgFocused, "0.00")} of focused | | {Range(bgFloor, "0.00", "x")} | at most 0.03x | {Verdict(bgFloor.Max() <= 0.035)} |");
         // A published build starts without the SDK's host and its own compiling: its goals are nearer the floor.
         var (firstFrameGoal, memoryGoal, build) = published ? (1.2, 25, "published") : (1.5, 40, "from source");
-        foreach (var (label, runs) in new[] { ("strips", full), ("kept texture", r["full texture"]) })
+        var startFloor = r["start floor"];
+        foreach (var (label, runs, startRuns) in new[] { ("strips", full, r["start strips"]), ("kept texture", r["full texture"], r["start texture"]) })
         {
-            var startRatio = Ratio(runs, floor, x => x.FirstFrame);
-            Console.WriteLine($"| time to the first drawn frame, {label} | {Range(runs.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(startRatio, "0.00", "x")} | at most {firstFrameGoal:0.0}x {build} | {Verdict(startRatio.Max() <= firstFrameGoal)} |");
+            // Each round's median start against the floor's median start of the same round.
+            var startRatio = Ratio(startRuns, startFloor, x => x.FirstFrame);
+            Console.WriteLine($"| time to the first drawn frame, {label} (median of {startRuns[0].Starts.Length} starts a round; every start) | {Range(startRuns.Select(x => x.FirstFrame), "0.000", " s")} ({Range(startRuns.SelectMany(x => x.Starts), "0.000", " s")}) | {Range(startFloor.Select(x => x.FirstFrame), "0.000", " s")} ({Range(startFloor.SelectMany(x => x.Starts), "0.000", " s")}) | {Range(startRatio, "0.00", "x")} | at most {firstFrameGoal:0.0}x {build} | {Verdict(startRatio.Max() <= firstFrameGoal)} |");
+            var onceRatio = Ratio(runs, floor, x => x.FirstFrame);
+            Console.WriteLine($"| the same, the one start of each measured run above | {Range(runs.Select(x => x.FirstFrame), "0.000", " s")} | {Range(floor.Select(x => x.FirstFrame), "0.000", " s")} | {Range(onceRatio, "0.00", "x")} | | |");
             var extraMb = Enumerable.Range(0, rounds).Select(i => runs[i].PeakMb - floor[i].PeakMb).ToArray();
             Console.WriteLine($"| peak memory (VmHWM), {label} | {Range(runs.Select(x => x.PeakMb), "0", " MB")}: floor + {Range(extraMb, "0", " MB")} | {Range(floor.Select(x => x.PeakMb), "0", " MB")} | | at most floor + {memoryGoal} MB {build} | {Verdict(extraMb.Max() <= memoryGoal)} |");
         }
@@ -271,10 +340,15 @@ public static partial class Program
         Console.WriteLine();
         foreach (var (what, runs) in r)
         {
-            if (what == "floor") continue;
-            string Ratios(Func<Run, double> f) => string.Join(" ", Enumerable.Range(0, rounds).Select(i => (f(runs[i]) / f(floor[i])).ToString("0.00", CultureInfo.InvariantCulture) + "x"));
+            if (what is "floor" or "start floor") continue;
+            string Ratios(Func<Run, double> f, List<Run> against) => string.Join(" ", Enumerable.Range(0, rounds).Select(i => (f(runs[i]) / f(against[i])).ToString("0.00", CultureInfo.InvariantCulture) + "x"));
+            if (what.StartsWith("start ", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"{what,-16} first frame {Ratios(x => x.FirstFrame, r["start floor"])} (medians of each round's starts)");
+                continue;
+            }
             var extra = string.Join(" ", Enumerable.Range(0, rounds).Select(i => "+" + (runs[i].PeakMb - floor[i].PeakMb).ToString("0", CultureInfo.InvariantCulture)));
-            Console.WriteLine($"{what,-16} cpu {Ratios(x => x.Cpu)}   first frame {Ratios(x => x.FirstFrame)}   peak memory {extra} MB");
+            Console.WriteLine($"{what,-16} cpu {Ratios(x => x.Cpu, floor)}   first frame {Ratios(x => x.FirstFrame, floor)}   peak memory {extra} MB");
         }
         Console.WriteLine($"{rounds} rounds of {Environment.ProcessorCount} cores; load average at the end: {File.ReadAllText("/proc/loadavg").Trim()}");
     }
