@@ -139,7 +139,8 @@ public static partial class Program
         }
     }
 
-    private static Run MeasureOnce(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread)
+    /// <summary>A folder of its own for one run, with a copy of <paramref name="save"/> (if any) for the game to play; the run's arguments.</summary>
+    private static (string Dir, List<string> Args) RunFolder(TempDir work, string[] extra, string? save)
     {
         var dir = Path.Combine(work.Path, "run-" + ++runs);
         Directory.CreateDirectory(dir);
@@ -151,6 +152,12 @@ public static partial class Program
             foreach (var f in Directory.GetFiles(save)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
             args.AddRange(["--save-dir", copy]);
         }
+        return (dir, args);
+    }
+
+    private static Run MeasureOnce(string display, TempDir work, string dll, string[] extra, string? save, double warmUp, double seconds, bool oneThread)
+    {
+        var (dir, args) = RunFolder(work, extra, save);
         var clock = Stopwatch.StartNew();
         using var p = Start(dll, args, display, dir, oneThread);
         var firstFrame = double.NaN;
@@ -236,16 +243,7 @@ public static partial class Program
 
     private static double FirstFrameOnce(string display, TempDir work, string dll, string[] extra, string? save)
     {
-        var dir = Path.Combine(work.Path, "run-" + ++runs);
-        Directory.CreateDirectory(dir);
-        var args = new List<string>(extra);
-        if (save is not null)
-        {
-            var copy = Path.Combine(dir, "save");
-            Directory.CreateDirectory(copy);
-            foreach (var f in Directory.GetFiles(save)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
-            args.AddRange(["--save-dir", copy]);
-        }
+        var (dir, args) = RunFolder(work, extra, save);
         using var shown = new ManualResetEventSlim();
         var clock = Stopwatch.StartNew();
         using var p = Start(dll, args, display, dir);
