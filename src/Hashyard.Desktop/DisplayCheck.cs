@@ -119,8 +119,6 @@ public static class DisplayCheck
     internal static nuint OwnWindow(nint display) =>
         GlfwWindow() is not 0 and var window ? window : OwnWindow(display, XDefaultRootWindow(display), (ulong)Environment.ProcessId, depth: 0);
 
-    private static nint glfwGetX11Window = -1;
-
     /// <summary>GLFW's X window for raylib's window (<c>glfwGetX11Window</c>), or 0 where there is none or GLFW cannot be asked.</summary>
     private static unsafe nuint GlfwWindow()
     {
@@ -128,8 +126,8 @@ public static class DisplayCheck
         // raylib's handle on Linux and FreeBSD is GLFW's own window, as MouseButtonLog uses it.
         var handle = (nint)Raylib.GetWindowHandle();
         if (handle == 0) return 0;
-        if (glfwGetX11Window == -1) glfwGetX11Window = GlfwFunctions.Find("glfwGetX11Window", out _);
-        return glfwGetX11Window == 0 ? 0 : ((delegate* unmanaged<nint, nuint>)glfwGetX11Window)(handle);
+        var x11Window = GlfwFunctions.Find("glfwGetX11Window", out _);
+        return x11Window == 0 ? 0 : ((delegate* unmanaged<nint, nuint>)x11Window)(handle);
     }
 
     /// <summary>The window that carries this process's id (<c>_NET_WM_PID</c>), searched from <paramref name="window"/> down.</summary>
